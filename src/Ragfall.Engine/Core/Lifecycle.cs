@@ -1,0 +1,244 @@
+namespace Ragfall.Engine;
+
+/// <summary>Drives each component through its lifecycle and keeps the hook lists.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Scene _scene;
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _scratch = new();
+    private int _buildDepth;
+
+    public Lifecycle(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    public HookList<IFrameUpdate> Frame { get; } = new();
+    public HookList<IStepUpdate> Step { get; } = new();
+    public HookList<ILateFrameUpdate> LateFrame { get; } = new();
+
+    public bool IsBuilding => _buildDepth > 0;
+
+    public void BeginBuild() => _buildDepth++;
+
+    /// <summary>Ends a build; at the outermost end every component added during it is created, in order.</summary>
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+        for (int i = 0; i < _pendingCreate.Count; i++)
+        {
+            var component = _pendingCreate[i];
+            if (!component.IsCreated && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
+            {
+                Create(component);
+            }
+        }
+        _pendingCreate.Clear();
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        if (IsBuilding)
+        {
+            _pendingCreate.Add(component);
+        }
+        else if (component.GameObject.ActiveInHierarchy)
+        {
+            Create(component);
+        }
+    }
+
+    public void RefreshEnabled(Component component)
+    {
+        if (!component.IsLive)
+        {
+            return;
+        }
+        bool shouldBeEnabled = component.Enabled && component.GameObject.ActiveInHierarchy;
+        if (shouldBeEnabled && !component.IsEnabledNotified)
+        {
+            Enable(component);
+        }
+        else if (!shouldBeEnabled && component.IsEnabledNotified)
+        {
+            Disable(component);
+        }
+    }
+
+    public void HierarchyActivationChanged(GameObject root)
+    {
+        _scratch.Clear();
+        Collect(root, _scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var component = _scratch[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            if (!component.IsCreated)
+            {
+                if (component.GameObject.ActiveInHierarchy)
+                {
+                    if (IsBuilding)
+                    {
+                        _pendingCreate.Add(component);
+                    }
+                    else
+                    {
+                        Create(component);
+                    }
+                }
+                continue;
+            }
+            RefreshEnabled(component);
+            if (!component.GameObject.ActiveInHierarchy)
+            {
+                _scene.Runtime.Routines.StopAll(component);
+            }
+        }
+        _scratch.Clear();
+    }
+
+    public void ParentChanged(GameObject gameObject) => HierarchyActivationChanged(gameObject);
+
+    /// <summary>Calls OnStarted on every queued component that is still active, including ones queued meanwhile.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var component = _startQueue[i];
+            component.StartQueued = false;
+            if (component.IsStarted || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            component.IsStarted = true;
+            Invoke(component, static c => c.InvokeStarted(), "OnStarted");
+        }
+        _startQueue.Clear();
+    }
+
+    public bool HasPendingStarts => _startQueue.Count > 0;
+
+    public void ApplyHookChanges()
+    {
+        Frame.Apply();
+        Step.Apply();
+        LateFrame.Apply();
+    }
+
+    /// <summary>Disables and destroys one component now.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.IsEnabledNotified)
+        {
+            Disable(component);
+        }
+        bool wasCreated = component.IsCreated;
+        component.IsDestroyed = true;
+        _scene.Runtime.Routines.StopAll(component);
+        if (wasCreated)
+        {
+            Invoke(component, static c => c.InvokeDestroyed(), "OnDestroyed");
+        }
+        MarkHooksRemoved(component);
+    }
+
+    public void ClearAll()
+    {
+        _pendingCreate.Clear();
+        _startQueue.Clear();
+        Frame.Clear();
+        Step.Clear();
+        LateFrame.Clear();
+    }
+
+    private static void Collect(GameObject gameObject, List<Component> results)
+    {
+        for (int i = 0; i < gameObject.Components.Count; i++)
+        {
+            results.Add(gameObject.Components[i]);
+        }
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            Collect(gameObject.Transform.GetChild(i).GameObject, results);
+        }
+    }
+
+    private void Create(Component component)
+    {
+        component.IsCreated = true;
+        Invoke(component, static c => c.InvokeCreated(), "OnCreated");
+        if (!component.IsDestroyed && component.Enabled && component.GameObject.ActiveInHierarchy && !component.IsEnabledNotified)
+        {
+            Enable(component);
+        }
+    }
+
+    private void Enable(Component component)
+    {
+        component.IsEnabledNotified = true;
+        if (component is IFrameUpdate)
+        {
+            Frame.Add(component);
+        }
+        if (component is IStepUpdate)
+        {
+            Step.Add(component);
+        }
+        if (component is ILateFrameUpdate)
+        {
+            LateFrame.Add(component);
+        }
+        if (!component.IsStarted && !component.StartQueued)
+        {
+            component.StartQueued = true;
+            _startQueue.Add(component);
+        }
+        Invoke(component, static c => c.InvokeEnabled(), "OnEnabled");
+    }
+
+    private void Disable(Component component)
+    {
+        component.IsEnabledNotified = false;
+        MarkHooksRemoved(component);
+        Invoke(component, static c => c.InvokeDisabled(), "OnDisabled");
+    }
+
+    private void MarkHooksRemoved(Component component)
+    {
+        if (component is IFrameUpdate)
+        {
+            Frame.MarkRemoved();
+        }
+        if (component is IStepUpdate)
+        {
+            Step.MarkRemoved();
+        }
+        if (component is ILateFrameUpdate)
+        {
+            LateFrame.MarkRemoved();
+        }
+    }
+
+    private static void Invoke(Component component, Action<Component> call, string hook)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{component}: {hook} failed: {ex}");
+        }
+    }
+}

@@ -1,0 +1,244 @@
+namespace Ragfall.Engine;
+
+/// <summary>Yield this from a routine to wait seconds of game time (stretched by the time scale). Reusable.</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this from a routine to wait seconds of real time (unaffected by the time scale). Reusable.</summary>
+public sealed class WaitRealSeconds
+{
+    public WaitRealSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this to resume after the next physics step.</summary>
+public sealed class WaitStep
+{
+    public static readonly WaitStep Instance = new();
+
+    private WaitStep() { }
+}
+
+/// <summary>Shared wait objects; yield null to wait one frame.</summary>
+public static class Wait
+{
+    public static WaitStep Step => WaitStep.Instance;
+
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+}
+
+/// <summary>A handle to a running routine; stopping a finished one does nothing.</summary>
+public readonly record struct RoutineHandle(int Id)
+{
+    public bool IsValid => Id != 0;
+}
+
+/// <summary>Runs the routines of every component: resumed once per frame after the frame hooks.</summary>
+public sealed class RoutineScheduler
+{
+    private enum WaitKind { Frame, GameTime, RealTime, Step }
+
+    private sealed class Routine
+    {
+        public int Id;
+        public Component Owner = null!;
+        public IEnumerator<object?> Body = null!;
+        public WaitKind Kind;
+        public double ResumeAt;
+        public bool Stopped;
+        public long StartedFrame;
+    }
+
+    private readonly Clock _clock;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _added = new();
+    private readonly Stack<Routine> _pool = new();
+    private int _nextId = 1;
+
+    internal RoutineScheduler(Clock clock)
+    {
+        _clock = clock;
+    }
+
+    public int RunningCount => _running.Count + _added.Count;
+
+    /// <summary>Starts a routine: it runs to its first yield at once.</summary>
+    public RoutineHandle Start(Component owner, IEnumerator<object?> body)
+    {
+        if (owner.IsDestroyed)
+        {
+            return default;
+        }
+        var routine = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        routine.Id = _nextId++;
+        routine.Owner = owner;
+        routine.Body = body;
+        routine.Stopped = false;
+        routine.StartedFrame = _clock.FrameCount;
+        int id = routine.Id;
+        if (!Advance(routine))
+        {
+            Recycle(routine);
+            return new RoutineHandle(id);
+        }
+        _added.Add(routine);
+        return new RoutineHandle(id);
+    }
+
+    public void Stop(RoutineHandle handle)
+    {
+        if (!handle.IsValid)
+        {
+            return;
+        }
+        StopWhere(r => r.Id == handle.Id);
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (_running.Count == 0 && _added.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].Owner == owner)
+            {
+                _running[i].Stopped = true;
+            }
+        }
+        for (int i = 0; i < _added.Count; i++)
+        {
+            if (_added[i].Owner == owner)
+            {
+                _added[i].Stopped = true;
+            }
+        }
+    }
+
+    /// <summary>Resumes routines whose wait is over; the engine calls this once per frame.</summary>
+    internal void RunFrame() => Run(stepPass: false);
+
+    /// <summary>Resumes routines waiting for a physics step.</summary>
+    internal void RunStep() => Run(stepPass: true);
+
+    private void Run(bool stepPass)
+    {
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+        {
+            var routine = _running[read];
+            if (!routine.Stopped && IsDue(routine, stepPass) && !Advance(routine))
+            {
+                routine.Stopped = true;
+            }
+            if (routine.Stopped)
+            {
+                Recycle(routine);
+            }
+            else
+            {
+                _running[write++] = routine;
+            }
+        }
+        _running.RemoveRange(write, _running.Count - write);
+    }
+
+    private bool IsDue(Routine routine, bool stepPass)
+    {
+        if (routine.Owner.IsDestroyed)
+        {
+            routine.Stopped = true;
+            return false;
+        }
+        return routine.Kind switch
+        {
+            WaitKind.Step => stepPass,
+            WaitKind.Frame => !stepPass && routine.StartedFrame < _clock.FrameCount,
+            WaitKind.GameTime => !stepPass && _clock.Time >= routine.ResumeAt - 1e-7,
+            WaitKind.RealTime => !stepPass && _clock.RealTime >= routine.ResumeAt - 1e-7,
+            _ => false,
+        };
+    }
+
+    /// <summary>Runs the body to its next yield; false when it has finished.</summary>
+    private bool Advance(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.Body.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{routine.Owner}: routine failed: {ex}");
+            return false;
+        }
+        if (!more)
+        {
+            return false;
+        }
+        routine.StartedFrame = _clock.FrameCount;
+        switch (routine.Body.Current)
+        {
+            case WaitSeconds wait:
+                routine.Kind = WaitKind.GameTime;
+                routine.ResumeAt = _clock.Time + wait.Seconds;
+                break;
+            case WaitRealSeconds wait:
+                routine.Kind = WaitKind.RealTime;
+                routine.ResumeAt = _clock.RealTime + wait.Seconds;
+                break;
+            case WaitStep:
+                routine.Kind = WaitKind.Step;
+                break;
+            default:
+                routine.Kind = WaitKind.Frame;
+                break;
+        }
+        return true;
+    }
+
+    private void StopWhere(Func<Routine, bool> match)
+    {
+        foreach (var routine in _running)
+        {
+            if (match(routine))
+            {
+                routine.Stopped = true;
+            }
+        }
+        foreach (var routine in _added)
+        {
+            if (match(routine))
+            {
+                routine.Stopped = true;
+            }
+        }
+    }
+
+    private void Recycle(Routine routine)
+    {
+        routine.Body = null!;
+        routine.Owner = null!;
+        _pool.Push(routine);
+    }
+
+    internal void Clear()
+    {
+        _running.Clear();
+        _added.Clear();
+    }
+}

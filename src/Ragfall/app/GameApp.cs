@@ -1,0 +1,90 @@
+using _1_Scripts.Demos;
+using Ragfall.Engine;
+
+namespace _1_Scripts;
+
+/// <summary>Puts the game together: data folder, log, runtime, content, scenes, host.</summary>
+public static class GameApp
+{
+    public const string AppName = "ragfall";
+    public const int ContentErrorExitCode = 3;
+
+    public static int Run(LaunchOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataFolder.Resolve(AppName, options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"cannot use the data folder: {ex.Message}");
+            return 1;
+        }
+        Log.OpenFile(Path.Combine(dataDirectory, "ragfall.log"));
+        try
+        {
+            return RunWithLog(options, dataDirectory);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunWithLog(LaunchOptions options, string dataDirectory)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDirectory,
+            DevelopmentBuild = options.Dev || IsDebugBuild,
+            Seed = options.Seed,
+            Version = Runtime.VersionOf(typeof(GameApp).Assembly),
+        });
+        runtime.Services.Register(new InputState());
+        Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory}, seed {runtime.Random.Seed}");
+
+        string firstScene;
+        try
+        {
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"broken content file {ex.Message}");
+            Log.CloseFile();
+            return ContentErrorExitCode;
+        }
+        if (firstScene.Length == 0)
+        {
+            return CommandLine.UsageExitCode;
+        }
+
+        var host = HostFactory.Create(options, out int exitCode);
+        if (host == null)
+        {
+            return exitCode;
+        }
+        runtime.LoadScene(firstScene);
+        return host.Run(runtime);
+    }
+
+    private static string SetUpDemo(Runtime runtime, string name)
+    {
+        var demo = DemoCatalog.Find(name);
+        if (demo == null)
+        {
+            Console.Error.WriteLine($"no demo named '{name}'; demos: {string.Join(", ", DemoCatalog.All.Select(d => d.Name))}");
+            return string.Empty;
+        }
+        const string sceneName = "Demo";
+        runtime.Scenes.Register(sceneName, scene => demo.Build(runtime, scene));
+        return sceneName;
+    }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+}

@@ -1,0 +1,43 @@
+using _1_Scripts.GameStates;
+using Ragfall.Engine;
+
+namespace _1_Scripts;
+
+/// <summary>Owns the match state and its only two transitions: Idle → Gameplay → Finished.</summary>
+public sealed class GameStateController : Component
+{
+    public GameState GameState { get; private set; } = null!;
+
+    protected override void OnStarted()
+    {
+        var input = Runtime.Services.Get<InputState>();
+        if (input != null)
+        {
+            input.MultiTouchEnabled = false;
+        }
+        GameState = new GameState(GameStateType.Idle);
+        Log.Info("Game state: Idle");
+    }
+
+    public void StartGame()
+    {
+        if (GameState == null || GameState.State != GameStateType.Idle)
+        {
+            return;
+        }
+        GameState = new GameState(GameStateType.Gameplay);
+        Log.Info("Game state: Gameplay");
+        EventRepository.OnGameStateChanged?.Invoke(GameState);
+    }
+
+    public void FinishGame(MatchResult matchResult)
+    {
+        if (GameState == null || GameState.State != GameStateType.Gameplay)
+        {
+            return;
+        }
+        GameState = new FinishedGameState(matchResult);
+        Log.Info($"Game state: Finished ({matchResult})");
+        EventRepository.OnGameStateChanged?.Invoke(GameState);
+    }
+}

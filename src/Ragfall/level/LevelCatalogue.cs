@@ -1,0 +1,82 @@
+using System.Numerics;
+using _1_Scripts.Upgrade;
+using Ragfall.Engine;
+
+namespace _1_Scripts.Level;
+
+/// <summary>The levels and their location templates, read once from the shipped content.</summary>
+public sealed class LevelCatalogue
+{
+    public const string LevelsFile = "levels.json";
+    public const string LocationsFile = "locations.json";
+
+    private LevelCatalogue(Level[] levels, int levelRepeat)
+    {
+        Levels = levels;
+        LevelRepeat = levelRepeat;
+    }
+
+    public Level[] Levels { get; }
+
+    public int LevelRepeat { get; }
+
+    /// <summary>Reads both files; any fault is a <see cref="ContentException"/> naming the file and place.</summary>
+    public static LevelCatalogue Load(UpgradeAssets upgrades)
+    {
+        var locations = ContentFile.Load(LocationsFile, LevelJsonContext.Default.LocationCatalogueData);
+        var levels = ContentFile.Load(LevelsFile, LevelJsonContext.Default.LevelCatalogueData);
+        return Build(levels, locations, upgrades);
+    }
+
+    public static LevelCatalogue Build(LevelCatalogueData levelData, LocationCatalogueData locationData, UpgradeAssets upgrades)
+    {
+        var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
+        for (int i = 0; i < locationData.Locations.Count; i++)
+        {
+            var location = locationData.Locations[i];
+            if (location.Name.Length == 0 || !templates.TryAdd(location.Name, LocationTemplates.Create(location)))
+            {
+                throw new ContentException(LocationsFile, null, null, $"locations[{i}]: the name '{location.Name}' is empty or used twice");
+            }
+        }
+        if (levelData.Levels.Count < 2)
+        {
+            throw new ContentException(LevelsFile, null, null, "levels: the catalogue needs at least two levels");
+        }
+        if (levelData.LevelRepeat < 0 || levelData.LevelRepeat > levelData.Levels.Count - 2)
+        {
+            throw new ContentException(LevelsFile, null, null, $"levelRepeat: {levelData.LevelRepeat} must be between 0 and the number of levels minus 2 ({levelData.Levels.Count - 2})");
+        }
+        var levels = new Level[levelData.Levels.Count];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var data = levelData.Levels[i];
+            if (!templates.TryGetValue(data.Location, out var template))
+            {
+                throw new ContentException(LevelsFile, null, null, $"levels[{i}].location: no location named '{data.Location}'");
+            }
+            if (data.Path.Length != 3)
+            {
+                throw new ContentException(LevelsFile, null, null, $"levels[{i}].path: expected three numbers");
+            }
+            levels[i] = new Level
+            {
+                Id = data.Id,
+                Location = template,
+                Scene = data.Scene,
+                PoseType = data.PoseType,
+                UpgradeMaxLevels = data.UpgradeMaxLevels.Select(u => new UpgradeMaxLevel { Upgrade = upgrades.Get(u.Upgrade), MaxLevel = u.MaxLevel }).ToArray(),
+                BuildingIcon = data.BuildingIcon,
+                Setting = data.Setting,
+                MaxUpgradeLevel = data.MaxUpgradeLevel,
+                UpgradePrice = data.UpgradePrice,
+                Path = new Vector3(data.Path[0], data.Path[1], data.Path[2]),
+                MinSpeed = data.MinSpeed,
+                MaxSpeed = data.MaxSpeed,
+                MinJumpPower = data.MinJumpPower,
+                MaxJumpPower = data.MaxJumpPower,
+            };
+        }
+        return new LevelCatalogue(levels, levelData.LevelRepeat);
+    }
+}
