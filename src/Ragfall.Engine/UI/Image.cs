@@ -123,7 +123,8 @@ public sealed partial class Image : Graphic
         var painter = new RectPainter(geometry, context, shadow, color, color);
         var origin = ShadowOffset - new Vector2(inflate);
         var size = context.Size + new Vector2(2 * inflate);
-        float corner = Type == ImageType.Sliced && ReferenceEquals(Sprite, UiSprites.Shared.RoundedRect) ? _sliceScale * UiSprites.CornerRadius : 8f;
+        float corner = ReferenceEquals(Sprite, UiSprites.Shared.Circle) ? MathF.Min(context.Size.X, context.Size.Y) * 0.5f
+            : Type == ImageType.Sliced && ReferenceEquals(Sprite, UiSprites.Shared.RoundedRect) ? _sliceScale * UiSprites.CornerRadius : 8f;
         var border = new Vector4(corner + blur + 2 * scale);
         painter.Sliced(origin, size, border);
     }

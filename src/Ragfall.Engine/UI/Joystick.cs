@@ -33,6 +33,8 @@ public sealed class Joystick : Component, IPointerHandler, IDragHandler, IUiFram
 
     public bool IsHeld => _held;
 
+    public RectTransform Rect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     /// <summary>
     /// The direction for a pointer <paramref name="offset"/> from the centre (y up) on a ring of <paramref name="radius"/>:
     /// zero inside the dead zone, the offset over the radius inside the ring, unit length beyond it.

@@ -71,7 +71,7 @@ internal sealed class UiGeometry
         }
         // The native side culls clockwise faces; a mirrored rect is turned round instead of vanishing.
         float area = (p1.X - p0.X) * (p2.Y - p0.Y) - (p2.X - p0.X) * (p1.Y - p0.Y);
-        if (area < 0)
+        if (area > 0)
         {
             (p1, p3) = (p3, p1);
             (uv1, uv3) = (uv3, uv1);
