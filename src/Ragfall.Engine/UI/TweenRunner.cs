@@ -8,6 +8,7 @@ namespace Ragfall.Engine.UI;
 /// </summary>
 public sealed class TweenRunner
 {
+    private const float EndTolerance = 1e-4f;
     private readonly Clock _clock;
     private readonly List<Tween> _running = new(64);
     private readonly Stack<Tween> _pool = new(64);
@@ -160,7 +161,8 @@ public sealed class TweenRunner
             tween.Started = true;
         }
         tween.Elapsed += delta;
-        float t = tween.Duration > 0 ? MathF.Min(1f, tween.Elapsed / tween.Duration) : 1f;
+        // A whisker of tolerance: frame times summed in floats land just short of the end.
+        float t = tween.Duration > 0 && tween.Elapsed < tween.Duration - EndTolerance ? tween.Elapsed / tween.Duration : 1f;
         TweenApplier.Apply(tween, t);
         if (t < 1f)
         {
