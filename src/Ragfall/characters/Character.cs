@@ -1,13 +1,378 @@
+using System.Numerics;
+using _1_Scripts.Level;
 using Ragfall.Engine;
+using Ragfall.Engine.Muscles;
+using Ragfall.Engine.Physics;
 
 namespace _1_Scripts.Characters;
 
-/// <summary>The player's ragdoll character. The controller (run, jump, poses) is built on this.</summary>
-public partial class Character : Component
+/// <summary>
+/// The player's ragdoll: runs the animated body along the roof, hands it to physics for the jump, and sets the flight
+/// pose through the muscle system. It also re-raises the body parts' contacts as one event.
+/// </summary>
+public partial class Character : Component, IFrameUpdate, ILateFrameUpdate
 {
-    /// <summary>Raised when the character starts running.</summary>
-    public event Action? OnRunStart;
+    private const float JumpPadCooldown = 0.5f;
+    private const float LimpImpulse = 1.0f;
+    private static readonly WaitSeconds AfterRunWait = new(0.3f);
 
-    /// <summary>Tells listeners the run has started.</summary>
-    protected void RaiseRunStart() => OnRunStart?.Invoke();
+    private readonly Action<BodyPart, Collision> _forwardCollision;
+    private RigidBody? _hipRb;
+    private MuscleSystem _muscleSystem = null!;
+    private RoutineHandle _runProcess;
+    private RoutineHandle _muscleWeightCor;
+    private BodyPart[] _bodyParts = Array.Empty<BodyPart>();
+    private RigidBody?[] _rbs = Array.Empty<RigidBody?>();
+    private BoneParam<Vector3>[] _lastBoneVelocities = Array.Empty<BoneParam<Vector3>>();
+    private float _currJumpPadCompressCd;
+    private bool _contactHandlerOn;
+
+    public Character()
+    {
+        _forwardCollision = ForwardCollision;
+    }
+
+    public event Action? OnRunStart;
+    public event Action? OnRunStop;
+    public event Action? OnJump;
+    public event Action<PoseType>? OnPoseChanged;
+    public event Action<BodyPart, Collision>? OnEnterCollision;
+
+    /// <summary>Root of the animated skeleton the run moves.</summary>
+    public Transform _animCharTr = null!;
+    public Transform _hipAnim = null!;
+    public Body _body = new();
+    public int groundMask;
+
+    public float JumpPower { get; set; }
+    public bool IsRunning { get; set; }
+    public float TargetSpeed { get; set; }
+    public float CurrSpeed { get; private set; }
+    public CharacterParams Params { get; set; } = new();
+    public PoseType CurrPoseType { get; private set; }
+
+    public Transform? HipTransform => _hipRb == null || _hipRb.IsDestroyed ? null : _hipRb.Transform;
+    public Transform HipAnim => _hipAnim;
+    public Body Body => _body;
+    public MuscleSystem MuscleSystem => _muscleSystem;
+    public IReadOnlyList<BodyPart> BodyParts => _bodyParts;
+
+    protected override void OnCreated()
+    {
+        _muscleSystem = GetComponentInChildren<MuscleSystem>(includeInactive: true)!;
+        _bodyParts = GameObject.GetComponentsInChildren<BodyPart>(includeInactive: true).ToArray();
+        _hipRb = _body.GetBone(Bone.Hip);
+        EventRepository.OnLevelLoaded += OnLevelLoaded;
+        _rbs = new[] { _hipRb };
+        var level = Scene.FindFirst<LevelRepository>()?.CurrentLevel;
+        if (level != null)
+        {
+            Params.Path = level.Path;
+            Params.MinSpeed = level.MinSpeed;
+            Params.MaxSpeed = level.MaxSpeed;
+            Params.MinJumpPower = level.MinJumpPower;
+            Params.MaxJumpPower = level.MaxJumpPower;
+            CurrPoseType = level.PoseType;
+        }
+        OnRunStop += OnRunStopHandler;
+        foreach (var part in _bodyParts)
+        {
+            part.OnEnterCollision += _forwardCollision;
+        }
+        var bones = _body.Bones;
+        _lastBoneVelocities = new BoneParam<Vector3>[bones.Count];
+        for (int j = 0; j < bones.Count; j++)
+        {
+            _lastBoneVelocities[j] = new BoneParam<Vector3>(bones[j].Bone, bones[j].Param?.Velocity ?? Vector3.Zero);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        OnRunStop -= OnRunStopHandler;
+        if (_contactHandlerOn)
+        {
+            OnEnterCollision -= OnEnterCollisionHandler;
+        }
+        EventRepository.OnLevelLoaded -= OnLevelLoaded;
+        foreach (var part in _bodyParts)
+        {
+            part.OnEnterCollision -= _forwardCollision;
+        }
+    }
+
+    /// <summary>Runs <paramref name="dist"/> units along world +Z, accelerating from the start speed to the target speed.</summary>
+    public void Run(float dist)
+    {
+        OnRunStart?.Invoke();
+        IsRunning = true;
+        _muscleSystem.Mode = MuscleMode.Kinematic;
+        _muscleSystem.PinWeight = 0f;
+        _muscleSystem.MappingWeight = 0f;
+        _muscleSystem.MuscleWeight = 0f;
+        float vs = Params.StartSpeed;
+        float vt = TargetSpeed;
+        float a = RunMath.Acceleration(vs, vt, dist);
+        float time = RunMath.RunTime(vs, a, dist);
+        _runProcess = StartRoutine(RunProcess(time, vs, vt, a));
+    }
+
+    public void StopRun()
+    {
+        if (_runProcess.IsValid)
+        {
+            StopRoutine(_runProcess);
+            _runProcess = default;
+        }
+        IsRunning = false;
+        OnRunStop?.Invoke();
+    }
+
+    /// <summary>Applies the current pose and, one frame later, one impulse to the hip along the level's path.</summary>
+    public void Jump(float power)
+    {
+        switch (CurrPoseType)
+        {
+            case PoseType.Compress:
+                Compress();
+                break;
+            case PoseType.Ragdoll:
+                Ragdoll();
+                break;
+            case PoseType.Stretch:
+                Stretch();
+                break;
+            default:
+                Log.Error("Не установлен метод для данного типа прыжка.");
+                break;
+        }
+        StartRoutine(JumpProcess(power));
+    }
+
+    public void Compress() => HoldPose(PoseType.Compress);
+
+    public void Stretch() => HoldPose(PoseType.Stretch);
+
+    public void Ragdoll()
+    {
+        _muscleSystem.MappingWeight = 1f;
+        _muscleSystem.PinWeight = 0f;
+        _muscleSystem.MuscleWeight = 1f;
+        if (CurrPoseType != PoseType.Ragdoll)
+        {
+            StopFade();
+            _muscleWeightCor = StartRoutine(MuscleWeight(0f, Params.PoseChangeTime));
+        }
+        else if (!_muscleWeightCor.IsValid)
+        {
+            _muscleWeightCor = StartRoutine(MuscleWeight(0f, Params.PoseChangeTime));
+        }
+        _muscleSystem.Mode = MuscleMode.Active;
+        _muscleSystem.State = MuscleState.Dead;
+        CurrPoseType = PoseType.Ragdoll;
+        OnPoseChanged?.Invoke(PoseType.Ragdoll);
+    }
+
+    /// <summary>True when a ground collider overlaps a 0.35 sphere just under the hip; triggers do not count.</summary>
+    public bool IsGrounded()
+    {
+        if (_hipRb == null || _hipRb.IsDestroyed)
+        {
+            return false;
+        }
+        var physics = Runtime.Services.Get<PhysicsWorld>();
+        return physics != null && physics.CheckSphere(_hipRb.Position + new Vector3(0, -0.1f, 0), 0.35f, groundMask, QueryTriggers.Ignore);
+    }
+
+    public void SetLastBoneVelocities(float multiplier)
+    {
+        var bones = _body.Bones;
+        for (int j = 0; j < bones.Count && j < _lastBoneVelocities.Length; j++)
+        {
+            var body = bones[j].Param;
+            if (body != null && !body.IsDestroyed)
+            {
+                body.Velocity = _lastBoneVelocities[j].Param * multiplier;
+            }
+        }
+    }
+
+    public void AddForce(Vector3 force, ForceMode forceMode)
+    {
+        foreach (var body in _rbs)
+        {
+            if (body != null && !body.IsDestroyed && body.Transform.Parent != null)
+            {
+                body.AddForce(force, forceMode);
+            }
+        }
+    }
+
+    /// <summary>Clamps the hip's x and z speeds independently (a box, not a circle); y is left alone.</summary>
+    public void LimitVelocityMagnitude(float x, float z)
+    {
+        foreach (var body in _rbs)
+        {
+            if (body == null || body.IsDestroyed || body.Transform.Parent == null)
+            {
+                continue;
+            }
+            body.Velocity = VelocityLimit.Apply(body.Velocity, x, z);
+        }
+    }
+
+    public void OnFrame()
+    {
+        if (_currJumpPadCompressCd > 0)
+        {
+            _currJumpPadCompressCd -= Runtime.Clock.FrameTime;
+            return;
+        }
+        if (_hipRb == null || _hipRb.IsDestroyed)
+        {
+            return;
+        }
+        var velocity = _hipRb.Velocity;
+        if (velocity.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        var physics = Runtime.Services.Get<PhysicsWorld>();
+        if (physics != null
+            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), Params.JumpPadCompressDist, out _, Layers.Bit(Layers.JumpPad), QueryTriggers.Collide)
+            && CurrPoseType != PoseType.Compress)
+        {
+            Compress();
+            _currJumpPadCompressCd = JumpPadCooldown;
+        }
+    }
+
+    public void OnLateFrame()
+    {
+        var bones = _body.Bones;
+        for (int j = 0; j < bones.Count && j < _lastBoneVelocities.Length; j++)
+        {
+            var body = bones[j].Param;
+            if (body != null && !body.IsDestroyed)
+            {
+                _lastBoneVelocities[j].Param = body.Velocity;
+            }
+        }
+    }
+
+    private void HoldPose(PoseType pose)
+    {
+        _muscleSystem.MappingWeight = 1f;
+        _muscleSystem.PinWeight = 0f;
+        if (CurrPoseType == PoseType.Ragdoll)
+        {
+            _muscleSystem.MuscleWeight = 0f;
+            StopFade();
+            _muscleWeightCor = StartRoutine(MuscleWeight(1f, Params.PoseChangeTime));
+        }
+        else
+        {
+            _muscleSystem.MuscleWeight = 1f;
+        }
+        _muscleSystem.Mode = MuscleMode.Active;
+        _muscleSystem.State = MuscleState.Alive;
+        CurrPoseType = pose;
+        OnPoseChanged?.Invoke(pose);
+    }
+
+    private void StopFade()
+    {
+        if (_muscleWeightCor.IsValid)
+        {
+            StopRoutine(_muscleWeightCor);
+            _muscleWeightCor = default;
+        }
+    }
+
+    private IEnumerator<object?> RunProcess(float time, float startSpeed, float targetSpeed, float acc)
+    {
+        float remaining = time;
+        while (remaining > 0)
+        {
+            CurrSpeed = startSpeed + acc * (time - remaining);
+            _animCharTr.Position += new Vector3(0, 0, 1) * CurrSpeed * Runtime.Clock.FrameTime;
+            remaining -= Runtime.Clock.FrameTime;
+            yield return null;
+        }
+        IsRunning = false;
+        CurrSpeed = targetSpeed;
+        OnRunStop?.Invoke();
+        Ragdoll();
+        var forward = Transform.Forward * targetSpeed;
+        foreach (var bone in _body.Bones)
+        {
+            if (bone.Param != null && !bone.Param.IsDestroyed)
+            {
+                bone.Param.Velocity = forward;
+            }
+        }
+        _runProcess = default;
+    }
+
+    private IEnumerator<object?> JumpProcess(float power)
+    {
+        yield return null;
+        foreach (var bone in _body.Bones)
+        {
+            if (bone.Param != null && !bone.Param.IsDestroyed)
+            {
+                bone.Param.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+            }
+        }
+        OnJump?.Invoke();
+        if (_hipRb != null && !_hipRb.IsDestroyed)
+        {
+            var direction = Params.Path.LengthSquared() > 0 ? Vector3.Normalize(Params.Path) : Vector3.UnitZ;
+            _hipRb.AddForce(direction * power, ForceMode.Impulse);
+        }
+    }
+
+    private IEnumerator<object?> MuscleWeight(float targetWeight, float time)
+    {
+        float start = _muscleSystem.MuscleWeight;
+        float elapsed = 0f;
+        while (elapsed < time)
+        {
+            _muscleSystem.MuscleWeight = MathUtil.Lerp(start, targetWeight, elapsed / time);
+            elapsed += Runtime.Clock.FrameTime;
+            yield return null;
+        }
+        _muscleSystem.MuscleWeight = targetWeight;
+        _muscleWeightCor = default;
+    }
+
+    private void OnRunStopHandler() => StartRoutine(OnRunStopHandlerProcess());
+
+    private IEnumerator<object?> OnRunStopHandlerProcess()
+    {
+        yield return AfterRunWait;
+        if (!_contactHandlerOn)
+        {
+            // One subscription even when the run stops twice (edge reached, then button released).
+            _contactHandlerOn = true;
+            OnEnterCollision += OnEnterCollisionHandler;
+        }
+        var airControl = GetComponent<AirControl>();
+        if (airControl != null)
+        {
+            airControl.Enabled = true;
+        }
+    }
+
+    private void OnEnterCollisionHandler(BodyPart bodyPart, Collision collision)
+    {
+        if (collision.Impulse.Length() > LimpImpulse && CurrPoseType != PoseType.Ragdoll)
+        {
+            Ragdoll();
+        }
+    }
+
+    private void ForwardCollision(BodyPart part, Collision collision) => OnEnterCollision?.Invoke(part, collision);
+
+    private void OnLevelLoaded(int lvl, Level.Level level, GameObject location) => CurrPoseType = level.PoseType;
 }

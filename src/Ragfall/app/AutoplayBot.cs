@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Numerics;
+using _1_Scripts.Characters;
+using _1_Scripts.GameStates;
+using _1_Scripts.Level;
+using Ragfall.Engine;
+
+namespace _1_Scripts;
+
+/// <summary>
+/// Plays matches through the same input a player uses (Space to run and jump, A/D to steer, 1–3 for poses, R to
+/// restart, Space to continue from the result panel) and prints one line per match and a summary.
+/// </summary>
+public sealed class AutoplayBot : Component, IFrameUpdate
+{
+    private const float MatchTimeLimit = 60f;
+
+    private enum Phase { WaitForScene, Running, Flying, WaitForResult, Continue }
+
+    private readonly Stopwatch _wallClock = new();
+    private readonly int[] _results = new int[3];
+    private Phase _phase;
+    private float _phaseTime;
+    private float _holdTime;
+    private float _matchGameTime;
+    private int _played;
+    private bool _restartThisMatch;
+    private bool _poseSwitchThisMatch;
+    private long _frames;
+    private string _sceneName = string.Empty;
+
+    /// <summary>How many matches to play before quitting.</summary>
+    public int Matches { get; set; } = 10;
+
+    /// <summary>Where the result lines go.</summary>
+    public TextWriter Output { get; set; } = Console.Out;
+
+    public int Played => _played;
+
+    /// <summary>Counts after the last match, for the summary line and tests.</summary>
+    public (int Objects, int Handlers, long ManagedBytes) LastCounts { get; private set; }
+
+    private InputState Input => Runtime.Services.Require<InputState>();
+
+    protected override void OnCreated()
+    {
+        GameObject.KeepAcrossScenes();
+        Runtime.SceneLoaded += OnSceneLoaded;
+        _wallClock.Start();
+    }
+
+    protected override void OnDestroyed() => Runtime.SceneLoaded -= OnSceneLoaded;
+
+    public void OnFrame()
+    {
+        _frames++;
+        if (Scene.Name != GameScenes.GameSceneName)
+        {
+            return;
+        }
+        float dt = Runtime.Clock.FrameTime;
+        _phaseTime += dt;
+        var controller = Scene.FindFirst<GameStateController>();
+        if (controller?.GameState == null)
+        {
+            return;
+        }
+        if (controller.GameState.State == GameStateType.Gameplay)
+        {
+            _matchGameTime += dt;
+        }
+        if (_phase is Phase.Running or Phase.Flying && controller.GameState is FinishedGameState finished)
+        {
+            Report(finished.MatchResult);
+            _phase = finished.MatchResult == MatchResult.Restart ? Phase.Continue : Phase.WaitForResult;
+            _phaseTime = 0;
+            ReleaseControls();
+            return;
+        }
+        if (_phase is Phase.Running or Phase.Flying && _matchGameTime > MatchTimeLimit)
+        {
+            Log.Warning($"autoplay: match {_played + 1} neither completed nor failed in {MatchTimeLimit} s of game time; counted as Failed.");
+            Report(MatchResult.Failed);
+            ReleaseControls();
+            _phase = Phase.Continue;
+            Runtime.LoadScene(GameScenes.GameSceneName);
+            return;
+        }
+        switch (_phase)
+        {
+            case Phase.WaitForScene:
+                if (_phaseTime > 0.4f)
+                {
+                    Input.SetKey(Key.Space, true);
+                    _phase = Phase.Running;
+                    _phaseTime = 0;
+                }
+                break;
+            case Phase.Running:
+                var character = Scene.FindFirst<Character>();
+                if (_phaseTime >= _holdTime || character is { IsRunning: false } && _phaseTime > 0.1f)
+                {
+                    Input.SetKey(Key.Space, false);
+                    _phase = Phase.Flying;
+                    _phaseTime = 0;
+                }
+                break;
+            case Phase.Flying:
+                Steer();
+                break;
+            case Phase.WaitForResult:
+                // Give the result panel time to show, then tap to continue.
+                Input.SetKey(Key.Space, _phaseTime > 2.5f && !Input.IsHeld(Key.Space));
+                break;
+            case Phase.Continue:
+                break;
+        }
+    }
+
+    private void Steer()
+    {
+        var character = Scene.FindFirst<Character>();
+        var hoop = Scene.FindFirst<FinishGame>();
+        var hip = character?.HipTransform;
+        if (hip == null || hoop == null)
+        {
+            return;
+        }
+        float dx = hoop.Transform.Position.X - hip.Position.X;
+        Input.SetKey(Key.D, dx > 0.3f);
+        Input.SetKey(Key.A, dx < -0.3f);
+        if (_poseSwitchThisMatch && _phaseTime > 0.6f && _phaseTime < 0.7f)
+        {
+            Input.SetKey(Key.Digit1 + Runtime.Random.Range(0, 3), true);
+        }
+        else if (_phaseTime >= 0.7f)
+        {
+            Input.SetKey(Key.Digit1, false);
+            Input.SetKey(Key.Digit2, false);
+            Input.SetKey(Key.Digit3, false);
+        }
+        if (_restartThisMatch && _phaseTime > 1.2f)
+        {
+            Input.SetKey(Key.R, true);
+        }
+    }
+
+    private void ReleaseControls()
+    {
+        foreach (var key in new[] { Key.Space, Key.A, Key.D, Key.R, Key.Digit1, Key.Digit2, Key.Digit3 })
+        {
+            Input.SetKey(key, false);
+        }
+    }
+
+    private void Report(MatchResult result)
+    {
+        _played++;
+        _results[(int)result]++;
+        var timer = Scene.FindFirst<MatchTimer>();
+        int level = Scene.FindFirst<LevelRepository>()?.CurrentLevelNum ?? 0;
+        if (result == MatchResult.Completed)
+        {
+            // The rotation has already advanced the stored number: report the level that was played.
+            level--;
+        }
+        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2}"));
+    }
+
+    private void OnSceneLoaded(string name)
+    {
+        if (name != GameScenes.GameSceneName)
+        {
+            return;
+        }
+        _sceneName = name;
+        ReleaseControls();
+        if (_played >= Matches)
+        {
+            Finish();
+            return;
+        }
+        _phase = Phase.WaitForScene;
+        _phaseTime = 0;
+        _matchGameTime = 0;
+        _holdTime = Runtime.Random.Range(0.5f, 3.5f);
+        _restartThisMatch = Runtime.Random.Value < 0.08f;
+        _poseSwitchThisMatch = Runtime.Random.Value < 0.3f;
+    }
+
+    private void Finish()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        LastCounts = (Scene.ObjectCount, EventRepository.HandlerCount, GC.GetTotalMemory(forceFullCollection: true));
+        double meanMs = _frames == 0 ? 0 : _wallClock.Elapsed.TotalMilliseconds / _frames;
+        Output.WriteLine(FormattableString.Invariant(
+            $"autoplay: {_played} matches, Completed={_results[0]} Failed={_results[1]} Restart={_results[2]}, mean frame {meanMs:F3} ms, objects={LastCounts.Objects} hub handlers={LastCounts.Handlers} managed={LastCounts.ManagedBytes / 1024} KiB"));
+        Runtime.RequestQuit();
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Ragfall.Engine;
+
+namespace _1_Scripts.Characters;
+
+/// <summary>A transform's local pose, recorded to put it back later.</summary>
+public sealed class Tr
+{
+    public Transform Transform { get; set; } = null!;
+    public Vector3 LocalPosition { get; set; }
+    public Quaternion LocalRotation { get; set; }
+}

@@ -1,0 +1,88 @@
+using _1_Scripts.Characters;
+using _1_Scripts.GameStates;
+using Ragfall.Engine;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
+
+namespace _1_Scripts;
+
+/// <summary>The hoop: a hip that enters its volume from above and leaves it far enough below scores the match.</summary>
+public sealed class FinishGame : Component, ITriggerHandler
+{
+    private static readonly WaitSeconds ScoreDelay = new(1f);
+    private GameStateController? _gameStateController;
+    private AudioSource? _audioSource;
+    private bool _finished;
+    private bool _charStay;
+
+    public List<ParticleSystem> partsSystem = new();
+    public Collider _triggerCol = null!;
+    public float _distBetweenHoopAndHipForWin = 0.5f;
+    public AudioClip? _basketSound;
+
+    public bool CharStay => _charStay;
+
+    public bool Finished => _finished;
+
+    protected override void OnCreated()
+    {
+        _gameStateController = Scene.FindFirst<GameStateController>();
+        _audioSource = GetComponent<AudioSource>();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (_finished || !IsHip(other))
+        {
+            return;
+        }
+        if (other.Transform.Position.Y > _triggerCol.Bounds.Center.Y)
+        {
+            _charStay = true;
+        }
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (_finished || !IsHip(other) || !_charStay)
+        {
+            return;
+        }
+        if (other.Transform.Position.Y < _triggerCol.Bounds.Center.Y - _distBetweenHoopAndHipForWin)
+        {
+            StartRoutine(Finish());
+            _finished = true;
+        }
+        else
+        {
+            _charStay = false;
+        }
+    }
+
+    private static bool IsHip(Collider other)
+    {
+        var character = other.GameObject.GetComponentInParent<Character>();
+        var hip = character?.Body.GetBone(Bone.Hip);
+        return hip != null && other.GameObject.Name == hip.GameObject.Name;
+    }
+
+    private IEnumerator<object?> Finish()
+    {
+        PlayBasketSound();
+        foreach (var particles in partsSystem)
+        {
+            particles.Play();
+        }
+        yield return ScoreDelay;
+        _gameStateController?.FinishGame(MatchResult.Completed);
+    }
+
+    private void PlayBasketSound()
+    {
+        if (_audioSource != null && _basketSound != null)
+        {
+            _audioSource.PlayOneShot(_basketSound);
+        }
+    }
+}

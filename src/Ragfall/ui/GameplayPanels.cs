@@ -1,0 +1,81 @@
+using System.Numerics;
+using _1_Scripts.Characters;
+using _1_Scripts.UI.States;
+using Ragfall.Engine;
+using Ragfall.Engine.Animation;
+using Ragfall.Engine.UI;
+
+namespace _1_Scripts.UI;
+
+/// <summary>The gameplay panel (reset button and pose buttons) with its two children: Run (the Run button) and Fly (the joystick).</summary>
+public static class GameplayPanels
+{
+    public static GameplayUI Build(GameObject root, out RunButton runButton)
+    {
+        var gameplay = MainCanvas.AddPanelState<GameplayUI>(root, "Gameplay", UIState.Gameplay);
+        var panel = gameplay.GameObject;
+
+        BuildResetButton(panel);
+        gameplay._posesPanel = BuildPoseButtons(panel);
+
+        var run = MainCanvas.AddPanelState<UIPanelState>(panel, "Run", UIState.Run);
+        var button = UiFactory.CreateButton(run.GameObject, "RunButton", "HOLD TO RUN", UiStyle.Orange, new Vector2(640, 200), out var label, 70);
+        button.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(640, 200), new Vector2(0.5f, 1));
+        button.BoundKey = Key.Space;
+        button.BoundPadButton = PadButton.South;
+        label.OutlineColor = UiFactory.Darken(UiStyle.Orange, 0.5f);
+        label.OutlineWidth = 4;
+        runButton = button.GameObject.AddComponent<RunButton>();
+
+        var fly = MainCanvas.AddPanelState<UIPanelState>(panel, "Fly", UIState.Fly);
+        var joystick = UiFactory.CreateJoystick(fly.GameObject, "Joystick", 320);
+        joystick.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320), new Vector2(0.5f, 1));
+        return gameplay;
+    }
+
+    private static void BuildResetButton(GameObject panel)
+    {
+        var button = MainCanvas.RoundIconButton(panel, "ResetButton", UiSprites.Shared.ArrowUp, UiStyle.Pink, 120);
+        button.Rect.Place(new Vector2(1, 0), new Vector2(-40, 60), new Vector2(120), new Vector2(1, 0));
+        button.Rect.Rotation = -90;
+        button.BoundKey = Key.R;
+        var animator = button.GameObject.AddComponent<Animator>();
+        animator.Controller = ResetButtonAnimation.Controller;
+        animator.Bind(new[] { button.Transform });
+        var reset = button.GameObject.AddComponent<ResetGame>();
+        button.Clicked += reset.Reset;
+        button.Clicked += () => UiSystem.Ensure(panel.Scene.Runtime).Tweens.Rotate(button.Rect, button.Rect.Rotation - 360, 0.45f).SetEase(Ease.OutCubic);
+    }
+
+    private static GameObject BuildPoseButtons(GameObject panel)
+    {
+        var poses = UiFactory.CreateRect(panel, "Poses");
+        poses.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(150, 500), new Vector2(0, 0.5f));
+        AddPose(poses.GameObject, "Compress", "1", UiStyle.Blue, 0, Key.Digit1, p => p.OnClickCompress());
+        AddPose(poses.GameObject, "Stretch", "2", UiStyle.Green, 170, Key.Digit2, p => p.OnClickStretch());
+        AddPose(poses.GameObject, "Ragdoll", "3", UiStyle.Purple, 340, Key.Digit3, p => p.OnClickRagdoll());
+        return poses.GameObject;
+    }
+
+    private static void AddPose(GameObject parent, string name, string key, Vector4 color, float y, Key binding, Action<PlayerInput> click)
+    {
+        var button = UiFactory.CreateButton(parent, name, string.Empty, color, new Vector2(150), out _);
+        button.Rect.Place(Vector2.Zero, new Vector2(0, y), new Vector2(150));
+        button.BoundKey = binding;
+        var title = UiFactory.CreateLabel(button.GameObject, "Title", name.ToUpperInvariant(), 26, UiColor.White);
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(150, 36), new Vector2(0.5f, 1));
+        title.RaycastTarget = false;
+        var keyLabel = UiFactory.CreateLabel(button.GameObject, "Key", key, 64, UiColor.White);
+        keyLabel.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(150, 80), new Vector2(0.5f, 0));
+        keyLabel.RaycastTarget = false;
+        var scene = parent.Scene;
+        button.Clicked += () =>
+        {
+            var input = scene.FindFirst<PlayerInput>();
+            if (input != null)
+            {
+                click(input);
+            }
+        };
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using _1_Scripts.UI.States;
+using Ragfall.Engine;
+using Ragfall.Engine.UI;
+
+namespace _1_Scripts.UI;
+
+/// <summary>
+/// Builds the game screen: the main menu over everything, the gameplay panel (reset and pose buttons) with its Run
+/// and Fly children, the result panel, and the pause menu.
+/// </summary>
+public static class MainCanvas
+{
+    public static UI Build(Scene scene, GameContent content)
+    {
+        UiSystem.Ensure(scene.Runtime);
+        var canvas = UiSystem.CreateCanvas(scene, "MainCanvas");
+        var root = canvas.GameObject;
+        var machine = root.AddComponent<UiSM>();
+
+        var gameplay = GameplayPanels.Build(root, out var runButton);
+        ResultPanel.Build(root);
+        var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
+        PauseMenu.Build(root);
+
+        var ui = root.AddComponent<UI>();
+        ui.levelNumText = levelLabel;
+        ui._params = content.UIParams;
+        ui._runButton = runButton;
+        ui._mainCG = mainMenu;
+        _ = machine;
+        _ = gameplay;
+        return ui;
+    }
+
+    /// <summary>An empty full-screen panel state, hidden until its state is entered.</summary>
+    internal static T AddPanelState<T>(GameObject parent, string name, UIState state) where T : UIPanelState, new()
+    {
+        var rect = UiFactory.CreateRect(parent, name);
+        rect.Stretch();
+        var panel = rect.GameObject.AddComponent<T>();
+        panel.UiState = state;
+        rect.GameObject.SetActive(false);
+        return panel;
+    }
+
+    internal static Button RoundIconButton(GameObject parent, string name, Sprite icon, Vector4 color, float size)
+    {
+        var button = UiFactory.CreateButton(parent, name, string.Empty, color, new Vector2(size), out _);
+        var image = UiFactory.CreateImage(button.GameObject, "Icon", UiColor.White, icon);
+        image.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.62f), new Vector2(0.5f, 0.5f));
+        image.RaycastTarget = false;
+        return button;
+    }
+}

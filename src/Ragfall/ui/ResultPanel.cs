@@ -1,0 +1,52 @@
+using System.Numerics;
+using _1_Scripts.UI.States;
+using Ragfall.Engine;
+using Ragfall.Engine.UI;
+
+namespace _1_Scripts.UI;
+
+/// <summary>The result panel: a banner for a completed or a failed level and a "tap to continue" that loads the next match.</summary>
+public static class ResultPanel
+{
+    public const string ContinueText = "tap to continue";
+
+    public static UIPanelState Build(GameObject root)
+    {
+        var result = MainCanvas.AddPanelState<UIPanelState>(root, "Result", UIState.Result);
+        var dim = UiFactory.CreateImage(result.GameObject, "Dim", new Vector4(0.05f, 0.02f, 0.15f, 0.45f));
+        dim.Rect.Stretch();
+        dim.RaycastTarget = false;
+
+        AddBanner(result.GameObject, "LevelCompleted", UIState.LevelCompleted, "LEVEL COMPLETE!", UiStyle.Green, UiSprites.Shared.Star);
+        AddBanner(result.GameObject, "LevelNotCompleted", UIState.LevelNotCompleted, "FAILED", UiStyle.Pink, UiSprites.Shared.Cross);
+
+        var tap = UiFactory.CreateButton(result.GameObject, "Continue", string.Empty, new Vector4(0, 0, 0, 0.001f), new Vector2(1080, 1920), out _);
+        tap.Rect.Stretch();
+        tap.PressedScale = 1f;
+        tap.BoundKey = Key.Space;
+        tap.BoundPadButton = PadButton.South;
+        var hint = UiStyle.Headline(UiFactory.CreateLabel(tap.GameObject, "Hint", ContinueText, 60, UiColor.White), 4);
+        hint.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 90), new Vector2(0.5f, 1));
+        hint.RaycastTarget = false;
+        var runtime = root.Scene.Runtime;
+        tap.Clicked += () => runtime.LoadScene(GameScenes.GameSceneName);
+        return result;
+    }
+
+    private static void AddBanner(GameObject parent, string name, UIState state, string text, Vector4 color, Sprite icon)
+    {
+        var panel = MainCanvas.AddPanelState<UIPanelState>(parent, name, state);
+        var card = UiFactory.CreatePanel(panel.GameObject, "Card", color, 60);
+        card.GradientBottom = UiFactory.Darken(color, 0.8f);
+        card.ShadowColor = new Vector4(0, 0, 0, 0.35f);
+        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(900, 420), new Vector2(0.5f, 0));
+        card.RaycastTarget = false;
+        var image = UiFactory.CreateImage(card.GameObject, "Icon", UiColor.White, icon);
+        image.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(150), new Vector2(0.5f, 0));
+        image.RaycastTarget = false;
+        var label = UiStyle.Headline(UiFactory.CreateLabel(card.GameObject, "Title", text, 96, UiColor.White), 6);
+        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(860, 130), new Vector2(0.5f, 0));
+        label.ShrinkToFit = true;
+        label.RaycastTarget = false;
+    }
+}
