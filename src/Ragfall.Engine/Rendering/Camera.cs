@@ -152,8 +152,8 @@ public readonly record struct ViewportRect(float X, float Y, float Width, float 
 
     internal ViewportRect Clamped()
     {
-        float x = MathF.Min(Safe(X, 0), 0.999f);
-        float y = MathF.Min(Safe(Y, 0), 0.999f);
+        float x = MathF.Min(Safe(X, 0), 0.99f);
+        float y = MathF.Min(Safe(Y, 0), 0.99f);
         return new ViewportRect(x, y, Math.Clamp(Safe(Width, 1), 0.001f, 1 - x), Math.Clamp(Safe(Height, 1), 0.001f, 1 - y));
     }
 

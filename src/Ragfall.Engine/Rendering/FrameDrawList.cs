@@ -26,6 +26,9 @@ public struct DrawBatch
     /// <summary>First world matrix in <see cref="FrameDrawList.Matrices"/>.</summary>
     public int MatrixStart;
     public int Count;
+
+    /// <summary>View depth of the nearest instance (opaque batches draw nearest first so hidden pixels are skipped).</summary>
+    public float NearestDepth;
 }
 
 /// <summary>

@@ -24,7 +24,7 @@ public static class MeshFactory
     public static Mesh Cube(float size = 1f) => Box(new Vector3(size));
 
     /// <summary>Box with edges rounded to <paramref name="radius"/>.</summary>
-    public static Mesh RoundedBox(Vector3 size, float radius, int steps = 4) => Cached($"rbox {size} {radius} {steps}", () =>
+    public static Mesh RoundedBox(Vector3 size, float radius, int steps = 2) => Cached($"rbox {size} {radius} {steps}", () =>
     {
         var b = new MeshBuilder();
         var h = size / 2;
@@ -62,11 +62,11 @@ public static class MeshFactory
         return b.Build("RoundedBox");
     });
 
-    public static Mesh Sphere(float radius = 0.5f, int rings = 12, int segments = 18) =>
+    public static Mesh Sphere(float radius = 0.5f, int rings = 10, int segments = 14) =>
         Capsule(radius, radius * 2, rings, segments);
 
     /// <summary>Capsule along Y of total <paramref name="height"/>; a sphere when height is twice the radius.</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 12, int segments = 18) => Cached($"capsule {radius} {height} {rings} {segments}", () =>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 10, int segments = 14) => Cached($"capsule {radius} {height} {rings} {segments}", () =>
     {
         var b = new MeshBuilder();
         float half = MathF.Max(0, height / 2 - radius);
@@ -151,7 +151,7 @@ public static class MeshFactory
     });
 
     /// <summary>Ring lying in XZ (a hoop): <paramref name="radius"/> to the tube centre, <paramref name="tube"/> thick.</summary>
-    public static Mesh Torus(float radius = 0.5f, float tube = 0.05f, int segments = 32, int sides = 10) => Cached($"torus {radius} {tube} {segments} {sides}", () =>
+    public static Mesh Torus(float radius = 0.5f, float tube = 0.05f, int segments = 24, int sides = 8) => Cached($"torus {radius} {tube} {segments} {sides}", () =>
     {
         var b = new MeshBuilder();
         for (int s = 0; s <= segments; s++)

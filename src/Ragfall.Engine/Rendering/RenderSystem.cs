@@ -165,9 +165,11 @@ public sealed class RenderSystem : IEngineSystem
                 }
             }
         }
-        _opaque.AsSpan(0, _opaqueCount).Sort(default(ByKey));
-        _transparent.AsSpan(0, _transparentCount).Sort(default(BackToFront));
+        SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(ByKey));
+        SpanSort.Sort(_transparent.AsSpan(0, _transparentCount), default(BackToFront));
+        int opaqueStart = frame.BatchCount;
         Emit(frame, _opaque, _opaqueCount);
+        SpanSort.Sort(frame.BatchArray.AsSpan(opaqueStart, frame.BatchCount - opaqueStart), default(NearestFirst));
         Emit(frame, _transparent, _transparentCount);
         for (int i = 0; i < _particles.Count; i++)
         {
@@ -221,7 +223,7 @@ public sealed class RenderSystem : IEngineSystem
             }
             Push(ref _opaque, ref _opaqueCount, new DrawItem(renderer, null!, mesh, 0, (uint)mesh.Id));
         }
-        _opaque.AsSpan(0, _opaqueCount).Sort(default(ByKey));
+        SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(ByKey));
         Emit(frame, _opaque, _opaqueCount);
         Array.Clear(_opaque, 0, _opaqueCount);
         frame.ShadowBatchCount = frame.BatchCount - frame.ShadowBatchStart;
@@ -239,10 +241,12 @@ public sealed class RenderSystem : IEngineSystem
                 batch.Mesh = item.Mesh;
                 batch.Material = item.Material;
                 batch.MatrixStart = frame.MatrixCount;
+                batch.NearestDepth = float.MaxValue;
                 b = frame.BatchCount - 1;
             }
             frame.AddMatrix(item.Renderer.DrawMatrix);
             frame.BatchArray[b].Count++;
+            frame.BatchArray[b].NearestDepth = MathF.Min(frame.BatchArray[b].NearestDepth, item.Depth);
         }
     }
 
@@ -285,6 +289,11 @@ public sealed class RenderSystem : IEngineSystem
     private readonly struct ByKey : IComparer<DrawItem>
     {
         public int Compare(DrawItem x, DrawItem y) => x.Key.CompareTo(y.Key);
+    }
+
+    private readonly struct NearestFirst : IComparer<DrawBatch>
+    {
+        public int Compare(DrawBatch x, DrawBatch y) => x.NearestDepth.CompareTo(y.NearestDepth);
     }
 
     private readonly struct BackToFront : IComparer<DrawItem>
