@@ -12,6 +12,7 @@ internal readonly struct FrustumCuller
     private readonly float _secY;
     private readonly float _near;
     private readonly float _far;
+    private readonly float _extent;
 
     public FrustumCuller(in Matrix4x4 view, float fieldOfView, float aspect, float near, float far)
     {
@@ -22,6 +23,22 @@ internal readonly struct FrustumCuller
         _secY = MathF.Sqrt(1 + _tanY * _tanY);
         _near = near;
         _far = far;
+        _extent = 0;
+    }
+
+    /// <summary>A box of half size <paramref name="extent"/> across and <paramref name="far"/> deep (the sun's shadow volume).</summary>
+    public static FrustumCuller Orthographic(in Matrix4x4 view, float extent, float far) => new(view, extent, far);
+
+    private FrustumCuller(in Matrix4x4 view, float extent, float far)
+    {
+        _view = view;
+        _tanX = 0;
+        _tanY = 0;
+        _secX = 1;
+        _secY = 1;
+        _near = 0;
+        _far = far;
+        _extent = extent;
     }
 
     /// <summary>Whether a local box under <paramref name="world"/> may be seen; <paramref name="depth"/> is its centre's view z.</summary>
@@ -38,7 +55,7 @@ internal readonly struct FrustumCuller
             return false;
         }
         return v.Z + radius >= _near && v.Z - radius <= _far
-            && MathF.Abs(v.X) <= v.Z * _tanX + radius * _secX
-            && MathF.Abs(v.Y) <= v.Z * _tanY + radius * _secY;
+            && MathF.Abs(v.X) <= v.Z * _tanX + _extent + radius * _secX
+            && MathF.Abs(v.Y) <= v.Z * _tanY + _extent + radius * _secY;
     }
 }

@@ -210,6 +210,7 @@ public sealed class RenderSystem : IEngineSystem
             0, 0, 2 / far, 0,
             0, 0, -1, 1);
         frame.LightViewProjection = view * projection;
+        var lightBox = FrustumCuller.Orthographic(view, extent, far);
         frame.HasShadows = true;
         frame.ShadowBatchStart = frame.BatchCount;
         _opaqueCount = 0;
@@ -217,7 +218,8 @@ public sealed class RenderSystem : IEngineSystem
         {
             var renderer = _renderers[i];
             var mesh = renderer.DrawMesh;
-            if (mesh == null || !renderer.CastShadows || renderer.MaterialCount == 0 || renderer.MaterialAt(0)!.IsTransparent)
+            if (mesh == null || !renderer.CastShadows || renderer.MaterialCount == 0 || renderer.MaterialAt(0)!.IsTransparent
+                || !lightBox.IsVisible(mesh.Bounds, renderer.DrawMatrix, out _))
             {
                 continue;
             }

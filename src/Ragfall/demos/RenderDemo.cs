@@ -84,8 +84,9 @@ public sealed class RenderDemo : IDemo
     {
         var meshes = new[]
         {
-            MeshFactory.Cube(1), MeshFactory.Sphere(0.55f), MeshFactory.Cylinder(0.45f, 1.2f), MeshFactory.Cone(0.5f, 1.2f),
-            MeshFactory.RoundedBox(new Vector3(1.2f, 0.8f, 0.8f), 0.2f), MeshFactory.Capsule(0.35f, 1.4f), MeshFactory.Torus(0.5f, 0.12f),
+            // Low-poly on purpose: llvmpipe shades vertices on one thread, so vertex count sets the frame rate.
+            MeshFactory.Cube(1), MeshFactory.Sphere(0.55f, 6, 10), MeshFactory.Cylinder(0.45f, 1.2f, 10), MeshFactory.Cone(0.5f, 1.2f, 10),
+            MeshFactory.RoundedBox(new Vector3(1.2f, 0.8f, 0.8f), 0.2f, 1), MeshFactory.Capsule(0.35f, 1.4f, 6, 10), MeshFactory.Torus(0.5f, 0.12f, 14, 6),
             MeshFactory.Extrude(Star(5, 0.6f, 0.28f), 0.3f, "Star"),
         };
         var palette = new[] { 0xE74C3C, 0xF39C12, 0xF1C40F, 0x2ECC71, 0x3498DB, 0x9B59B6 };
