@@ -139,7 +139,9 @@ public sealed partial class Animator
             int times;
             if (clip.Loop)
             {
-                times = (int)Math.Min(MaxEventRepeatsPerFrame, Math.Ceiling((to - at) / length) - Math.Ceiling((from - at) / length));
+                // Occurrences at + k·length for k ≥ 0, so an event at the very end fires at each loop's end, not at the start.
+                double passed = Math.Max(0, Math.Ceiling((to - at) / length)) - Math.Max(0, Math.Ceiling((from - at) / length));
+                times = (int)Math.Min(MaxEventRepeatsPerFrame, passed);
             }
             else
             {
