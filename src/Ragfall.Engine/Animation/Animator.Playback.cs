@@ -367,12 +367,12 @@ public sealed partial class Animator
         for (int i = 0; i < _bones.Length; i++)
         {
             var bone = _bones[i];
-            if (bone != null)
+            if (bone != null && !_blocked[i])
             {
                 bone.LocalRotation = _pose[i];
             }
         }
-        if (_bones[0] != null)
+        if (_bones[0] != null && !_blocked[0])
         {
             _bones[0]!.LocalPosition = _restPositions[0] + root;
         }

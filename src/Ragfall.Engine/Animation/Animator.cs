@@ -17,6 +17,7 @@ public sealed partial class Animator : Component
     private Quaternion[] _blendPose = Array.Empty<Quaternion>();
     private Quaternion[] _snapshot = Array.Empty<Quaternion>();
     private Vector3 _snapshotRoot;
+    private bool[] _blocked = Array.Empty<bool>();
 
     /// <summary>The state machine to run; setting it resets parameters and starts its default state.</summary>
     public AnimatorController? Controller
@@ -74,6 +75,7 @@ public sealed partial class Animator : Component
         _pose = new Quaternion[count];
         _blendPose = new Quaternion[count];
         _snapshot = new Quaternion[count];
+        _blocked = new bool[count];
         for (int i = 0; i < count; i++)
         {
             _bones[i] = bones[i];
@@ -81,6 +83,18 @@ public sealed partial class Animator : Component
             _pose[i] = bones[i]?.LocalRotation ?? Quaternion.Identity;
         }
     }
+
+    /// <summary>Stops (or resumes) writing one bound bone, so something else can own it (a severed limb).</summary>
+    public void SetBoneBlocked(Transform bone, bool blocked)
+    {
+        int index = Array.IndexOf(_bones, bone);
+        if (index >= 0)
+        {
+            _blocked[index] = blocked;
+        }
+    }
+
+    public bool IsBoneBlocked(int bone) => (uint)bone < (uint)_blocked.Length && _blocked[bone];
 
     /// <summary>The rest position the root offset of clips is added to.</summary>
     public Vector3 RestPosition(int bone) => _restPositions[bone];
