@@ -43,9 +43,9 @@ public static class ContentFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(relativePath, null, null, $"cannot be read ({ex.Message})");
+            throw new ContentException(DisplayName(path), null, null, $"cannot be read ({ex.Message})");
         }
-        return Parse(relativePath, bytes, typeInfo);
+        return Parse(DisplayName(path), bytes, typeInfo);
     }
 
     /// <summary>Parses content bytes; the name is only used in the error.</summary>
@@ -62,9 +62,11 @@ public static class ContentFile
         }
     }
 
-    private static string FirstSentence(string message)
+    private static string DisplayName(string path) => Path.GetRelativePath(AppContext.BaseDirectory, path);
+
+    /// <summary>The serializer's message without the trailing path and position, which callers report themselves.</summary>
+    public static string FirstSentence(string message)
     {
-        // The serializer appends "Path: … | LineNumber: …" which the position already says.
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
     }

@@ -178,7 +178,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException ex)
         {
-            problem = $"line {(ex.LineNumber ?? 0) + 1}: {ex.Message}";
+            problem = $"line {(ex.LineNumber ?? 0) + 1}: {ContentFile.FirstSentence(ex.Message)}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

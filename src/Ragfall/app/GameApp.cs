@@ -52,8 +52,11 @@ public static class GameApp
         catch (ContentException ex)
         {
             Console.Error.WriteLine($"broken content file {ex.Message}");
-            Log.CloseFile();
             return ContentErrorExitCode;
+        }
+        if (firstScene == ListOnly)
+        {
+            return 0;
         }
         if (firstScene.Length == 0)
         {
@@ -69,8 +72,18 @@ public static class GameApp
         return host.Run(runtime);
     }
 
+    private const string ListOnly = "\n";
+
     private static string SetUpDemo(Runtime runtime, string name)
     {
+        if (name == "list")
+        {
+            foreach (var each in DemoCatalog.All)
+            {
+                Console.WriteLine($"{each.Name,-12} {each.Description}");
+            }
+            return ListOnly;
+        }
         var demo = DemoCatalog.Find(name);
         if (demo == null)
         {

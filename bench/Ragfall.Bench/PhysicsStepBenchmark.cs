@@ -1,0 +1,193 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ragfall.Bench;
+
+/// <summary>
+/// A ragdoll-sized scene (16 bodies, 15 driven joints, 200 fragments, 50 static colliders) stepped through our layer and
+/// through raw Jitter2 with the same bodies; the ratio of the medians is the layer's overhead. Also 1,000 ray casts.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBenchmark
+{
+    private const float Dt = 0.02f;
+    private Runtime _runtime = null!;
+    private PhysicsWorld _ours = null!;
+    private World _raw = null!;
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.WriteToConsole = false;
+        _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        _ours = PhysicsWorld.Install(_runtime);
+        BuildOurs();
+        _raw = new World();
+        _raw.Gravity = new JVector(0, -9.81f, 0);
+        BuildRaw(_raw);
+        for (int i = 0; i < 300; i++)
+        {
+            _ours.Step(Dt);
+            _raw.Step(Dt, false);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _ours.Dispose();
+        _raw.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RawJitterStep() => _raw.Step(Dt, false);
+
+    [Benchmark]
+    public void OurStep() => _ours.Step(Dt);
+
+    [Benchmark]
+    public void OurStepMultiThreaded()
+    {
+        _ours.MultiThreaded = true;
+        _ours.Step(Dt);
+        _ours.MultiThreaded = false;
+    }
+
+    [Benchmark(OperationsPerInvoke = 1000)]
+    public int ThousandRaycasts()
+    {
+        int total = 0;
+        for (int i = 0; i < 1000; i++)
+        {
+            float x = (i % 40) * 0.5f - 10f;
+            float z = (i / 40) * 0.5f - 6f;
+            if (_ours.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 30f))
+            {
+                total++;
+            }
+            if (i % 100 == 0)
+            {
+                total += _ours.RaycastAll(new Vector3(x, 10, z), -Vector3.UnitY, _hits, 30f);
+            }
+        }
+        return total;
+    }
+
+    private static Vector3 LimbPosition(int i) => new(0, 3f + i * 0.3f, 0);
+
+    private static Vector3 FragmentPosition(int i) => new((i % 20) * 0.6f - 6f, 0.2f + (i / 20) * 0.45f, 4f);
+
+    private static Vector3 StaticPosition(int i) => new((i % 10) * 2f - 10f, 0.25f, (i / 10) * 2f - 8f);
+
+    private void BuildOurs()
+    {
+        var scene = _runtime.Scene;
+        var floor = scene.Create("floor", new Vector3(0, -0.5f, 0));
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+        for (int i = 0; i < 50; i++)
+        {
+            scene.Create("static", StaticPosition(i)).AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        }
+        Engine.Physics.RigidBody? previous = null;
+        for (int i = 0; i < 16; i++)
+        {
+            var limb = scene.Create("limb", LimbPosition(i));
+            var capsule = limb.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.08f;
+            capsule.Height = 0.28f;
+            var body = limb.AddComponent<Engine.Physics.RigidBody>();
+            body.Mass = 3f;
+            body.Drag = 0;
+            body.AngularDrag = 0;
+            if (previous == null)
+            {
+                body.IsKinematic = true;
+            }
+            else
+            {
+                var joint = limb.AddComponent<RagdollJoint>();
+                joint.ConnectedBody = previous;
+                joint.Anchor = new Vector3(0, -0.15f, 0);
+                joint.SwingLimit = 60f;
+                joint.DriveStrength = 50f;
+            }
+            previous = body;
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            var fragment = scene.Create("fragment", FragmentPosition(i));
+            fragment.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+            var body = fragment.AddComponent<Engine.Physics.RigidBody>();
+            body.Mass = 0.5f;
+            body.Drag = 0;
+            body.AngularDrag = 0;
+        }
+    }
+
+    private static void BuildRaw(World world)
+    {
+        world.AllowDeactivation = true;
+        AddStatic(world, new Vector3(0, -0.5f, 0), new BoxShape(60, 1, 60));
+        for (int i = 0; i < 50; i++)
+        {
+            AddStatic(world, StaticPosition(i), new BoxShape(0.5f));
+        }
+        JBody? previous = null;
+        for (int i = 0; i < 16; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new CapsuleShape(0.08f, 0.12f));
+            body.Position = LimbPosition(i).ToJ();
+            body.SetMassInertia(3f);
+            body.Damping = (0, 0);
+            body.Friction = 0.6f;
+            if (previous == null)
+            {
+                body.MotionType = MotionType.Kinematic;
+            }
+            else
+            {
+                var anchor = (LimbPosition(i) - new Vector3(0, 0.15f, 0)).ToJ();
+                world.CreateConstraint<BallSocket>(previous, body).Initialize(anchor);
+                world.CreateConstraint<ConeLimit>(previous, body).Initialize(JVector.UnitY, AngularLimit.FromDegree(0, 60));
+                world.CreateConstraint<TwistAngle>(previous, body).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-20, 20));
+                var servo = world.CreateConstraint<AngularServo>(previous, body);
+                servo.Initialize(JQuaternion.Identity);
+                servo.MaximumTorque = 50f;
+            }
+            previous = body;
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(0.3f));
+            body.Position = FragmentPosition(i).ToJ();
+            body.SetMassInertia(0.5f);
+            body.Damping = (0, 0);
+            body.Friction = 0.6f;
+        }
+    }
+
+    private static void AddStatic(World world, Vector3 position, RigidBodyShape shape)
+    {
+        var body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Position = position.ToJ();
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+    }
+}
+
+internal static class BenchMath
+{
+    public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
+}

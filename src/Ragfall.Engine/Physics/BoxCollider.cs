@@ -1,0 +1,30 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>A box collider of <see cref="Size"/> (full edge lengths) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value || !JitterMath.IsFinite(value))
+            {
+                return;
+            }
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        var s = Vector3.Abs(_size * scale);
+        return new BoxShape(Positive(s.X, 1e-3f), Positive(s.Y, 1e-3f), Positive(s.Z, 1e-3f));
+    }
+}

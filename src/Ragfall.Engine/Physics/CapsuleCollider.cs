@@ -1,0 +1,73 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>A capsule collider: <see cref="Height"/> is the full length including both caps, along <see cref="Direction"/>.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value || !float.IsFinite(value))
+            {
+                return;
+            }
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height == value || !float.IsFinite(value))
+            {
+                return;
+            }
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The local axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            value = Math.Clamp(value, 0, 2);
+            if (_direction == value)
+            {
+                return;
+            }
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Quaternion PrimitiveRotation => _direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        scale = Vector3.Abs(scale);
+        float axisScale = _direction == 0 ? scale.X : _direction == 2 ? scale.Z : scale.Y;
+        float radiusScale = _direction == 0 ? MathF.Max(scale.Y, scale.Z) : _direction == 2 ? MathF.Max(scale.X, scale.Y) : MathF.Max(scale.X, scale.Z);
+        float radius = Positive(MathF.Abs(_radius) * radiusScale, 1e-3f);
+        float length = MathF.Max(0f, MathF.Abs(_height) * axisScale - 2f * radius);
+        return new CapsuleShape(radius, length);
+    }
+}

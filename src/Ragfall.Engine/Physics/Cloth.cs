@@ -1,0 +1,251 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Jitter2.SoftBodies;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>
+/// A cloth over a Jitter2 soft body: a grid of point masses tied by springs, with triangles that collide with colliders
+/// (capsules, spheres, boxes) on layers its object's layer collides with. Chosen vertices are pinned to <see cref="PinBody"/>
+/// (or to the world). Draw it from <see cref="Vertices"/> and <see cref="Triangles"/>; settings apply when it is enabled.
+/// </summary>
+public sealed class Cloth : Component
+{
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private int[] _triangles = Array.Empty<int>();
+    private SoftBody? _softBody;
+    private readonly List<BallSocket> _pins = new();
+
+    public ClothShape Shape { get; set; } = ClothShape.Rectangle;
+
+    /// <summary>Vertices across (around, for a tube); at least 2 (3 for a tube).</summary>
+    public int Columns { get; set; } = 10;
+
+    /// <summary>Vertices down; at least 2.</summary>
+    public int Rows { get; set; } = 10;
+
+    /// <summary>Width of a rectangle, metres.</summary>
+    public float Width { get; set; } = 1f;
+
+    /// <summary>Radius of a tube, metres.</summary>
+    public float Radius { get; set; } = 0.25f;
+
+    /// <summary>How far the cloth hangs down, metres.</summary>
+    public float Length { get; set; } = 1f;
+
+    /// <summary>Total mass, kg. Heavy bodies fall through light cloth: keep the ratio modest.</summary>
+    public float Mass { get; set; } = 1f;
+
+    /// <summary>Collision thickness of the triangles, metres.</summary>
+    public float Thickness { get; set; } = 0.02f;
+
+    /// <summary>The body the pinned vertices hang from, or null for the world.</summary>
+    public RigidBody? PinBody { get; set; }
+
+    /// <summary>Indices of the pinned vertices (see <see cref="VertexIndex"/>).</summary>
+    public int[] PinnedVertices { get; set; } = Array.Empty<int>();
+
+    /// <summary>World positions of the vertices after the last step.</summary>
+    public ReadOnlySpan<Vector3> Vertices => _positions;
+
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public ReadOnlySpan<int> Triangles => _triangles;
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal bool NeedsBuild { get; set; }
+
+    internal bool IsBuilt => _softBody != null;
+
+    public int VertexIndex(int column, int row) => row * ColumnCount + column;
+
+    /// <summary>The indices of the top row (where a net hangs from its hoop).</summary>
+    public int[] TopRow()
+    {
+        var top = new int[ColumnCount];
+        for (int c = 0; c < top.Length; c++)
+        {
+            top[c] = c;
+        }
+        return top;
+    }
+
+    private int ColumnCount => Math.Max(Shape == ClothShape.Tube ? 3 : 2, Columns);
+
+    private int RowCount => Math.Max(2, Rows);
+
+    protected override void OnEnabled()
+    {
+        var world = Runtime.Services.Get<PhysicsWorld>();
+        if (world == null)
+        {
+            Log.Warning($"{this}: no PhysicsWorld is registered; the cloth does nothing.");
+            return;
+        }
+        world.AddCloth(this);
+    }
+
+    protected override void OnDisabled() => World?.RemoveCloth(this);
+
+    internal void Build(PhysicsWorld world)
+    {
+        if (PinBody != null && PinBody.Body == null)
+        {
+            return;
+        }
+        NeedsBuild = false;
+        var jitter = world.Jitter;
+        int columns = ColumnCount;
+        int rows = RowCount;
+        bool tube = Shape == ClothShape.Tube;
+        int count = columns * rows;
+        float vertexMass = MathF.Max(1e-4f, float.IsFinite(Mass) ? Mass : 1f) / count;
+        _positions = new Vector3[count];
+        var softBody = new SoftBody(jitter);
+        float width = Collider.Positive(Width, 1f);
+        float radius = Collider.Positive(Radius, 0.25f);
+        float length = Collider.Positive(Length, 1f);
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                float y = -length * r / (rows - 1);
+                Vector3 local;
+                if (tube)
+                {
+                    float angle = MathF.Tau * c / columns;
+                    local = new Vector3(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius);
+                }
+                else
+                {
+                    local = new Vector3(width * c / (columns - 1) - width / 2, y, 0);
+                }
+                var position = Transform.TransformPoint(local);
+                var vertex = jitter.CreateRigidBody();
+                vertex.Position = position.ToJ();
+                vertex.SetMassInertia(JSymmetricMatrix.Zero, 1f / vertexMass, true);
+                vertex.Damping = (0.01f, 0f);
+                vertex.Tag = this;
+                softBody.Vertices.Add(vertex);
+                _positions[r * columns + c] = position;
+            }
+        }
+        var vertices = softBody.Vertices;
+        int wrap = tube ? columns : columns - 1;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                int i = r * columns + c;
+                if (c < wrap)
+                {
+                    AddSpring(jitter, softBody, vertices[i], vertices[r * columns + (c + 1) % columns], 1e-4f);
+                }
+                if (r + 1 < rows)
+                {
+                    AddSpring(jitter, softBody, vertices[i], vertices[i + columns], 1e-4f);
+                    if (c < wrap)
+                    {
+                        int right = (c + 1) % columns;
+                        AddSpring(jitter, softBody, vertices[i], vertices[(r + 1) * columns + right], 1e-2f);
+                        AddSpring(jitter, softBody, vertices[r * columns + right], vertices[i + columns], 1e-2f);
+                    }
+                }
+                if (r + 2 < rows)
+                {
+                    AddSpring(jitter, softBody, vertices[i], vertices[i + 2 * columns], 1e-1f);
+                }
+                if (tube ? columns > 4 : c + 2 < columns)
+                {
+                    AddSpring(jitter, softBody, vertices[i], vertices[r * columns + (c + 2) % columns], 1e-1f);
+                }
+            }
+        }
+        var triangles = new List<int>();
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            for (int c = 0; c < wrap; c++)
+            {
+                int a = r * columns + c;
+                int b = r * columns + (c + 1) % columns;
+                int d = a + columns;
+                int e = b + columns;
+                AddTriangle(softBody, triangles, a, b, d);
+                AddTriangle(softBody, triangles, b, e, d);
+            }
+        }
+        _triangles = triangles.ToArray();
+        var anchor = PinBody?.Body ?? jitter.NullBody;
+        for (int i = 0; i < PinnedVertices.Length; i++)
+        {
+            int index = PinnedVertices[i];
+            if ((uint)index >= (uint)count)
+            {
+                continue;
+            }
+            var pin = jitter.CreateConstraint<BallSocket>(anchor, vertices[index]);
+            pin.Initialize(vertices[index].Position);
+            _pins.Add(pin);
+        }
+        _softBody = softBody;
+    }
+
+    private void AddTriangle(SoftBody softBody, List<int> triangles, int a, int b, int c)
+    {
+        var v = softBody.Vertices;
+        softBody.AddShape(new SoftBodyTriangle(softBody, v[a], v[b], v[c]) { Thickness = Collider.Positive(Thickness, 0.02f) });
+        triangles.Add(a);
+        triangles.Add(b);
+        triangles.Add(c);
+    }
+
+    private static void AddSpring(Jitter2.World world, SoftBody softBody, JBody a, JBody b, float softness)
+    {
+        var spring = world.CreateConstraint<SpringConstraint>(a, b);
+        spring.Initialize(a.Position, b.Position);
+        spring.Softness = softness;
+        softBody.AddSpring(spring);
+    }
+
+    internal void Release(PhysicsWorld world)
+    {
+        for (int i = 0; i < _pins.Count; i++)
+        {
+            if (_pins[i].IsValid)
+            {
+                world.Jitter.Remove(_pins[i]);
+            }
+        }
+        _pins.Clear();
+        _softBody?.Destroy();
+        _softBody = null;
+    }
+
+    /// <summary>Copies the vertex positions out; a vertex that went non-finite is put back where it was.</summary>
+    internal void Update()
+    {
+        if (_softBody == null)
+        {
+            return;
+        }
+        var vertices = _softBody.Vertices;
+        for (int i = 0; i < vertices.Count && i < _positions.Length; i++)
+        {
+            var vertex = vertices[i];
+            var position = vertex.Position;
+            if (JitterMath.IsFinite(position) && JitterMath.IsFinite(vertex.Velocity))
+            {
+                _positions[i] = position.ToNumerics();
+            }
+            else
+            {
+                vertex.Position = _positions[i].ToJ();
+                vertex.Velocity = JVector.Zero;
+            }
+        }
+    }
+
+    internal bool PinnedTo(RigidBody body) => PinBody == body;
+}

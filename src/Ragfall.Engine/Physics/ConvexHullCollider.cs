@@ -1,0 +1,50 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>A convex hull around a set of local points (props and fragments); fewer than four points fall back to a small box.</summary>
+public sealed class ConvexHullCollider : Collider
+{
+    private Vector3[] _points = Array.Empty<Vector3>();
+
+    /// <summary>The hull's points in the object's local space (relative to <see cref="Collider.Center"/>).</summary>
+    public Vector3[] Points
+    {
+        get => _points;
+        set
+        {
+            _points = value ?? Array.Empty<Vector3>();
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        int finite = 0;
+        for (int i = 0; i < _points.Length; i++)
+        {
+            if (JitterMath.IsFinite(_points[i]))
+            {
+                finite++;
+            }
+        }
+        if (finite < 4)
+        {
+            return new BoxShape(0.01f);
+        }
+        var vertices = new JVector[finite];
+        int n = 0;
+        for (int i = 0; i < _points.Length; i++)
+        {
+            if (JitterMath.IsFinite(_points[i]))
+            {
+                vertices[n++] = (_points[i] * scale).ToJ();
+            }
+        }
+        // Keep the points where they were authored: Jitter2 centres the cloud, so undo its shift.
+        var shape = new PointCloudShape(vertices) { Shift = JVector.Zero };
+        return shape;
+    }
+}

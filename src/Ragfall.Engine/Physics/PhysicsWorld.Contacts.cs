@@ -1,0 +1,379 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>Contact and trigger tracking: enter/stay/exit per collider pair, impulses summed from Jitter2's contacts.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<ArbiterKey, PairState> _pairs = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly Collision _collision = new();
+    private readonly World.WorldStep _accumulateImpulses;
+    private HashSet<ArbiterKey> _triggersNow = new();
+    private HashSet<ArbiterKey> _triggersBefore = new();
+    private readonly object _triggerGate = new();
+
+    private enum EventKind : byte
+    {
+        CollisionEnter,
+        CollisionStay,
+        CollisionExit,
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+    }
+
+    private struct PairState
+    {
+        public Collider? A;
+        public Collider? B;
+        public long ImpulseStep;
+        public long SeenStep;
+        public bool Entered;
+        public Vector3 ImpulseOnB;
+    }
+
+    private struct ContactEvent
+    {
+        public EventKind Kind;
+        public Collider A;
+        public Collider B;
+        public Vector3 ImpulseOnB;
+        public Vector3 VelocityAMinusB;
+        public int Count;
+        public ContactPoint P0, P1, P2, P3;
+    }
+
+    /// <summary>Adds up the normal and friction impulses of every substep (Jitter2 keeps only the last one).</summary>
+    private void AccumulateImpulses(TimeStep timeStep)
+    {
+        var contacts = Jitter.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, cd.Key, out bool exists);
+            if (!exists)
+            {
+                ShapeColliders.TryGetValue(cd.Key.Key1, out pair.A);
+                ShapeColliders.TryGetValue(cd.Key.Key2, out pair.B);
+            }
+            if (pair.ImpulseStep != _stepIndex)
+            {
+                pair.ImpulseStep = _stepIndex;
+                pair.ImpulseOnB = Vector3.Zero;
+            }
+            uint mask = cd.UsageMask | (cd.UsageMask >> 4);
+            var sum = Vector3.Zero;
+            if ((mask & 1) != 0)
+            {
+                sum += ImpulseOf(ref cd.Contact0);
+            }
+            if ((mask & 2) != 0)
+            {
+                sum += ImpulseOf(ref cd.Contact1);
+            }
+            if ((mask & 4) != 0)
+            {
+                sum += ImpulseOf(ref cd.Contact2);
+            }
+            if ((mask & 8) != 0)
+            {
+                sum += ImpulseOf(ref cd.Contact3);
+            }
+            pair.ImpulseOnB += sum;
+        }
+    }
+
+    // A positive normal impulse pushes body 2 along the normal; the tangent impulses follow the same sign.
+    private static Vector3 ImpulseOf(ref ContactData.Contact c) =>
+        c.Normal.ToNumerics() * c.Impulse + c.Tangent1.ToNumerics() * c.TangentImpulse1 + c.Tangent2.ToNumerics() * c.TangentImpulse2;
+
+    private void CollectContactEvents()
+    {
+        var contacts = Jitter.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+            if (mask == 0)
+            {
+                continue;
+            }
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, cd.Key);
+            if (Unsafe.IsNullRef(ref pair) || !IsLivePair(pair.A, pair.B, cd.Key))
+            {
+                continue;
+            }
+            pair.SeenStep = _stepIndex;
+            var kind = pair.Entered ? EventKind.CollisionStay : EventKind.CollisionEnter;
+            pair.Entered = true;
+            var a = pair.A!;
+            var b = pair.B!;
+            if (!HasHandler<ICollisionHandler>(a) && !HasHandler<ICollisionHandler>(b))
+            {
+                continue;
+            }
+            var e = new ContactEvent
+            {
+                Kind = kind,
+                A = a,
+                B = b,
+                ImpulseOnB = pair.ImpulseStep == _stepIndex ? pair.ImpulseOnB : Vector3.Zero,
+                VelocityAMinusB = PreStepVelocity(a) - PreStepVelocity(b),
+            };
+            var positionA = PositionOf(a);
+            var positionB = PositionOf(b);
+            if ((mask & 1) != 0)
+            {
+                AddPoint(ref e, ref cd.Contact0, positionA, positionB);
+            }
+            if ((mask & 2) != 0)
+            {
+                AddPoint(ref e, ref cd.Contact1, positionA, positionB);
+            }
+            if ((mask & 4) != 0)
+            {
+                AddPoint(ref e, ref cd.Contact2, positionA, positionB);
+            }
+            if ((mask & 8) != 0)
+            {
+                AddPoint(ref e, ref cd.Contact3, positionA, positionB);
+            }
+            _events.Add(e);
+        }
+        // Sleeping pairs still touch: keep them without a stay call.
+        var sleeping = Jitter.RawData.InactiveContacts;
+        for (int i = 0; i < sleeping.Length; i++)
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, sleeping[i].Key);
+            if (!Unsafe.IsNullRef(ref pair))
+            {
+                pair.SeenStep = _stepIndex;
+            }
+        }
+        foreach (var entry in _pairs)
+        {
+            if (entry.Value.SeenStep == _stepIndex)
+            {
+                continue;
+            }
+            var state = entry.Value;
+            if (state.Entered && IsLivePair(state.A, state.B, entry.Key)
+                && (HasHandler<ICollisionHandler>(state.A!) || HasHandler<ICollisionHandler>(state.B!)))
+            {
+                _events.Add(new ContactEvent { Kind = EventKind.CollisionExit, A = state.A!, B = state.B! });
+            }
+            _pairs.Remove(entry.Key);
+        }
+    }
+
+    private bool IsLivePair(Collider? a, Collider? b, ArbiterKey key) =>
+        a != null && b != null && a.Shape != null && b.Shape != null && a.Shape.ShapeId == key.Key1 && b.Shape.ShapeId == key.Key2;
+
+    private static void AddPoint(ref ContactEvent e, ref ContactData.Contact c, Vector3 positionA, Vector3 positionB)
+    {
+        var normal = c.Normal.ToNumerics();
+        var pointA = positionA + c.RelativePosition1.ToNumerics();
+        var pointB = positionB + c.RelativePosition2.ToNumerics();
+        var point = new ContactPoint
+        {
+            Point = (pointA + pointB) * 0.5f,
+            Normal = normal,
+            Separation = -Vector3.Dot(pointA - pointB, normal),
+        };
+        switch (e.Count++)
+        {
+            case 0: e.P0 = point; break;
+            case 1: e.P1 = point; break;
+            case 2: e.P2 = point; break;
+            default: e.P3 = point; break;
+        }
+    }
+
+    private static Vector3 PositionOf(Collider collider)
+    {
+        var jb = collider.Owner?.Body ?? collider.StaticBody;
+        return jb == null ? Vector3.Zero : jb.Position.ToNumerics();
+    }
+
+    private static Vector3 PreStepVelocity(Collider collider) => collider.Owner?.PreStepVelocity ?? Vector3.Zero;
+
+    /// <summary>Called by the narrow phase (possibly on worker threads) for a pair that involves a trigger.</summary>
+    internal void RecordTrigger(ulong shapeA, ulong shapeB)
+    {
+        var key = shapeA < shapeB ? new ArbiterKey(shapeA, shapeB) : new ArbiterKey(shapeB, shapeA);
+        if (MultiThreaded)
+        {
+            lock (_triggerGate)
+            {
+                _triggersNow.Add(key);
+            }
+        }
+        else
+        {
+            _triggersNow.Add(key);
+        }
+    }
+
+    private void CollectTriggerEvents()
+    {
+        foreach (var key in _triggersNow)
+        {
+            if (TryTriggerPair(key, out var a, out var b))
+            {
+                var kind = _triggersBefore.Contains(key) ? EventKind.TriggerStay : EventKind.TriggerEnter;
+                _events.Add(new ContactEvent { Kind = kind, A = a, B = b });
+            }
+        }
+        foreach (var key in _triggersBefore)
+        {
+            if (!_triggersNow.Contains(key) && TryTriggerPair(key, out var a, out var b))
+            {
+                _events.Add(new ContactEvent { Kind = EventKind.TriggerExit, A = a, B = b });
+            }
+        }
+        (_triggersBefore, _triggersNow) = (_triggersNow, _triggersBefore);
+        _triggersNow.Clear();
+    }
+
+    private bool TryTriggerPair(ArbiterKey key, out Collider a, out Collider b)
+    {
+        ShapeColliders.TryGetValue(key.Key1, out a!);
+        ShapeColliders.TryGetValue(key.Key2, out b!);
+        return a != null && b != null;
+    }
+
+    private void DispatchEvents()
+    {
+        // Handlers run after the step's bookkeeping, so they may add, remove or move anything.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (!e.A.Registered || !e.B.Registered)
+            {
+                continue;
+            }
+            switch (e.Kind)
+            {
+                case EventKind.CollisionEnter:
+                case EventKind.CollisionStay:
+                case EventKind.CollisionExit:
+                    DispatchCollision(e, e.B, e.A, flip: false);
+                    if (e.A.Registered && e.B.Registered)
+                    {
+                        DispatchCollision(e, e.A, e.B, flip: true);
+                    }
+                    break;
+                default:
+                    DispatchTrigger(e.Kind, e.A, e.B);
+                    if (e.A.Registered && e.B.Registered)
+                    {
+                        DispatchTrigger(e.Kind, e.B, e.A);
+                    }
+                    break;
+            }
+        }
+        _events.Clear();
+    }
+
+    private void DispatchCollision(in ContactEvent e, Collider self, Collider other, bool flip)
+    {
+        var c = _collision;
+        c.ThisCollider = self;
+        c.Collider = other;
+        // Jitter2's normal points towards B; from A's side everything turns round.
+        float sign = flip ? -1f : 1f;
+        c.Impulse = e.ImpulseOnB * sign;
+        c.RelativeVelocity = -e.VelocityAMinusB * sign;
+        c.ContactCount = e.Count;
+        var buffer = c.Buffer;
+        buffer[0] = Flip(e.P0, sign);
+        buffer[1] = Flip(e.P1, sign);
+        buffer[2] = Flip(e.P2, sign);
+        buffer[3] = Flip(e.P3, sign);
+        CallHandlers(self, e.Kind, null);
+    }
+
+    private static ContactPoint Flip(ContactPoint p, float sign) => new() { Point = p.Point, Normal = p.Normal * sign, Separation = p.Separation };
+
+    private void DispatchTrigger(EventKind kind, Collider self, Collider other) => CallHandlers(self, kind, other);
+
+    private void CallHandlers(Collider self, EventKind kind, Collider? other)
+    {
+        CallHandlersOn(self.GameObject, kind, other);
+        var bodyObject = self.Owner?.GameObject;
+        if (bodyObject != null && bodyObject != self.GameObject)
+        {
+            CallHandlersOn(bodyObject, kind, other);
+        }
+    }
+
+    private void CallHandlersOn(GameObject target, EventKind kind, Collider? other)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.CollisionEnter when component is ICollisionHandler h:
+                        h.OnCollisionEnter(_collision);
+                        break;
+                    case EventKind.CollisionStay when component is ICollisionHandler h:
+                        h.OnCollisionStay(_collision);
+                        break;
+                    case EventKind.CollisionExit when component is ICollisionHandler h:
+                        h.OnCollisionExit(_collision);
+                        break;
+                    case EventKind.TriggerEnter when component is ITriggerHandler t:
+                        t.OnTriggerEnter(other!);
+                        break;
+                    case EventKind.TriggerStay when component is ITriggerHandler t:
+                        t.OnTriggerStay(other!);
+                        break;
+                    case EventKind.TriggerExit when component is ITriggerHandler t:
+                        t.OnTriggerExit(other!);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{component}: contact handler failed: {ex}");
+            }
+        }
+    }
+
+    private static bool HasHandler<T>(Collider collider) where T : class
+    {
+        if (HasHandlerOn<T>(collider.GameObject))
+        {
+            return true;
+        }
+        var bodyObject = collider.Owner?.GameObject;
+        return bodyObject != null && bodyObject != collider.GameObject && HasHandlerOn<T>(bodyObject);
+    }
+
+    private static bool HasHandlerOn<T>(GameObject gameObject) where T : class
+    {
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

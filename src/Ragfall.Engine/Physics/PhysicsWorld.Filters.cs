@@ -1,0 +1,158 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Jitter2.SoftBodies;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>The layer collision matrix, ignored pairs, and the Jitter2 filters that apply them.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly uint[] _layerMasks = new uint[Layers.Count];
+    private readonly HashSet<long> _ignoredColliders = new();
+    private readonly Dictionary<long, int> _jointedBodies = new();
+    private readonly BroadPhaseCollisionFilter _softFilter;
+
+    /// <summary>Turns collisions between two layers off (or back on); the matrix is symmetric.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= Layers.Count || (uint)layerB >= Layers.Count)
+        {
+            return;
+        }
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+    }
+
+    /// <summary>Whether objects on these two layers collide.</summary>
+    public bool CanLayersCollide(int layerA, int layerB) =>
+        (uint)layerA < Layers.Count && (uint)layerB < Layers.Count && (_layerMasks[layerA] & (1u << layerB)) != 0;
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer) => (uint)layer < Layers.Count ? (int)_layerMasks[layer] : 0;
+
+    /// <summary>Makes two colliders pass through each other (or collide again).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b)
+        {
+            return;
+        }
+        long key = PairKey(a.Id, b.Id);
+        if (ignore)
+        {
+            _ignoredColliders.Add(key);
+        }
+        else
+        {
+            _ignoredColliders.Remove(key);
+        }
+    }
+
+    public bool IsCollisionIgnored(Collider a, Collider b) => a != null && b != null && _ignoredColliders.Contains(PairKey(a.Id, b.Id));
+
+    internal void AddJointedPair(RigidBody a, RigidBody? b)
+    {
+        if (b == null)
+        {
+            return;
+        }
+        long key = PairKey(a.Id, b.Id);
+        _jointedBodies[key] = _jointedBodies.GetValueOrDefault(key) + 1;
+    }
+
+    internal void RemoveJointedPair(RigidBody a, RigidBody? b)
+    {
+        if (b == null)
+        {
+            return;
+        }
+        long key = PairKey(a.Id, b.Id);
+        int count = _jointedBodies.GetValueOrDefault(key) - 1;
+        if (count <= 0)
+        {
+            _jointedBodies.Remove(key);
+        }
+        else
+        {
+            _jointedBodies[key] = count;
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>Whether two colliders may touch (layers, ignored pairs, jointed bodies, enabled state).</summary>
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        if ((_layerMasks[a.Layer] & (1u << b.Layer)) == 0)
+        {
+            return false;
+        }
+        if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(PairKey(a.Id, b.Id)))
+        {
+            return false;
+        }
+        if (_jointedBodies.Count > 0 && a.Owner != null && b.Owner != null
+            && _jointedBodies.ContainsKey(PairKey(a.Owner.Id, b.Owner.Id)))
+        {
+            return false;
+        }
+        return true;
+    }
+
+    private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB)
+        {
+            return !ShapeColliders.TryGetValue(shapeA.ShapeId, out var a) || !ShapeColliders.TryGetValue(shapeB.ShapeId, out var b)
+                || ShouldCollide(a, b);
+        }
+        if (!ClothAllows(proxyA, proxyB) || !ClothAllows(proxyB, proxyA))
+        {
+            return false;
+        }
+        return _softFilter.Filter(proxyA, proxyB);
+    }
+
+    private bool ClothAllows(IDynamicTreeProxy cloth, IDynamicTreeProxy other)
+    {
+        if (cloth is not SoftBodyShape soft || soft.SoftBody.Vertices.Count == 0 || soft.SoftBody.Vertices[0].Tag is not Cloth owner)
+        {
+            return true;
+        }
+        if (other is RigidBodyShape shape && ShapeColliders.TryGetValue(shape.ShapeId, out var collider))
+        {
+            return !collider.IsTrigger && (_layerMasks[owner.GameObject.Layer] & (1u << collider.Layer)) != 0;
+        }
+        return true;
+    }
+
+    /// <summary>Layer, ignored-pair and joint test before the narrow phase; soft-body pairs go on to Jitter2's filter.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.FilterPair(proxyA, proxyB);
+    }
+
+    /// <summary>Records trigger overlaps and drops their contacts, so triggers never push.</summary>
+    private sealed class TriggerFilter(PhysicsWorld world, INarrowPhaseFilter? next) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var colliders = world.ShapeColliders;
+            if ((colliders.TryGetValue(shapeA.ShapeId, out var a) && a.IsTrigger) | (colliders.TryGetValue(shapeB.ShapeId, out var b) && b.IsTrigger))
+            {
+                world.RecordTrigger(shapeA.ShapeId, shapeB.ShapeId);
+                return false;
+            }
+            return next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+    }
+}

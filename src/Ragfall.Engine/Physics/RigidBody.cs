@@ -1,0 +1,464 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>
+/// A simulated body on a scene object. Its colliders (on the object and on children without a body of their own)
+/// form one compound shape. Dynamic bodies drive their transform after each step; kinematic ones follow their transform.
+/// Position, Rotation and the velocities always give the real simulated state, even while the transform shows an interpolated pose.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private static int _nextId;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private CollisionDetectionMode _detection;
+    private RigidBodyConstraints _constraints;
+    private Vector3? _centerOfMass;
+
+    /// <summary>Mass in kilograms.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0 || _mass == value)
+            {
+                return;
+            }
+            _mass = value;
+            World?.BodyShapeChanged(this);
+        }
+    }
+
+    /// <summary>Linear drag: velocity shrinks by 1 / (1 + drag · dt) each step.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = float.IsFinite(value) ? MathF.Max(0, value) : 0;
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>Angular drag, as <see cref="Drag"/> for spin.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = float.IsFinite(value) ? MathF.Max(0, value) : 0;
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>A kinematic body is moved by its transform or <see cref="MovePosition"/>, pushes dynamic bodies and ignores forces.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+            _isKinematic = value;
+            if (Body != null)
+            {
+                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (value)
+                {
+                    Body.Velocity = JVector.Zero;
+                    Body.AngularVelocity = JVector.Zero;
+                }
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body != null)
+            {
+                Body.AffectedByGravity = value;
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>When on, the transform shows the body between the last two steps (smooth drawing at any frame rate).</summary>
+    public bool Interpolate { get; set; }
+
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => _detection;
+        set
+        {
+            _detection = value;
+            if (Body != null)
+            {
+                Body.EnableCcd = value == CollisionDetectionMode.Continuous;
+            }
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    public RigidBodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if (Body != null)
+            {
+                Body.AllowedMotion = ToMotionAxes(value);
+            }
+        }
+    }
+
+    /// <summary>Spin is clamped to this many radians per second after each step.</summary>
+    public float MaxAngularVelocity { get; set; } = 50f;
+
+    /// <summary>Centre of mass in the object's local space; computed from the colliders unless set.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass ?? LocalCenter;
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                return;
+            }
+            _centerOfMass = value;
+            World?.BodyShapeChanged(this);
+        }
+    }
+
+    /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
+    public void ResetCenterOfMass()
+    {
+        _centerOfMass = null;
+        World?.BodyShapeChanged(this);
+    }
+
+    /// <summary>The real position of the object's pivot (not the interpolated transform).</summary>
+    public Vector3 Position
+    {
+        get => Body == null ? Transform.Position : PivotFromBody(Body.Position.ToNumerics(), Body.Orientation.ToNumerics());
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                return;
+            }
+            World?.Teleport(this, value, Rotation);
+            if (Body == null)
+            {
+                Transform.Position = value;
+            }
+        }
+    }
+
+    /// <summary>The real rotation (not the interpolated transform).</summary>
+    public Quaternion Rotation
+    {
+        get => Body == null ? Transform.Rotation : Body.Orientation.ToNumerics();
+        set
+        {
+            if (!JitterMath.IsFinite(value) || value.LengthSquared() < 1e-12f)
+            {
+                return;
+            }
+            value = Quaternion.Normalize(value);
+            World?.Teleport(this, Position, value);
+            if (Body == null)
+            {
+                Transform.Rotation = value;
+            }
+        }
+    }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Body == null ? Transform.TransformPoint(CenterOfMass) : Body.Position.ToNumerics();
+
+    /// <summary>Linear velocity in m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => Body == null ? Vector3.Zero : Body.Velocity.ToNumerics();
+        set
+        {
+            if (Body == null || !JitterMath.IsFinite(value))
+            {
+                return;
+            }
+            Body.Velocity = value.ToJ();
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in rad/s, world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body == null ? Vector3.Zero : Body.AngularVelocity.ToNumerics();
+        set
+        {
+            if (Body == null || !JitterMath.IsFinite(value))
+            {
+                return;
+            }
+            Body.AngularVelocity = value.ToJ();
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>True while Jitter2 has put the body to sleep.</summary>
+    public bool IsSleeping => Body != null && !Body.IsActive;
+
+    public void Sleep()
+    {
+        if (Body != null && World != null)
+        {
+            Body.SetActivationState(false);
+        }
+    }
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    internal bool HasCustomCenter => _centerOfMass.HasValue;
+
+    /// <summary>The Jitter2 body; null while the component is not in a world.</summary>
+    internal JBody? Body { get; set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal List<Collider> Colliders { get; } = new();
+
+    /// <summary>The centre of mass used by the Jitter2 body, in the object's local space.</summary>
+    internal Vector3 LocalCenter { get; set; }
+
+    internal int Depth { get; set; }
+
+    internal Vector3 ShownPosition { get; set; }
+
+    internal Quaternion ShownRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 PreviousPosition { get; set; }
+
+    internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 PreStepVelocity { get; set; }
+
+    internal JVector GoodPosition;
+    internal JQuaternion GoodOrientation = JQuaternion.Identity;
+    internal JVector GoodVelocity;
+    internal JVector GoodAngularVelocity;
+    internal bool NanLogged;
+
+    /// <summary>Adds a force, acceleration, impulse or velocity change at the centre of mass.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(force))
+        {
+            return;
+        }
+        var dv = VelocityChange(force, mode);
+        Body!.Velocity += dv.ToJ();
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>Adds a force at a world point, which also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(force) || !JitterMath.IsFinite(position))
+        {
+            return;
+        }
+        if (mode is ForceMode.Acceleration or ForceMode.VelocityChange)
+        {
+            force *= _mass;
+        }
+        if (mode is ForceMode.Force or ForceMode.Acceleration)
+        {
+            force *= StepLength;
+        }
+        var impulse = force.ToJ();
+        var point = position.ToJ();
+        Body!.ApplyImpulse(impulse, point, true);
+    }
+
+    /// <summary>Adds a torque (world axes) in the given mode.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanPush(torque))
+        {
+            return;
+        }
+        var t = torque.ToJ();
+        JVector dw;
+        if (mode is ForceMode.Acceleration or ForceMode.VelocityChange)
+        {
+            dw = t;
+        }
+        else
+        {
+            var inverse = Body!.Data.InverseInertiaWorld;
+            dw = JVector.Transform(t, inverse);
+        }
+        if (mode is ForceMode.Force or ForceMode.Acceleration)
+        {
+            dw *= StepLength;
+        }
+        Body!.AngularVelocity += dw;
+        Body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="position"/>, falling off linearly to zero at <paramref name="radius"/>;
+    /// <paramref name="upwardsModifier"/> moves the centre this far down, which lifts the body.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (Body == null || !float.IsFinite(force) || !float.IsFinite(radius) || !JitterMath.IsFinite(position))
+        {
+            return;
+        }
+        var centre = WorldCenterOfMass;
+        var origin = position - new Vector3(0, float.IsFinite(upwardsModifier) ? upwardsModifier : 0, 0);
+        var offset = centre - origin;
+        float distance = offset.Length();
+        if (radius > 0 && Vector3.Distance(centre, position) > radius)
+        {
+            return;
+        }
+        var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
+        float falloff = radius > 0 ? 1f - Math.Clamp(Vector3.Distance(centre, position) / radius, 0f, 1f) : 1f;
+        AddForce(direction * (force * falloff), mode);
+    }
+
+    /// <summary>Moves a kinematic body to a world pivot position by the next step, pushing what it meets.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Body == null || !JitterMath.IsFinite(position))
+        {
+            return;
+        }
+        var target = position + Vector3.Transform(LocalCenter, Rotation);
+        Body.Velocity = ((target - Body.Position.ToNumerics()) / StepLength).ToJ();
+        Body.SetActivationState(true);
+        World?.MarkMoved(this);
+    }
+
+    /// <summary>Turns a kinematic body to a world rotation by the next step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Body == null || !JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        var delta = Quaternion.Normalize(rotation) * Quaternion.Inverse(Body.Orientation.ToNumerics());
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+        float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float length = axis.Length();
+        Body.AngularVelocity = length > 1e-6f ? (axis / length * (angle / StepLength)).ToJ() : JVector.Zero;
+        Body.SetActivationState(true);
+        World?.MarkMoved(this);
+    }
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    protected override void OnEnabled()
+    {
+        var world = Runtime.Services.Get<PhysicsWorld>();
+        if (world == null)
+        {
+            Log.Warning($"{this}: no PhysicsWorld is registered; the body does nothing.");
+            return;
+        }
+        world.AddBody(this);
+    }
+
+    protected override void OnDisabled() => World?.RemoveBody(this);
+
+    internal Vector3 PivotFromBody(Vector3 bodyPosition, Quaternion orientation) => bodyPosition - Vector3.Transform(LocalCenter, orientation);
+
+    internal void ConfigureBody(JBody body)
+    {
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.EnableCcd = _detection == CollisionDetectionMode.Continuous;
+        body.AllowedMotion = ToMotionAxes(_constraints);
+        ApplyDamping();
+    }
+
+    internal void ApplyDamping()
+    {
+        if (Body == null)
+        {
+            return;
+        }
+        float dt = StepLength;
+        float linear = _drag * dt / (1f + _drag * dt);
+        float angular = _angularDrag * dt / (1f + _angularDrag * dt);
+        Body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+    }
+
+    private float StepLength => World?.CurrentStepLength ?? Clock.DefaultStepLength;
+
+    private bool CanPush(Vector3 value) => Body != null && !_isKinematic && JitterMath.IsFinite(value);
+
+    private Vector3 VelocityChange(Vector3 value, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => value * (StepLength / _mass),
+        ForceMode.Acceleration => value * StepLength,
+        ForceMode.Impulse => value / _mass,
+        _ => value,
+    };
+
+    private static MotionAxes ToMotionAxes(RigidBodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+        return axes;
+    }
+}

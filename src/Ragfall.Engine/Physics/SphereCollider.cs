@@ -1,0 +1,26 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>A sphere collider of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value || !float.IsFinite(value))
+            {
+                return;
+            }
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(Positive(MathF.Abs(_radius) * MaxAbs(scale), 1e-3f));
+}

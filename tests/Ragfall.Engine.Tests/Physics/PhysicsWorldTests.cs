@@ -1,0 +1,208 @@
+using System.Numerics;
+using Ragfall.Engine.Physics;
+
+namespace Ragfall.Engine.Tests.Physics;
+
+public sealed class PhysicsWorldTests
+{
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    public void DroppedBox_ReportsImpulseOfItsMomentum_AndComesToRest(float stepLength)
+    {
+        var scene = new PhysicsTestScene(stepLength);
+        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        floor.GameObject.Tag = "Floor";
+        var box = scene.Box(new Vector3(0, 5.5f, 0), Vector3.One, 2f);
+        var recorder = box.GameObject.AddComponent<ContactRecorder>();
+        scene.Steps((int)(3f / stepLength));
+
+        float momentum = 2f * recorder.EnterRelativeSpeed;
+        Assert.Equal(1, recorder.Enters);
+        Assert.Equal("Floor", recorder.LastOtherTag);
+        Assert.InRange(recorder.MaxEnterImpulse, momentum * 0.9f, momentum * 1.1f);
+        Assert.True(recorder.EnterImpulse.Y > 0, "the floor pushes the box up");
+        Assert.True(recorder.EnterNormal.Y > 0.9f, "the contact normal points from the floor to the box");
+        Assert.InRange(recorder.EnterContactCount, 1, 4);
+        float restY = box.Position.Y;
+        for (int i = 0; i < 50; i++)
+        {
+            scene.Steps(1);
+            Assert.InRange(box.Position.Y, restY - 0.005f, restY + 0.005f);
+            Assert.True(box.Velocity.Length() < 0.05f, $"jitter: {box.Velocity}");
+        }
+        Assert.InRange(restY, 0.45f, 0.52f);
+        Assert.Equal(0, recorder.Exits);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    public void FastSphere_AgainstThinWall_StopsOnlyWithContinuousDetection(CollisionDetectionMode mode, bool stops)
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Gravity = Vector3.Zero;
+        scene.StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f));
+        var ball = scene.Sphere(Vector3.Zero, 0.05f, 0.1f);
+        ball.CollisionDetection = mode;
+        scene.Steps(1);
+        ball.Velocity = new Vector3(0, 0, 200);
+        scene.Steps(20);
+        Assert.Equal(stops, ball.Position.Z < 5f);
+    }
+
+    [Fact]
+    public void BallThroughTrigger_EntersAndExitsOnce_WithoutSlowingDown()
+    {
+        var scene = new PhysicsTestScene();
+        var zone = scene.StaticBox(new Vector3(0, 0, 0), new Vector3(2, 1, 2));
+        zone.IsTrigger = true;
+        var zoneRecorder = zone.GameObject.AddComponent<ContactRecorder>();
+        var ball = scene.Sphere(new Vector3(0, 3, 0), 0.1f, 1f);
+        var ballRecorder = ball.GameObject.AddComponent<ContactRecorder>();
+        scene.Steps(60);
+        Assert.Equal((1, 1), (zoneRecorder.TriggerEnters, zoneRecorder.TriggerExits));
+        Assert.Equal((1, 1), (ballRecorder.TriggerEnters, ballRecorder.TriggerExits));
+        Assert.Equal(0, ballRecorder.Enters);
+        Assert.True(ball.Position.Y < -2f, "a trigger does not hold anything up");
+    }
+
+    public static TheoryData<string> Exclusions => new() { "layer matrix", "ignored pair", "ray layer mask", "ray ignores triggers" };
+
+    [Theory]
+    [MemberData(nameof(Exclusions))]
+    public void ExcludedCollider_IsNotHit(string exclusion)
+    {
+        var scene = new PhysicsTestScene();
+        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Layers.Scenery);
+        var box = scene.Box(new Vector3(0, 1, 0), new Vector3(0.5f), 1f, Layers.Fragment);
+        switch (exclusion)
+        {
+            case "layer matrix":
+                scene.World.IgnoreLayerCollision(Layers.Scenery, Layers.Fragment);
+                scene.Steps(100);
+                Assert.True(box.Position.Y < -1f);
+                break;
+            case "ignored pair":
+                scene.Steps(1);
+                scene.World.IgnoreCollision(floor, box.GetComponent<Collider>()!);
+                scene.Steps(100);
+                Assert.True(box.Position.Y < -1f);
+                break;
+            case "ray layer mask":
+                scene.Steps(1);
+                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var first));
+                Assert.Same(box.GetComponent<Collider>(), first.Collider);
+                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, ~Layers.Bit(Layers.Fragment)));
+                Assert.Same(floor, hit.Collider);
+                Assert.Equal(0f, hit.Point.Y, 3);
+                break;
+            case "ray ignores triggers":
+                box.GetComponent<Collider>()!.IsTrigger = true;
+                box.UseGravity = false;
+                scene.Steps(1);
+                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var near, 20f, Layers.AllMask, ignoreTriggers: false));
+                Assert.Same(box.GetComponent<Collider>(), near.Collider);
+                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var far, 20f, Layers.AllMask, ignoreTriggers: true));
+                Assert.Same(floor, far.Collider);
+                break;
+        }
+    }
+
+    [Fact]
+    public void RaycastAllAndOverlaps_FillTheCallersBuffer()
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Gravity = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            scene.StaticBox(new Vector3(0, 0, 2 + 2 * i), new Vector3(1, 1, 0.2f));
+        }
+        scene.Steps(1);
+        var hits = new RaycastHit[8];
+        int count = scene.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 100f);
+        Assert.Equal(3, count);
+        Assert.True(hits[0].Distance < hits[1].Distance && hits[1].Distance < hits[2].Distance);
+        Assert.Equal(1.9f, hits[0].Distance, 3);
+        Assert.Equal(2, scene.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits.AsSpan(0, 2), 100f));
+        var colliders = new Collider[8];
+        Assert.Equal(2, scene.World.OverlapSphere(new Vector3(0, 0, 3), 1.05f, colliders));
+        Assert.Equal(1, scene.World.OverlapBox(new Vector3(0, 0, 6), new Vector3(0.2f), Quaternion.Identity, colliders));
+        Assert.True(scene.World.SphereCast(new Vector3(0, 0, 0), 0.2f, Vector3.UnitZ, out var sweep, 10f));
+        Assert.Equal(1.7f, sweep.Distance, 2);
+        Assert.False(scene.World.Linecast(Vector3.Zero, new Vector3(0, 0, 1.5f), out _));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]
+    public void SlowMotionStepLength_KeepsStepsPerRealSecond(float timeScale)
+    {
+        var scene = new PhysicsTestScene();
+        scene.Runtime.Clock.TimeScale = timeScale;
+        scene.Runtime.Clock.StepLength = timeScale * 0.02f;
+        var box = scene.Box(new Vector3(0, 10, 0), Vector3.One, 1f);
+        scene.Runtime.Advance(60);
+        Assert.InRange(scene.World.StepCount, 49, 51);
+        // Game time ran slower: the box has fallen only as far as time-scaled gravity allows.
+        float fallen = 10f - box.Position.Y;
+        float expected = 0.5f * 9.81f * timeScale * timeScale;
+        Assert.InRange(fallen, expected * 0.8f, expected * 1.2f + 0.01f);
+    }
+
+    [Fact]
+    public void NaNInBody_IsResetToLastGoodPose_AndLoggedOnce()
+    {
+        var scene = new PhysicsTestScene();
+        var box = scene.Box(new Vector3(0, 2, 0), Vector3.One, 1f);
+        var warnings = new List<string>();
+        Log.AddListener((level, message) =>
+        {
+            if (level == LogLevel.Warning && message.Contains("non-finite"))
+            {
+                warnings.Add(message);
+            }
+        });
+        scene.Steps(5);
+        for (int i = 0; i < 3; i++)
+        {
+            box.Body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+            scene.Steps(1);
+        }
+        Assert.True(JitterMathIsFinite(box.Position) && JitterMathIsFinite(box.Transform.Position));
+        Assert.InRange(box.Position.Y, 1.5f, 2.01f);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void InterpolatedBody_ShowsBetweenSteps_ButScriptsSeeTheRealPose()
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Gravity = Vector3.Zero;
+        var box = scene.Box(Vector3.Zero, Vector3.One, 1f);
+        box.Interpolate = true;
+        var probe = box.GameObject.AddComponent<PoseProbe>();
+        scene.Runtime.Advance(1);
+        box.Velocity = new Vector3(1, 0, 0);
+        scene.Runtime.Advance(7);
+        // Frame hooks saw the transform at the real pose.
+        Assert.Equal(probe.BodyX, probe.TransformX, 5);
+        // After the frame the transform lags the real pose by the part of a step not yet run.
+        Assert.True(box.Transform.Position.X < box.Position.X);
+        Assert.True(box.Transform.Position.X > box.Position.X - 0.021f);
+    }
+
+    private static bool JitterMathIsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private sealed class PoseProbe : Component, IFrameUpdate
+    {
+        public float TransformX;
+        public float BodyX;
+
+        public void OnFrame()
+        {
+            TransformX = Transform.Position.X;
+            BodyX = GetComponent<RigidBody>()!.Position.X;
+        }
+    }
+}
