@@ -91,6 +91,13 @@ public sealed class Muscle
     /// <summary>Angle in degrees between the body and its animated pose.</summary>
     public float RotationError => MathUtil.Angle(Body.Rotation, DesiredBodyRotation);
 
+    /// <summary>Angle in degrees between the joint's rotation and the animated local rotation; 0 for the root.</summary>
+    public float JointError => Parent == null
+        ? 0f
+        : MathUtil.Angle(
+            Quaternion.Inverse(Parent.Body.Rotation) * Body.Rotation,
+            Quaternion.Inverse(Parent.DesiredBodyRotation) * DesiredBodyRotation);
+
     public override string ToString() => Name;
 
     private static float Weight(float value) => float.IsFinite(value) ? MathUtil.Clamp01(value) : 0f;

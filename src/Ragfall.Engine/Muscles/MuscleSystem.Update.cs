@@ -14,6 +14,12 @@ public sealed partial class MuscleSystem
             return;
         }
         float ease = WeightBlendTime > 0 ? stepLength / WeightBlendTime : 1f;
+        if (_snapWeights)
+        {
+            _snapWeights = false;
+            _pinApplied = _pinWeight;
+            _muscleApplied = _muscleWeight;
+        }
         _pinApplied = MathUtil.MoveTowards(_pinApplied, _pinWeight, ease);
         _muscleApplied = MathUtil.MoveTowards(_muscleApplied, _muscleWeight, ease);
         float stateEase = StateBlendTime > 0 ? stepLength / StateBlendTime : 1f;
@@ -77,6 +83,12 @@ public sealed partial class MuscleSystem
 
     private void ApplyMode(MuscleMode mode)
     {
+        if (mode == MuscleMode.Active && _appliedMode == MuscleMode.Kinematic)
+        {
+            // Kinematic used no weights, so there is nothing to ease from (a pin easing down would brake the launch).
+            // Taken at the next step, so weights set in the same frame as the mode count.
+            _snapWeights = true;
+        }
         _appliedMode = mode;
         _modeApplied = true;
         for (int i = 0; i < _muscles.Count; i++)

@@ -25,10 +25,29 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
     private float _alive = 1f;
     private MuscleMode _appliedMode = MuscleMode.Active;
     private bool _modeApplied;
+    private bool _snapWeights;
 
     public IReadOnlyList<Muscle> Muscles => _muscles;
 
-    public MuscleMode Mode { get; set; } = MuscleMode.Active;
+    /// <summary>Takes effect at once: leaving Kinematic hands the bodies over at the speed the animation last moved them.</summary>
+    public MuscleMode Mode
+    {
+        get => _mode;
+        set
+        {
+            if (_mode == value)
+            {
+                return;
+            }
+            _mode = value;
+            if (_muscles.Count > 0)
+            {
+                ApplyMode(value);
+            }
+        }
+    }
+
+    private MuscleMode _mode = MuscleMode.Active;
 
     public MuscleState State { get; set; } = MuscleState.Alive;
 
