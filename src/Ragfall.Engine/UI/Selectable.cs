@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Ragfall.Engine.UI;
+
+/// <summary>
+/// Base of pressable widgets: the interactable flag, press feedback (tint and scale on the target graphic)
+/// and an optional key or gamepad button that presses it like the pointer.
+/// </summary>
+public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
+{
+    private Graphic? _target;
+    private bool _targetLooked;
+    private bool _pointerDown;
+    private bool _keyDown;
+    private bool _interactable = true;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value)
+            {
+                return;
+            }
+            _interactable = value;
+            if (!value)
+            {
+                _pointerDown = false;
+                _keyDown = false;
+            }
+        }
+    }
+
+    /// <summary>The graphic tinted for feedback; the one on this object unless set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get
+        {
+            if (!_targetLooked && _target == null)
+            {
+                _targetLooked = true;
+                _target = GetComponent<Graphic>();
+            }
+            return _target;
+        }
+        set => _target = value;
+    }
+
+    public Vector4 NormalTint { get; set; } = Vector4.One;
+
+    public Vector4 PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
+
+    public Vector4 DisabledTint { get; set; } = new(0.62f, 0.62f, 0.66f, 0.75f);
+
+    /// <summary>Scale while held; 1 turns the squash off.</summary>
+    public float PressedScale { get; set; } = 0.93f;
+
+    /// <summary>A key that presses this widget; <see cref="Key.None"/> for none.</summary>
+    public Key BoundKey { get; set; }
+
+    /// <summary>A gamepad button that presses this widget.</summary>
+    public PadButton? BoundPadButton { get; set; }
+
+    /// <summary>Held down by the pointer or the bound key.</summary>
+    public bool IsPressed => _pointerDown || _keyDown;
+
+    public RectTransform Rect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    public void OnPointerDown(in PointerEvent pointer)
+    {
+        if (!_interactable)
+        {
+            return;
+        }
+        _pointerDown = true;
+        OnPressed(pointer);
+    }
+
+    public void OnPointerUp(in PointerEvent pointer)
+    {
+        if (!_pointerDown)
+        {
+            return;
+        }
+        _pointerDown = false;
+        OnReleased(pointer);
+    }
+
+    public void OnPointerClick(in PointerEvent pointer)
+    {
+        if (_interactable)
+        {
+            OnClicked(pointer);
+        }
+    }
+
+    protected virtual void OnPressed(in PointerEvent pointer) { }
+
+    protected virtual void OnReleased(in PointerEvent pointer) { }
+
+    protected virtual void OnClicked(in PointerEvent pointer) { }
+
+    void IUiFrameUpdate.UiFrame(UiSystem ui, InputState? input, float realDelta)
+    {
+        if (input != null && _interactable)
+        {
+            bool keyPressed = (BoundKey != Key.None && input.WasPressed(BoundKey)) || (BoundPadButton is { } pad && input.WasPressed(pad));
+            bool keyReleased = (BoundKey != Key.None && input.WasReleased(BoundKey)) || (BoundPadButton is { } padUp && input.WasReleased(padUp));
+            var center = new PointerEvent(Vector2.Zero, Rect.CanvasCenter, Vector2.Zero, Rect);
+            if (keyPressed && !_keyDown)
+            {
+                _keyDown = true;
+                OnPressed(center);
+            }
+            else if (keyReleased && _keyDown)
+            {
+                _keyDown = false;
+                OnReleased(center);
+                OnClicked(center);
+            }
+        }
+        UiFrame(ui, input, realDelta);
+        ApplyFeedback(realDelta);
+    }
+
+    /// <summary>Per-frame work of a derived widget, before the press feedback is applied.</summary>
+    private protected virtual void UiFrame(UiSystem ui, InputState? input, float realDelta) { }
+
+    private void ApplyFeedback(float realDelta)
+    {
+        float follow = 1f - MathF.Exp(-realDelta * 24f);
+        var tint = !_interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        var target = TargetGraphic;
+        if (target != null)
+        {
+            target.Tint = Vector4.Lerp(target.Tint, tint, follow);
+        }
+        float scale = IsPressed && _interactable ? PressedScale : 1f;
+        var rect = Rect;
+        rect.FeedbackScale += (scale - rect.FeedbackScale) * follow;
+    }
+
+    protected override void OnDisabled()
+    {
+        _pointerDown = false;
+        _keyDown = false;
+        Rect.FeedbackScale = 1f;
+        if (TargetGraphic != null)
+        {
+            TargetGraphic.Tint = Vector4.One;
+        }
+    }
+}

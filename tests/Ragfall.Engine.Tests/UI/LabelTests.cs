@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ragfall.Engine.UI;
+
+namespace Ragfall.Engine.Tests.UI;
+
+public class LabelTests
+{
+    [Theory]
+    [InlineData(0L, null, null, "0")]
+    [InlineData(-1250L, null, null, "-1250")]
+    [InlineData(7L, "Level ", null, "Level 7")]
+    [InlineData(3L, "x ", null, "x 3")]
+    [InlineData(482L, null, " m", "482 m")]
+    public void SetNumber_Integer_FormatsWithPrefixAndSuffix(long value, string? prefix, string? suffix, string expected)
+    {
+        var label = NewLabel();
+
+        label.SetNumber(value, prefix, suffix);
+
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Theory]
+    [InlineData(12.5, 1, "12.5")]
+    [InlineData(2.5, 0, "2")] // halves to even
+    [InlineData(3.5, 0, "4")]
+    [InlineData(double.NaN, 2, "0.00")]
+    public void SetNumber_Decimals_RoundsHalvesToEven(double value, int decimals, string expected)
+    {
+        var label = NewLabel();
+
+        label.SetNumber(value, decimals);
+
+        Assert.Equal(expected, label.Text);
+    }
+
+    [Fact]
+    public void Label_SameTextEveryFrame_IsLaidOutOnce()
+    {
+        var scene = new UiTestScene();
+        scene.Ui.DefaultFont = UiFont.CreateFixedWidth();
+        var label = UiFactory.CreateLabel(scene.Root, "Counter", "0", 40, UiColor.White);
+        label.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(400, 60));
+
+        for (int i = 0; i < 5; i++)
+        {
+            label.SetNumber(42);
+            scene.Ui.BuildGeometry(new Vector2(1080, 1920));
+        }
+        label.SetNumber(43);
+        scene.Ui.BuildGeometry(new Vector2(1080, 1920));
+
+        Assert.Equal(2, label.LayoutCount);
+    }
+
+    [Theory]
+    [InlineData("one two three", 10000f, 1)]
+    [InlineData("one two three", 200f, 2)] // each glyph 0.6 × 40 = 24 units: "one two" is 168, "one two three" 312
+    [InlineData("one two three", 130f, 3)]
+    [InlineData("unbreakable", 100f, 3)] // a word longer than the width is cut: 11 glyphs of 24 at 4 per line
+    [InlineData("one\ntwo", 10000f, 2)]
+    public void Wrap_BreaksAtSpacesToFitTheWidth(string text, float width, int expectedLines)
+    {
+        var label = NewLabel();
+        label.Text = text;
+        label.FontSize = 40;
+        label.Wrap = true;
+        label.LineSpacing = 1f;
+        var font = UiFont.CreateFixedWidth(100);
+
+        var size = label.MeasuredSize(font, width);
+
+        // Block height: (lines − 1) line heights plus 1.1 of the font size.
+        Assert.Equal(((expectedLines - 1) * 1f + 1.1f) * 40f, size.Y, 2);
+    }
+
+    private static Label NewLabel()
+    {
+        var scene = new UiTestScene();
+        return UiFactory.CreateLabel(scene.Root, "Label", string.Empty, 40, UiColor.White);
+    }
+}
