@@ -83,7 +83,7 @@ public class MuscleSystemTests
         var removed = new List<string>();
         fixture.Muscles.MuscleRemoved += m => removed.Add(m.Name);
 
-        fixture.Muscles.RemoveMuscle(arm, MuscleRemoveMode.Sever, attachTarget: true);
+        fixture.Muscles.RemoveMuscle(arm, MuscleRemoveMode.Sever, attachTarget: true, blockTargetAnimation: true);
         fixture.Seconds(2f);
 
         Assert.Equal(new[] { "UpperArmR", "LowerArmR", "HandR" }, removed);
@@ -92,6 +92,33 @@ public class MuscleSystemTests
         Assert.True(fixture.Body(HumanoidBone.HandR).Position.Y < 0.3f, "the severed arm lies on the floor");
         Assert.True(fixture.Targets[(int)HumanoidBone.UpperArmR].IsChildOf(fixture.Body(HumanoidBone.UpperArmR).Transform));
         Assert.True(fixture.MaxPositionError() < 0.05f, $"position error {fixture.MaxPositionError()} m");
+        Assert.True(fixture.Animator.IsBoneBlocked((int)HumanoidBone.HandR));
+        Assert.False(fixture.Animator.IsBoneBlocked((int)HumanoidBone.HandL));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void MappingWeight_ShowsThePhysicalBonesOnTheAnimatedSkeleton(float mapping)
+    {
+        var fixture = new RagdollFixture(Clips.Idle);
+        fixture.Muscles.MuscleWeight = 0;
+        fixture.Muscles.PinWeight = 0;
+        fixture.Muscles.MappingWeight = mapping;
+        fixture.Seconds(2f);
+
+        var hipTarget = fixture.Targets[(int)HumanoidBone.Hip];
+        var hipBody = fixture.Body(HumanoidBone.Hip);
+        float gap = Vector3.Distance(hipTarget.Position, hipBody.Transform.Position);
+        float head = MathUtil.Angle(fixture.Targets[(int)HumanoidBone.Head].Rotation, fixture.Body(HumanoidBone.Head).Transform.Rotation);
+        if (mapping == 1)
+        {
+            Assert.True(gap < 1e-3f && head < 0.5f, $"mapped skeleton is {gap} m and {head}° off the ragdoll");
+        }
+        else
+        {
+            Assert.True(gap > 0.3f, "unmapped, the skeleton stays with the animation while the ragdoll lies down");
+        }
     }
 
     [Fact]
