@@ -58,6 +58,9 @@ public sealed class InputState
     /// <summary>Left stick, each axis −1…1 (y up).</summary>
     public Vector2 LeftStick { get; private set; }
 
+    /// <summary>Right stick, each axis −1…1 (y up).</summary>
+    public Vector2 RightStick { get; private set; }
+
     public double FrameRealTime { get; private set; }
 
     public bool IsHeld(Key key) => _held[(int)key];
@@ -96,7 +99,12 @@ public sealed class InputState
 
     public void SetPointerHeld(bool held) => _pointerHeld = held;
 
-    public void SetLeftStick(Vector2 value) => LeftStick = Vector2.Clamp(value, -Vector2.One, Vector2.One);
+    public void SetLeftStick(Vector2 value) => LeftStick = SafeStick(value);
+
+    public void SetRightStick(Vector2 value) => RightStick = SafeStick(value);
+
+    private static Vector2 SafeStick(Vector2 value) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) ? Vector2.Clamp(value, -Vector2.One, Vector2.One) : Vector2.Zero;
 
     /// <summary>Lets go of everything (focus lost).</summary>
     public void ReleaseAll()
@@ -105,5 +113,6 @@ public sealed class InputState
         Array.Clear(_padHeld);
         _pointerHeld = false;
         LeftStick = Vector2.Zero;
+        RightStick = Vector2.Zero;
     }
 }

@@ -63,7 +63,7 @@ public static class GameApp
             return CommandLine.UsageExitCode;
         }
 
-        var host = HostFactory.Create(options, out int exitCode);
+        var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)
         {
             return exitCode;

@@ -1,23 +1,79 @@
 using Ragfall.Engine;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Windowing;
 
 namespace _1_Scripts;
 
-/// <summary>Picks the host that runs the game: headless, or a desktop window.</summary>
+/// <summary>Picks the host that runs the game: headless, or a desktop window; also serves --export-sounds.</summary>
 public static class HostFactory
 {
     public const int NoDisplayExitCode = 4;
+    public const int InputScriptErrorExitCode = 2;
 
-    /// <summary>The host for these options, or null with an exit code when none can run.</summary>
-    public static IHost? Create(LaunchOptions options, out int exitCode)
+    /// <summary>The host for these options, or null with an exit code when the program should stop.</summary>
+    public static IHost? Create(LaunchOptions options, Runtime runtime, out int exitCode)
     {
         exitCode = 0;
-        var hostOptions = new HostOptions { Frames = options.Frames, FramesPerSecond = options.Fps };
+        if (options.ExportSoundsDir != null)
+        {
+            return ExportSounds(options.ExportSoundsDir, out exitCode);
+        }
+        bool scripted = false;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                runtime.AddSystem(new ScriptedInput(runtime, InputScript.Load(options.InputScript)));
+                scripted = true;
+            }
+            catch (Exception ex) when (ex is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ex.Message);
+                exitCode = InputScriptErrorExitCode;
+                return null;
+            }
+        }
+        var stats = options.Stats ? new FrameStats() : null;
         if (options.Headless)
         {
-            return new HeadlessHost(hostOptions);
+            var headless = new HeadlessHost(new HostOptions { Frames = options.Frames, FramesPerSecond = options.Fps });
+            return stats == null ? headless : new HeadlessStatsHost(headless, stats);
         }
-        Console.Error.WriteLine("the window host is not built yet: run with --headless");
-        exitCode = NoDisplayExitCode;
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            exitCode = NoDisplayExitCode;
+            return null;
+        }
+        return new WindowHost(new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
+            FramesPerSecond = options.Fps,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FeedDeviceInput = !scripted,
+        })
+        { Stats = stats };
+    }
+
+    private static IHost? ExportSounds(string directory, out int exitCode)
+    {
+        try
+        {
+            foreach (var path in WavWriter.WriteAll(SoundSynth.All(), directory))
+            {
+                Console.WriteLine(path);
+            }
+            exitCode = 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"cannot write sounds: {ex.Message}");
+            exitCode = 1;
+        }
         return null;
     }
 }

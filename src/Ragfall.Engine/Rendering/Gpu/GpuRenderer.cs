@@ -1,0 +1,335 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ragfall.Engine.Rendering.Gpu;
+
+/// <summary>
+/// Draws a <see cref="FrameDrawList"/> with raylib: the sun's shadow map, then each camera pass into its target,
+/// every batch as one instanced draw. Needs a window; headless nothing creates it.
+/// </summary>
+public sealed unsafe class GpuRenderer : IDisposable
+{
+    private const int ShadowSize = 1024;
+    private const int DrawsPerFlush = 48;
+    private static GpuRenderer? _current;
+    private readonly GpuResources _resources = new();
+    private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
+    private Shader _shader;
+    private Shader _depthShader;
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _depthMaterial;
+    private uint _shadowFramebuffer;
+    private Texture2D _shadowDepth;
+    private ShaderLocations _loc;
+    private int _depthViewProj;
+    private int _drawsSinceFlush;
+
+    public GpuRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthShader, "instanceTransform");
+        _depthViewProj = Raylib.GetShaderLocation(_depthShader, "viewProj");
+        _loc = new ShaderLocations(_shader);
+        _resources.Initialize();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        CreateShadowMap();
+        _current = this;
+    }
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The GPU image behind a texture or render target, once it has been drawn with.</summary>
+    public static bool TryGetNativeTexture(Texture texture, out Texture2D native)
+    {
+        if (_current == null)
+        {
+            native = default;
+            return false;
+        }
+        return _current._resources.TryGetTexture(texture, out native);
+    }
+
+    /// <summary>The GPU image of a render target, created now if needed (for overlays that show it).</summary>
+    public static bool TryGetTarget(RenderTarget target, out RenderTexture2D native)
+    {
+        if (_current == null)
+        {
+            native = default;
+            return false;
+        }
+        native = _current._resources.GetTarget(target);
+        return true;
+    }
+
+    /// <summary>Draws every pass; passes without a target go into <paramref name="gameView"/>.</summary>
+    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView)
+    {
+        DrawCalls = 0;
+        bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
+        if (shadows)
+        {
+            RenderShadowMap(frame);
+        }
+        SetSceneUniforms(settings, frame, shadows);
+        var passes = frame.Passes;
+        for (int p = 0; p < passes.Length; p++)
+        {
+            var target = passes[p].Target != null ? _resources.GetTarget(passes[p].Target!) : gameView;
+            RenderPass(frame, passes[p], settings, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_current == this)
+        {
+            _current = null;
+        }
+        _resources.Dispose();
+        if (_shadowFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+            Rlgl.UnloadTexture(_shadowDepth.Id);
+        }
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_depthShader);
+    }
+
+    private void CreateShadowMap()
+    {
+        _shadowFramebuffer = Rlgl.LoadFramebuffer();
+        if (_shadowFramebuffer == 0)
+        {
+            return;
+        }
+        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.EnableFramebuffer(_shadowFramebuffer);
+        GlNative.DrawBuffer(GlNative.None);
+        GlNative.ReadBuffer(GlNative.None);
+        Rlgl.FramebufferAttach(_shadowFramebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(_shadowFramebuffer);
+        Rlgl.DisableFramebuffer();
+        _shadowDepth = new Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        if (!complete)
+        {
+            Log.Warning("Shadow map framebuffer is incomplete; drawing without shadows.");
+            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+            _shadowFramebuffer = 0;
+            return;
+        }
+        Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Point);
+        Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
+    }
+
+    private void RenderShadowMap(FrameDrawList frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFramebuffer);
+        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
+        GlNative.Clear(GlNative.DepthBufferBit);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.SetShaderValueMatrix(_depthShader, _depthViewProj, Matrix4x4.Transpose(frame.LightViewProjection));
+        _depthMaterial.Maps[0].Texture = _resources.White;
+        var batches = frame.Batches;
+        var matrices = frame.MatrixArray;
+        for (int b = frame.ShadowBatchStart; b < frame.ShadowBatchStart + frame.ShadowBatchCount; b++)
+        {
+            ref readonly var batch = ref batches[b];
+            DrawInstances(_resources.GetMesh(batch.Mesh!), _depthMaterial, matrices, batch.MatrixStart, batch.Count);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void SetSceneUniforms(RenderSettings settings, FrameDrawList frame, bool shadows)
+    {
+        SetVector3(_loc.ToSun, settings.SunDirection);
+        SetColor3(_loc.SunColor, settings.SunColor);
+        SetColor3(_loc.SkyAmbient, settings.SkyAmbient);
+        SetColor3(_loc.GroundAmbient, settings.GroundAmbient);
+        SetColor3(_loc.FogColor, settings.FogColor);
+        Raylib.SetShaderValue(_shader, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd > 0 ? settings.FogEnd : settings.FogStart), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _loc.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _loc.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(frame.LightViewProjection));
+        _material.Maps[1].Texture = shadows ? _shadowDepth : _resources.White;
+    }
+
+    private void RenderPass(FrameDrawList frame, in CameraPass pass, RenderSettings settings, RenderTexture2D target)
+    {
+        var camera = pass.Camera;
+        int width = target.Texture.Width;
+        int height = target.Texture.Height;
+        var viewport = camera.Viewport;
+        int px = (int)(viewport.X * width);
+        int pw = Math.Max(1, (int)(viewport.Width * width));
+        int ph = Math.Max(1, (int)(viewport.Height * height));
+        int glY = (int)(viewport.Y * height);
+        int topY = height - glY - ph;
+        Raylib.BeginTextureMode(target);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, glY, pw, ph);
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.Color:
+                Raylib.ClearBackground(ToRaylib(camera.Background));
+                break;
+            case CameraClearMode.Sky:
+                Raylib.DrawRectangleGradientV(px, topY, pw, ph, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Clear(GlNative.DepthBufferBit);
+                break;
+            case CameraClearMode.DepthOnly:
+                GlNative.Clear(GlNative.DepthBufferBit);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(px, glY, pw, ph);
+        Rlgl.EnableDepthTest();
+        GlNative.FrontFace(GlNative.Clockwise);
+        var projection = Camera.ComputeProjection(camera.FieldOfView, pw / (float)ph, camera.NearClip, camera.FarClip);
+        Raylib.SetShaderValueMatrix(_shader, _loc.ViewProj, Matrix4x4.Transpose(pass.View * projection));
+        SetVector3(_loc.CameraPosition, pass.Position);
+        var batches = frame.Batches;
+        for (int b = pass.BatchStart; b < pass.BatchStart + pass.BatchCount; b++)
+        {
+            DrawBatch(frame, batches[b], pass);
+        }
+        Rlgl.DrawRenderBatchActive();
+        GlNative.FrontFace(GlNative.CounterClockwise);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawBatch(FrameDrawList frame, in DrawBatch batch, in CameraPass pass)
+    {
+        var material = batch.Material!;
+        var color = material.DrawColor;
+        Raylib.SetShaderValue(_shader, _loc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _loc.Mode, (int)material.Shader, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _loc.Emission, material.Emission, ShaderUniformDataType.Float);
+        var texture = material.MainTexture;
+        Raylib.SetShaderValue(_shader, _loc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
+        _material.Maps[0].Texture = _resources.GetTexture(texture);
+        bool blended = material.IsTransparent;
+        if (blended)
+        {
+            Rlgl.SetBlendMode(material.Blend == MaterialBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        if (material.DoubleSided || batch.Particles != null)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (batch.Particles != null)
+        {
+            var native = ParticleBatcher.Fill(batch.Particles, pass.Right, pass.Up, _resources);
+            _upload[0] = Matrix4x4.Identity;
+            native.TriangleCount = batch.Particles.AliveCount * 2;
+            fixed (Matrix4x4* m = _upload)
+            {
+                Raylib.DrawMeshInstanced(native, _material, m, 1);
+            }
+            CountDraw();
+            return;
+        }
+        DrawInstances(_resources.GetMesh(batch.Mesh!), _material, frame.MatrixArray, batch.MatrixStart, batch.Count);
+    }
+
+    private void DrawInstances(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] matrices, int start, int count)
+    {
+        while (count > 0)
+        {
+            int n = Math.Min(count, _upload.Length);
+            for (int i = 0; i < n; i++)
+            {
+                _upload[i] = Matrix4x4.Transpose(matrices[start + i]);
+            }
+            fixed (Matrix4x4* m = _upload)
+            {
+                Raylib.DrawMeshInstanced(mesh, material, m, n);
+            }
+            CountDraw();
+            start += n;
+            count -= n;
+        }
+    }
+
+    private void CountDraw()
+    {
+        DrawCalls++;
+        if (++_drawsSinceFlush >= DrawsPerFlush)
+        {
+            GlNative.Flush();
+            _drawsSinceFlush = 0;
+        }
+    }
+
+    private void SetVector3(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void SetColor3(int location, ColorF value) => Raylib.SetShaderValue(_shader, location, new Vector3(value.R, value.G, value.B), ShaderUniformDataType.Vec3);
+
+    internal static Color ToRaylib(ColorF c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+
+    private readonly struct ShaderLocations
+    {
+        public readonly int ViewProj;
+        public readonly int LightViewProj;
+        public readonly int UvFlip;
+        public readonly int Tint;
+        public readonly int Mode;
+        public readonly int Emission;
+        public readonly int ToSun;
+        public readonly int SunColor;
+        public readonly int SkyAmbient;
+        public readonly int GroundAmbient;
+        public readonly int FogColor;
+        public readonly int FogRange;
+        public readonly int CameraPosition;
+        public readonly int ShadowsOn;
+        public readonly int ShadowTexel;
+
+        public ShaderLocations(Shader shader)
+        {
+            ViewProj = Raylib.GetShaderLocation(shader, "viewProj");
+            LightViewProj = Raylib.GetShaderLocation(shader, "lightViewProj");
+            UvFlip = Raylib.GetShaderLocation(shader, "uvFlip");
+            Tint = Raylib.GetShaderLocation(shader, "tint");
+            Mode = Raylib.GetShaderLocation(shader, "mode");
+            Emission = Raylib.GetShaderLocation(shader, "emission");
+            ToSun = Raylib.GetShaderLocation(shader, "toSun");
+            SunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            SkyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+            GroundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+            ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using Raylib_cs;
+
+namespace Ragfall.Engine.Rendering.Gpu;
+
+/// <summary>GPU copies of meshes, textures and render targets, made on first use and refreshed when their data changes.</summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private readonly Dictionary<int, GpuTexture> _textures = new();
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+
+    public Texture2D White { get; private set; }
+
+    public void Initialize() => White = GetTexture(TextureFactory.White);
+
+    public Raylib_cs.Mesh GetMesh(Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh.Id, out var gpu))
+        {
+            gpu = new GpuMesh { Native = Upload(mesh), Version = mesh.Version };
+            _meshes[mesh.Id] = gpu;
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            Refresh(mesh, gpu.Native, colors: false);
+            gpu.Version = mesh.Version;
+        }
+        return gpu.Native;
+    }
+
+    /// <summary>Copies positions, normals and (optionally) colours of a dynamic mesh to its buffers.</summary>
+    public void Refresh(Mesh mesh, Raylib_cs.Mesh native, bool colors)
+    {
+        int n = Math.Min(mesh.VertexCount, native.VertexCount);
+        fixed (System.Numerics.Vector3* p = mesh.Positions)
+        {
+            Buffer.MemoryCopy(p, native.Vertices, (long)n * 12, (long)n * 12);
+        }
+        fixed (System.Numerics.Vector3* p = mesh.Normals)
+        {
+            Buffer.MemoryCopy(p, native.Normals, (long)n * 12, (long)n * 12);
+        }
+        Raylib.UpdateMeshBuffer(native, 0, native.Vertices, n * 12, 0);
+        Raylib.UpdateMeshBuffer(native, 2, native.Normals, n * 12, 0);
+        if (colors)
+        {
+            fixed (uint* p = mesh.Colors)
+            {
+                Buffer.MemoryCopy(p, native.Colors, (long)n * 4, (long)n * 4);
+            }
+            Raylib.UpdateMeshBuffer(native, 3, native.Colors, n * 4, 0);
+        }
+    }
+
+    public Texture2D GetTexture(Texture? texture)
+    {
+        if (texture == null)
+        {
+            return White;
+        }
+        if (texture is RenderTarget target)
+        {
+            return GetTarget(target).Texture;
+        }
+        var pixels = (PixelTexture)texture;
+        if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == pixels.Version)
+        {
+            return gpu.Native;
+        }
+        if (gpu != null)
+        {
+            Raylib.UnloadTexture(gpu.Native);
+        }
+        gpu = new GpuTexture { Native = Upload(pixels), Version = pixels.Version };
+        _textures[texture.Id] = gpu;
+        return gpu.Native;
+    }
+
+    public RenderTexture2D GetTarget(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target.Id, out var native) && native.Texture.Width == target.Width && native.Texture.Height == target.Height)
+        {
+            return native;
+        }
+        if (native.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(native);
+        }
+        native = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(native.Texture, TextureWrap.Clamp);
+        _targets[target.Id] = native;
+        return native;
+    }
+
+    public bool TryGetTexture(Texture texture, out Texture2D native)
+    {
+        if (texture is RenderTarget target && _targets.TryGetValue(target.Id, out var rt))
+        {
+            native = rt.Texture;
+            return true;
+        }
+        if (_textures.TryGetValue(texture.Id, out var gpu))
+        {
+            native = gpu.Native;
+            return true;
+        }
+        native = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes.Values)
+        {
+            Raylib.UnloadMesh(mesh.Native);
+        }
+        foreach (var texture in _textures.Values)
+        {
+            Raylib.UnloadTexture(texture.Native);
+        }
+        foreach (var target in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+    }
+
+    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        var native = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
+        native.Vertices = (float*)Raylib.MemAlloc((uint)(n * 12));
+        native.Normals = (float*)Raylib.MemAlloc((uint)(n * 12));
+        native.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 8));
+        native.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        native.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * 2));
+        fixed (System.Numerics.Vector3* p = mesh.Positions)
+        {
+            Buffer.MemoryCopy(p, native.Vertices, n * 12L, n * 12L);
+        }
+        fixed (System.Numerics.Vector3* p = mesh.Normals)
+        {
+            Buffer.MemoryCopy(p, native.Normals, n * 12L, n * 12L);
+        }
+        fixed (System.Numerics.Vector2* p = mesh.Uvs)
+        {
+            Buffer.MemoryCopy(p, native.TexCoords, n * 8L, n * 8L);
+        }
+        fixed (uint* p = mesh.Colors)
+        {
+            Buffer.MemoryCopy(p, native.Colors, n * 4L, n * 4L);
+        }
+        fixed (ushort* p = mesh.Indices)
+        {
+            Buffer.MemoryCopy(p, native.Indices, mesh.Indices.Length * 2L, mesh.Indices.Length * 2L);
+        }
+        Raylib.UploadMesh(ref native, mesh.IsDynamic);
+        return native;
+    }
+
+    private static Texture2D Upload(PixelTexture pixels)
+    {
+        uint id;
+        fixed (byte* p = pixels.Pixels)
+        {
+            id = Rlgl.LoadTexture(p, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        var texture = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (pixels.Repeat && pixels.Width >= 16 && pixels.Height >= 16)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, pixels.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, pixels.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(texture, pixels.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
+    }
+
+    private sealed class GpuMesh
+    {
+        public Raylib_cs.Mesh Native;
+        public int Version;
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Native;
+        public int Version;
+    }
+}

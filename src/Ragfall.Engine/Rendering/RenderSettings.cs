@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Ragfall.Engine.Rendering;
+
+/// <summary>Scene-wide light, sky and fog.</summary>
+public sealed class RenderSettings
+{
+    private Vector3 _toSun = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
+
+    /// <summary>Unit direction from the ground towards the sun.</summary>
+    public Vector3 SunDirection
+    {
+        get => _toSun;
+        set
+        {
+            if (MathUtil.IsFinite(value) && value.LengthSquared() > 1e-8f)
+            {
+                _toSun = Vector3.Normalize(value);
+            }
+        }
+    }
+
+    public ColorF SunColor { get; set; } = new(1f, 0.95f, 0.85f);
+
+    /// <summary>Ambient light from above; <see cref="GroundAmbient"/> from below.</summary>
+    public ColorF SkyAmbient { get; set; } = new(0.42f, 0.48f, 0.58f);
+
+    public ColorF GroundAmbient { get; set; } = new(0.28f, 0.25f, 0.22f);
+
+    public ColorF SkyTop { get; set; } = new(0.33f, 0.55f, 0.86f);
+
+    public ColorF SkyHorizon { get; set; } = new(0.78f, 0.86f, 0.95f);
+
+    public ColorF FogColor { get; set; } = new(0.74f, 0.82f, 0.92f);
+
+    /// <summary>Linear fog from this distance…</summary>
+    public float FogStart { get; set; } = 30f;
+
+    /// <summary>…to full fog at this one; 0 or less turns fog off.</summary>
+    public float FogEnd { get; set; } = 160f;
+
+    /// <summary>Sun shadows through a shadow map (a window may turn them off to hold the frame rate).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Half size of the square the shadow map covers, around <see cref="ShadowFocus"/>.</summary>
+    public float ShadowExtent { get; set; } = 30f;
+
+    /// <summary>Centre of the shadowed area; follows the main camera's look point when null.</summary>
+    public Vector3? ShadowFocus { get; set; }
+}

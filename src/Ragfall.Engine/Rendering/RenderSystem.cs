@@ -1,0 +1,305 @@
+using System.Numerics;
+
+namespace Ragfall.Engine.Rendering;
+
+/// <summary>
+/// Keeps the runtime's cameras, renderers and particle systems and turns them into a <see cref="FrameDrawList"/>
+/// each frame. Pure managed code: headless it exists and lists, and nothing calls <see cref="BuildFrame"/>.
+/// </summary>
+public sealed class RenderSystem : IEngineSystem
+{
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly FrameDrawList _frame = new();
+    private readonly Camera?[] _cameraOrder = new Camera?[16];
+    private DrawItem[] _opaque = new DrawItem[512];
+    private DrawItem[] _transparent = new DrawItem[128];
+    private int _opaqueCount;
+    private int _transparentCount;
+
+    public int Order => 1000;
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Pixel size of the game view (the window host sets it every frame).</summary>
+    public Vector2 ViewSize { get; set; } = new(1080, 1920);
+
+    public int RendererCount => _renderers.Count;
+
+    public int CameraCount => _cameras.Count;
+
+    public int ParticleSystemCount => _particles.Count;
+
+    /// <summary>The game-view camera drawn first, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var camera = _cameras[i];
+                if (camera.TargetTexture == null && (best == null || camera.Depth < best.Depth))
+                {
+                    best = camera;
+                }
+            }
+            return best;
+        }
+    }
+
+    /// <summary>The runtime's render system, added on first use.</summary>
+    public static RenderSystem For(Runtime runtime)
+    {
+        var system = runtime.GetSystem<RenderSystem>();
+        if (system == null)
+        {
+            system = new RenderSystem();
+            runtime.AddSystem(system);
+        }
+        return system;
+    }
+
+    internal void Add(Renderer renderer) => AddTo(_renderers, renderer, renderer.SystemIndex, i => renderer.SystemIndex = i);
+
+    internal void Remove(Renderer renderer)
+    {
+        RemoveFrom(_renderers, renderer.SystemIndex, static (r, i) => r.SystemIndex = i);
+        renderer.SystemIndex = -1;
+    }
+
+    internal void Add(Camera camera) => AddTo(_cameras, camera, camera.SystemIndex, i => camera.SystemIndex = i);
+
+    internal void Remove(Camera camera)
+    {
+        RemoveFrom(_cameras, camera.SystemIndex, static (c, i) => c.SystemIndex = i);
+        camera.SystemIndex = -1;
+    }
+
+    internal void Add(ParticleSystem particles) => AddTo(_particles, particles, particles.SystemIndex, i => particles.SystemIndex = i);
+
+    internal void Remove(ParticleSystem particles)
+    {
+        RemoveFrom(_particles, particles.SystemIndex, static (p, i) => p.SystemIndex = i);
+        particles.SystemIndex = -1;
+    }
+
+    /// <summary>Skins, culls, groups and sorts everything for this frame's cameras.</summary>
+    public FrameDrawList BuildFrame()
+    {
+        var frame = _frame;
+        frame.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            _renderers[i].PrepareDraw();
+        }
+        int cameraCount = SortCameras();
+        for (int c = 0; c < cameraCount; c++)
+        {
+            BuildPass(frame, _cameraOrder[c]!);
+            _cameraOrder[c] = null;
+        }
+        BuildShadowCasters(frame);
+        return frame;
+    }
+
+    private int SortCameras()
+    {
+        int count = 0;
+        for (int i = 0; i < _cameras.Count && count < _cameraOrder.Length; i++)
+        {
+            var camera = _cameras[i];
+            int at = count++;
+            // Insertion sort by depth: few cameras, stable for equal depths.
+            while (at > 0 && _cameraOrder[at - 1]!.Depth > camera.Depth)
+            {
+                _cameraOrder[at] = _cameraOrder[at - 1];
+                at--;
+            }
+            _cameraOrder[at] = camera;
+        }
+        return count;
+    }
+
+    private void BuildPass(FrameDrawList frame, Camera camera)
+    {
+        ref var pass = ref frame.AddPass();
+        var rotation = camera.Transform.Rotation;
+        pass.Camera = camera;
+        pass.Position = camera.Transform.Position;
+        pass.View = Camera.ComputeView(pass.Position, rotation);
+        pass.Projection = camera.ProjectionMatrix;
+        pass.Right = Vector3.Transform(Vector3.UnitX, rotation);
+        pass.Up = Vector3.Transform(Vector3.UnitY, rotation);
+        pass.Target = camera.TargetTexture;
+        pass.BatchStart = frame.BatchCount;
+        var culler = new FrustumCuller(pass.View, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        int mask = camera.CullingMask;
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            var mesh = renderer.DrawMesh;
+            if (mesh == null || (mask & Layers.Bit(renderer.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            var world = renderer.DrawMatrix;
+            if (!culler.IsVisible(mesh.Bounds, world, out float depth))
+            {
+                continue;
+            }
+            for (int slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                var material = renderer.MaterialAt(slot)!;
+                var item = new DrawItem(renderer, material, mesh, depth, material.IsTransparent ? 0 : ((long)material.Id << 32) | (uint)mesh.Id);
+                if (material.IsTransparent)
+                {
+                    Push(ref _transparent, ref _transparentCount, item);
+                }
+                else
+                {
+                    Push(ref _opaque, ref _opaqueCount, item);
+                }
+            }
+        }
+        SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(ByKey));
+        SpanSort.Sort(_transparent.AsSpan(0, _transparentCount), default(BackToFront));
+        int opaqueStart = frame.BatchCount;
+        Emit(frame, _opaque, _opaqueCount);
+        SpanSort.Sort(frame.BatchArray.AsSpan(opaqueStart, frame.BatchCount - opaqueStart), default(NearestFirst));
+        Emit(frame, _transparent, _transparentCount);
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var particles = _particles[i];
+            if (particles.AliveCount > 0 && particles.Material != null && (mask & Layers.Bit(particles.GameObject.Layer)) != 0)
+            {
+                ref var batch = ref frame.AddBatch();
+                batch.Particles = particles;
+                batch.Material = particles.Material;
+                batch.Count = particles.AliveCount;
+                batch.MatrixStart = frame.AddMatrix(particles.Space == ParticleSpace.Local ? particles.Transform.LocalToWorld : Matrix4x4.Identity);
+            }
+        }
+        // Clear references so the item buffers do not keep destroyed objects alive.
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        pass.BatchCount = frame.BatchCount - pass.BatchStart;
+    }
+
+    private void BuildShadowCasters(FrameDrawList frame)
+    {
+        var settings = Settings;
+        var main = MainCamera;
+        if (!settings.Shadows || main == null)
+        {
+            return;
+        }
+        var focus = settings.ShadowFocus ?? main.Transform.Position + main.Transform.Forward * settings.ShadowExtent * 0.8f;
+        float extent = MathF.Max(1, settings.ShadowExtent);
+        var toSun = settings.SunDirection;
+        var eye = focus + toSun * extent * 3;
+        var rotation = MathUtil.LookRotation(-toSun, MathF.Abs(toSun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var view = Camera.ComputeView(eye, rotation);
+        float far = extent * 6;
+        var projection = new Matrix4x4(
+            1 / extent, 0, 0, 0,
+            0, 1 / extent, 0, 0,
+            0, 0, 2 / far, 0,
+            0, 0, -1, 1);
+        frame.LightViewProjection = view * projection;
+        var lightBox = FrustumCuller.Orthographic(view, extent, far);
+        frame.HasShadows = true;
+        frame.ShadowBatchStart = frame.BatchCount;
+        _opaqueCount = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            var mesh = renderer.DrawMesh;
+            if (mesh == null || !renderer.CastShadows || renderer.MaterialCount == 0 || renderer.MaterialAt(0)!.IsTransparent
+                || !lightBox.IsVisible(mesh.Bounds, renderer.DrawMatrix, out _))
+            {
+                continue;
+            }
+            Push(ref _opaque, ref _opaqueCount, new DrawItem(renderer, null!, mesh, 0, (uint)mesh.Id));
+        }
+        SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(ByKey));
+        Emit(frame, _opaque, _opaqueCount);
+        Array.Clear(_opaque, 0, _opaqueCount);
+        frame.ShadowBatchCount = frame.BatchCount - frame.ShadowBatchStart;
+    }
+
+    private static void Emit(FrameDrawList frame, DrawItem[] items, int count)
+    {
+        int b = -1;
+        for (int i = 0; i < count; i++)
+        {
+            ref var item = ref items[i];
+            if (b < 0 || !ReferenceEquals(frame.BatchArray[b].Mesh, item.Mesh) || !ReferenceEquals(frame.BatchArray[b].Material, item.Material))
+            {
+                ref var batch = ref frame.AddBatch();
+                batch.Mesh = item.Mesh;
+                batch.Material = item.Material;
+                batch.MatrixStart = frame.MatrixCount;
+                batch.NearestDepth = float.MaxValue;
+                b = frame.BatchCount - 1;
+            }
+            frame.AddMatrix(item.Renderer.DrawMatrix);
+            frame.BatchArray[b].Count++;
+            frame.BatchArray[b].NearestDepth = MathF.Min(frame.BatchArray[b].NearestDepth, item.Depth);
+        }
+    }
+
+    private static void Push(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+        items[count++] = item;
+    }
+
+    private static void AddTo<T>(List<T> list, T item, int index, Action<int> setIndex)
+    {
+        if (index >= 0)
+        {
+            return;
+        }
+        setIndex(list.Count);
+        list.Add(item);
+    }
+
+    private static void RemoveFrom<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if ((uint)index >= (uint)list.Count)
+        {
+            return;
+        }
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private readonly record struct DrawItem(Renderer Renderer, Material Material, Mesh Mesh, float Depth, long Key);
+
+    private readonly struct ByKey : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y) => x.Key.CompareTo(y.Key);
+    }
+
+    private readonly struct NearestFirst : IComparer<DrawBatch>
+    {
+        public int Compare(DrawBatch x, DrawBatch y) => x.NearestDepth.CompareTo(y.NearestDepth);
+    }
+
+    private readonly struct BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y) => y.Depth.CompareTo(x.Depth);
+    }
+}

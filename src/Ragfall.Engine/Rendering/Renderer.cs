@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Ragfall.Engine.Rendering;
+
+/// <summary>
+/// Base of everything drawn with a mesh and materials. While enabled and active it is listed with the runtime's
+/// <see cref="RenderSystem"/>; headless nothing draws it, but it behaves the same.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private static readonly Material[] NoMaterials = Array.Empty<Material>();
+    private Material[] _materials = NoMaterials;
+    private bool[] _ownsInstance = Array.Empty<bool>();
+
+    internal int SystemIndex { get; set; } = -1;
+
+    /// <summary>Casts a shadow from the sun.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The first material slot, shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => SharedMaterials = value == null ? NoMaterials : new[] { value };
+    }
+
+    /// <summary>This renderer's own instance of the first material, made from the shared one on first use.</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? Instance(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>Every material slot (shared); each slot draws the whole mesh.</summary>
+    public Material[] SharedMaterials
+    {
+        get => _materials;
+        set
+        {
+            _materials = value ?? NoMaterials;
+            _ownsInstance = new bool[_materials.Length];
+        }
+    }
+
+    /// <summary>Every slot as this renderer's own instance; setting assigns the array as given.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            for (int i = 0; i < _materials.Length; i++)
+            {
+                Instance(i);
+            }
+            return _materials;
+        }
+        set => SharedMaterials = value;
+    }
+
+    public int MaterialCount => _materials.Length;
+
+    internal Material? MaterialAt(int slot) => (uint)slot < (uint)_materials.Length ? _materials[slot] : null;
+
+    /// <summary>The mesh to draw this frame, or null.</summary>
+    internal abstract Mesh? DrawMesh { get; }
+
+    /// <summary>Local-to-world matrix the mesh is drawn with.</summary>
+    internal virtual Matrix4x4 DrawMatrix => Transform.LocalToWorld;
+
+    /// <summary>Called once per frame before drawing (skinning).</summary>
+    internal virtual void PrepareDraw()
+    {
+    }
+
+    protected override void OnEnabled() => RenderSystem.For(Runtime).Add(this);
+
+    protected override void OnDisabled() => RenderSystem.For(Runtime).Remove(this);
+
+    private Material Instance(int slot)
+    {
+        if (!_ownsInstance[slot])
+        {
+            _materials[slot] = _materials[slot].Clone();
+            _ownsInstance[slot] = true;
+        }
+        return _materials[slot];
+    }
+}

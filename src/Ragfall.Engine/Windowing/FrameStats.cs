@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ragfall.Engine.Windowing;
+
+/// <summary>Per-frame CPU times (update, physics, draw) and allocation, summarised at exit for --stats.</summary>
+public sealed class FrameStats
+{
+    private const int WarmUpFrames = 30;
+    private readonly int _capacity;
+    private readonly double[] _update;
+    private readonly double[] _physics;
+    private readonly double[] _draw;
+    private int _count;
+    private long _frames;
+    private long _allocatedAtWarmUp;
+    private long _startTimestamp;
+    private long _warmUpTimestamp;
+
+    public FrameStats(int capacity = 1 << 16)
+    {
+        _capacity = capacity;
+        _update = new double[capacity];
+        _physics = new double[capacity];
+        _draw = new double[capacity];
+        _startTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public long Frames => _frames;
+
+    /// <summary>Records one frame's times in seconds.</summary>
+    public void Record(double update, double physics, double draw)
+    {
+        _frames++;
+        if (_frames == WarmUpFrames)
+        {
+            _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            _warmUpTimestamp = Stopwatch.GetTimestamp();
+        }
+        if (_frames > WarmUpFrames && _count < _capacity)
+        {
+            _update[_count] = update;
+            _physics[_count] = physics;
+            _draw[_count] = draw;
+            _count++;
+        }
+    }
+
+    /// <summary>Frames, fps, median and p99 of each part in milliseconds, and bytes allocated per frame after warm-up.</summary>
+    public string Summary()
+    {
+        var now = Stopwatch.GetTimestamp();
+        double seconds = (now - _startTimestamp) / (double)Stopwatch.Frequency;
+        double fps = _frames / Math.Max(seconds, 1e-9);
+        long measured = _frames - WarmUpFrames;
+        double steadyFps = measured > 0 ? measured / Math.Max((now - _warmUpTimestamp) / (double)Stopwatch.Frequency, 1e-9) : fps;
+        double bytes = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / (double)measured : 0;
+        var c = CultureInfo.InvariantCulture;
+        return string.Format(c,
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame",
+            _frames, fps, steadyFps,
+            Percentile(_update, 0.5), Percentile(_update, 0.99),
+            Percentile(_physics, 0.5), Percentile(_physics, 0.99),
+            Percentile(_draw, 0.5), Percentile(_draw, 0.99), bytes);
+    }
+
+    private double Percentile(double[] values, double fraction)
+    {
+        if (_count == 0)
+        {
+            return 0;
+        }
+        var sorted = values.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(fraction * _count) - 1, 0, _count - 1)] * 1000;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Ragfall.Engine.Rendering;
+
+namespace Ragfall.Engine.Windowing;
+
+/// <summary>
+/// Runs a headless host and records --stats: update and physics per frame, and as "draw" the building of the
+/// frame's draw list (what a window would draw, without the GPU). Prints the summary at exit.
+/// </summary>
+public sealed class HeadlessStatsHost : IHost
+{
+    private readonly HeadlessHost _inner;
+    private readonly FrameStats _stats;
+
+    public HeadlessStatsHost(HeadlessHost inner, FrameStats stats)
+    {
+        _inner = inner;
+        _stats = stats;
+    }
+
+    public int Run(Runtime runtime)
+    {
+        var timer = new FrameTimer(runtime);
+        long frameStart = Stopwatch.GetTimestamp();
+        void OnFrame(Runtime r)
+        {
+            long ticked = Stopwatch.GetTimestamp();
+            var render = r.GetSystem<RenderSystem>();
+            render?.BuildFrame();
+            long built = Stopwatch.GetTimestamp();
+            double f = Stopwatch.Frequency;
+            double physics = timer.StepTicks / f;
+            _stats.Record((ticked - frameStart) / f - physics, physics, (built - ticked) / f);
+            timer.BeginFrame();
+            frameStart = Stopwatch.GetTimestamp();
+        }
+        _inner.FrameEnded += OnFrame;
+        int code = _inner.Run(runtime);
+        _inner.FrameEnded -= OnFrame;
+        Console.WriteLine(_stats.Summary());
+        return code;
+    }
+}

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Rendering;
+using Ragfall.Engine.Rendering.Gpu;
+using Raylib_cs;
+
+namespace Ragfall.Engine.Windowing;
+
+/// <summary>
+/// Runs the game in a desktop window: feeds input, ticks the runtime, draws every camera into a portrait game view,
+/// then the overlays, and letter-boxes the view into the window. F12 saves a screenshot; the close button quits.
+/// </summary>
+public sealed class WindowHost : IHost
+{
+    private readonly WindowHostOptions _options;
+    private readonly List<IOverlayDrawer> _overlays = new();
+    private readonly RaylibInputFeeder _feeder = new();
+    private RenderTexture2D _view;
+
+    public WindowHost(WindowHostOptions options)
+    {
+        _options = options;
+    }
+
+    /// <summary>Called after every frame (stats, autoplay).</summary>
+    public event Action<Runtime>? FrameEnded;
+
+    /// <summary>Per-frame timings when set (--stats).</summary>
+    public FrameStats? Stats { get; set; }
+
+    public int Run(Runtime runtime)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 4;
+        }
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 4;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+        }
+        if (!_options.VSync)
+        {
+            Raylib.SetTargetFPS(_options.FramesPerSecond);
+        }
+        var audio = AudioSystem.For(runtime);
+        audio.UseDevice();
+        var render = RenderSystem.For(runtime);
+        var input = runtime.Services.Get<InputState>();
+        var timer = Stats != null ? new FrameTimer(runtime) : null;
+        var gpu = new GpuRenderer();
+        try
+        {
+            Loop(runtime, render, gpu, input, timer);
+        }
+        finally
+        {
+            runtime.NotifyQuit();
+            if (_view.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_view);
+            }
+            audio.ReleaseDevice();
+            gpu.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (Stats != null)
+        {
+            Console.WriteLine(Stats.Summary());
+        }
+        return 0;
+    }
+
+    private void Loop(Runtime runtime, RenderSystem render, GpuRenderer gpu, InputState? input, FrameTimer? timer)
+    {
+        long frames = 0;
+        float nominal = 1f / Math.Max(1, _options.FramesPerSecond);
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
+        {
+            long start = Stopwatch.GetTimestamp();
+            float delta = frames == 0 ? nominal : Raylib.GetFrameTime();
+            var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.ViewAspect);
+            EnsureView(letterbox);
+            var viewSize = new Vector2(_view.Texture.Width, _view.Texture.Height);
+            render.ViewSize = viewSize;
+            if (input != null)
+            {
+                input.BeginFrame(runtime.Clock.RealTime + delta);
+                input.ViewSize = viewSize;
+                if (_options.FeedDeviceInput)
+                {
+                    _feeder.Feed(input, letterbox);
+                }
+            }
+            bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            timer?.BeginFrame();
+            runtime.Tick(delta);
+            long ticked = Stopwatch.GetTimestamp();
+            Draw(runtime, render, gpu, letterbox);
+            long drawn = Stopwatch.GetTimestamp();
+            if (screenshot)
+            {
+                SaveScreenshot(ScreenshotFolder(runtime));
+            }
+            frames++;
+            FrameEnded?.Invoke(runtime);
+            if (Stats != null)
+            {
+                double f = Stopwatch.Frequency;
+                double physics = (timer?.StepTicks ?? 0) / f;
+                Stats.Record((ticked - start) / f - physics, physics, (drawn - ticked) / f);
+            }
+        }
+        if (_options.ScreenshotPath != null)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+        }
+    }
+
+    private void Draw(Runtime runtime, RenderSystem render, GpuRenderer gpu, Letterbox letterbox)
+    {
+        var frame = render.BuildFrame();
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(_view);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndTextureMode();
+        gpu.Render(frame, render.Settings, _view);
+        Raylib.BeginTextureMode(_view);
+        DrawOverlays(runtime);
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Color.Black);
+        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        var target = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
+        Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawOverlays(Runtime runtime)
+    {
+        _overlays.Clear();
+        var systems = runtime.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is IOverlayDrawer drawer)
+            {
+                int at = _overlays.Count;
+                _overlays.Add(drawer);
+                // Insertion keeps registration order among equal orders.
+                while (at > 0 && _overlays[at - 1].OverlayOrder > drawer.OverlayOrder)
+                {
+                    _overlays[at] = _overlays[at - 1];
+                    at--;
+                }
+                _overlays[at] = drawer;
+            }
+        }
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            try
+            {
+                _overlays[i].DrawOverlay(_view.Texture.Width, _view.Texture.Height);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{_overlays[i]}: overlay failed: {ex}");
+            }
+        }
+    }
+
+    private void EnsureView(Letterbox letterbox)
+    {
+        int width = Math.Max(1, (int)MathF.Round(letterbox.Width));
+        int height = Math.Max(1, (int)MathF.Round(letterbox.Height));
+        if (_view.Id != 0 && _view.Texture.Width == width && _view.Texture.Height == height)
+        {
+            return;
+        }
+        if (_view.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
+        _view = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+    }
+
+    private static string ScreenshotFolder(Runtime runtime)
+    {
+        var folder = Path.Combine(runtime.DataDirectory ?? Path.GetTempPath(), "screenshots");
+        return Path.Combine(folder, $"ragfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+            var image = Raylib.LoadImageFromTexture(_view.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (written)
+            {
+                Log.Info($"Screenshot saved: {path}");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written: {path}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Screenshot could not be written: {ex.Message}");
+        }
+    }
+}

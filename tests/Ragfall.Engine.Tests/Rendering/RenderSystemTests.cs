@@ -1,0 +1,131 @@
+using System.Numerics;
+using Ragfall.Engine.Rendering;
+
+namespace Ragfall.Engine.Tests.Rendering;
+
+public class RenderSystemTests
+{
+    private static (Runtime Runtime, RenderSystem Render, Camera Camera) Scene()
+    {
+        var runtime = TestRuntime.Create();
+        var camera = runtime.Scene.Create("cam", new Vector3(0, 0, -10)).AddComponent<Camera>();
+        var render = RenderSystem.For(runtime);
+        render.Settings.Shadows = false;
+        return (runtime, render, camera);
+    }
+
+    private static MeshRenderer Add(Runtime runtime, Vector3 position, Mesh mesh, Material material, int layer = 0)
+    {
+        var go = runtime.Scene.Create("r", position);
+        go.Layer = layer;
+        return go.AddComponent<MeshRenderer>().Set(mesh, material);
+    }
+
+    [Fact]
+    public void OpaqueRenderers_AreGroupedByMeshAndMaterial()
+    {
+        var (runtime, render, _) = Scene();
+        var red = new Material("red");
+        var blue = new Material("blue");
+        for (int i = 0; i < 6; i++)
+        {
+            Add(runtime, new Vector3(i - 3, 0, 0), MeshFactory.Cube(), i % 2 == 0 ? red : blue);
+        }
+        Add(runtime, Vector3.Zero, MeshFactory.Sphere(), red);
+        var frame = render.BuildFrame();
+        Assert.Equal(1, frame.PassCount);
+        Assert.Equal(3, frame.BatchCount);
+        Assert.Equal(7, frame.MatrixCount);
+    }
+
+    [Fact]
+    public void TransparentRenderers_DrawBackToFront_AfterOpaque()
+    {
+        var (runtime, render, _) = Scene();
+        var glass = new Material("glass", MaterialShader.Lit, MaterialBlend.Transparent);
+        var near = Add(runtime, new Vector3(0, 0, 0), MeshFactory.Cube(), glass);
+        var far = Add(runtime, new Vector3(0, 0, 20), MeshFactory.Cube(), glass);
+        Add(runtime, new Vector3(0, 0, 5), MeshFactory.Cube(), new Material("solid"));
+        var frame = render.BuildFrame();
+        var batches = frame.Batches;
+        Assert.False(batches[0].Material!.IsTransparent);
+        Assert.True(batches[1].Material!.IsTransparent);
+        Assert.Equal(far.Transform.Position, frame.Matrices[batches[1].MatrixStart].Translation);
+        Assert.Equal(near.Transform.Position, frame.Matrices[batches[1].MatrixStart + 1].Translation);
+    }
+
+    [Fact]
+    public void CullingMaskDisabledAndBehindTheCamera_AreLeftOut()
+    {
+        var (runtime, render, camera) = Scene();
+        var material = new Material("m");
+        camera.CullingMask = ~Layers.Bit(Layers.SeeThrough);
+        Add(runtime, Vector3.Zero, MeshFactory.Cube(), material, Layers.SeeThrough);
+        Add(runtime, new Vector3(0, 0, -30), MeshFactory.Cube(), material);
+        Add(runtime, Vector3.Zero, MeshFactory.Cube(), material).Enabled = false;
+        var visible = Add(runtime, Vector3.Zero, MeshFactory.Cube(), material);
+        var frame = render.BuildFrame();
+        Assert.Equal(1, frame.MatrixCount);
+        visible.GameObject.SetActive(false);
+        Assert.Equal(0, render.BuildFrame().MatrixCount);
+    }
+
+    [Fact]
+    public void Cameras_PassInDepthOrder()
+    {
+        var (runtime, render, main) = Scene();
+        var early = runtime.Scene.Create("early").AddComponent<Camera>();
+        early.Depth = -5;
+        early.TargetTexture = new RenderTarget("rt", 64, 64);
+        main.Depth = 1;
+        var frame = render.BuildFrame();
+        Assert.Same(early, frame.Passes[0].Camera);
+        Assert.Same(main, frame.Passes[1].Camera);
+        Assert.Same(main, render.MainCamera);
+    }
+
+    [Fact]
+    public void SkinnedMesh_FollowsItsBones()
+    {
+        var (runtime, render, _) = Scene();
+        var builder = new MeshBuilder();
+        builder.Bone = 1;
+        int a = builder.AddVertex(new Vector3(0, 1, 0), Vector3.UnitX, Vector2.Zero);
+        int b = builder.AddVertex(new Vector3(0, 2, 0), Vector3.UnitX, Vector2.Zero);
+        int c = builder.AddVertex(new Vector3(0, 1, 1), Vector3.UnitX, Vector2.Zero);
+        builder.AddTriangleFacing(a, b, c);
+        Matrix4x4.Invert(Matrix4x4.CreateTranslation(0, 1, 0), out var bind1);
+        var mesh = builder.Build("skin", new[] { Matrix4x4.Identity, bind1 });
+        var root = runtime.Scene.Create("root");
+        var bone0 = root.CreateChild("b0");
+        var bone1 = bone0.CreateChild("b1", new Vector3(0, 1, 0));
+        var skin = root.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = mesh;
+        skin.Bones = new[] { bone0.Transform, bone1.Transform };
+        skin.SharedMaterial = new Material("m");
+        bone1.Transform.LocalPosition = new Vector3(5, 1, 0);
+        render.BuildFrame();
+        Assert.Equal(new Vector3(5, 1, 0), skin.SkinnedMesh!.Positions[a]);
+        Assert.Equal(new Vector3(5, 2, 0), skin.SkinnedMesh.Positions[b]);
+        Assert.Equal(new Vector3(0, 1, 0), mesh.Positions[a]);
+    }
+
+    [Fact]
+    public void BuildFrame_AllocatesNothingInSteadyState()
+    {
+        var (runtime, render, _) = Scene();
+        render.Settings.Shadows = true;
+        var material = new Material("m");
+        for (int i = 0; i < 50; i++)
+        {
+            Add(runtime, new Vector3(i % 10, 0, i / 10), i % 2 == 0 ? MeshFactory.Cube() : MeshFactory.Sphere(), material);
+        }
+        render.BuildFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            render.BuildFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
