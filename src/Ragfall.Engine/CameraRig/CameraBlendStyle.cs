@@ -1,0 +1,11 @@
+namespace Ragfall.Engine.CameraRig;
+
+/// <summary>The easing of a camera blend.</summary>
+public enum CameraBlendStyle
+{
+    Cut,
+    Linear,
+    EaseInOut,
+    EaseIn,
+    EaseOut,
+}
