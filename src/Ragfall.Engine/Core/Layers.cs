@@ -17,6 +17,7 @@ public static class Layers
     public const int Fragment = 13;
     public const int Scenery = 14;
     public const int SeeThrough = 15;
+    public const int XRay = 16;
 
     private static readonly string[] Names = CreateNames();
 
@@ -43,6 +44,7 @@ public static class Layers
         names[Fragment] = "Fragment";
         names[Scenery] = "Scenery";
         names[SeeThrough] = "SeeThrough";
+        names[XRay] = "XRay";
         return names;
     }
 

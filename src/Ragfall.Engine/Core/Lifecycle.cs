@@ -132,6 +132,15 @@ internal sealed class Lifecycle
         LateFrame.Apply();
     }
 
+    /// <summary>Sends OnDisabled ahead of a destroy; the destroy itself follows.</summary>
+    public void DisableForDestroy(Component component)
+    {
+        if (!component.IsDestroyed && component.IsEnabledNotified)
+        {
+            Disable(component);
+        }
+    }
+
     /// <summary>Disables and destroys one component now.</summary>
     public void DestroyComponent(Component component)
     {

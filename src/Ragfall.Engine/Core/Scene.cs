@@ -134,19 +134,39 @@ public sealed class Scene
         gameObject.Transform.Parent?.DetachChild(gameObject.Transform);
     }
 
-    private void DestroyTree(GameObject gameObject)
+    // Every component of the tree is disabled before any is destroyed, so OnDisabled still sees its siblings.
+    private void DestroyTree(GameObject root)
     {
-        gameObject.IsDestroyed = true;
-        for (int i = gameObject.Transform.ChildCount - 1; i >= 0; i--)
+        // A fresh list: an OnDestroyed handler may destroy other objects while this runs.
+        var doomed = new List<GameObject>();
+        CollectTree(root, doomed);
+        foreach (var gameObject in doomed)
         {
-            DestroyTree(gameObject.Transform.GetChild(i).GameObject);
+            foreach (var component in gameObject.Components)
+            {
+                Lifecycle.DisableForDestroy(component);
+            }
         }
-        var components = gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = doomed.Count - 1; i >= 0; i--)
         {
-            Lifecycle.DestroyComponent(components[i]);
+            var gameObject = doomed[i];
+            gameObject.IsDestroyed = true;
+            var components = gameObject.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                Lifecycle.DestroyComponent(components[c]);
+            }
+            _objects.Remove(gameObject);
         }
-        _objects.Remove(gameObject);
+    }
+
+    private static void CollectTree(GameObject gameObject, List<GameObject> results)
+    {
+        results.Add(gameObject);
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            CollectTree(gameObject.Transform.GetChild(i).GameObject, results);
+        }
     }
 
     /// <summary>Applies queued and due destroys; the engine calls this once per frame.</summary>

@@ -47,6 +47,9 @@ public sealed class Cloth : Component
     /// <summary>Indices of the pinned vertices (see <see cref="VertexIndex"/>).</summary>
     public int[] PinnedVertices { get; set; } = Array.Empty<int>();
 
+    /// <summary>When not empty, only these capsules push the cloth (a hoop's net is pushed by the character's body alone).</summary>
+    public IReadOnlyList<CapsuleCollider> CapsuleColliders { get; set; } = Array.Empty<CapsuleCollider>();
+
     /// <summary>World positions of the vertices after the last step.</summary>
     public ReadOnlySpan<Vector3> Vertices => _positions;
 

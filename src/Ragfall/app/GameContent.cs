@@ -23,6 +23,8 @@ public sealed class GameContent
 
     public required BodyMassConfig BodyMassConfig { get; init; }
 
+    public required BodyPartConfig BodyPartConfig { get; init; }
+
     /// <summary>Reads every shipped content file; throws a ContentException naming the broken one.</summary>
     public static GameContent Load()
     {
@@ -36,6 +38,7 @@ public sealed class GameContent
             UIParams = ContentFile.Load("ui_params.json", GameDataJsonContext.Default.UIParams),
             AirControlParams = ContentFile.Load("air_control_params.json", GameDataJsonContext.Default.AirControlParams),
             BodyMassConfig = ContentFile.Load("body_mass.json", GameDataJsonContext.Default.BodyMassConfig),
+            BodyPartConfig = ContentFile.Load("body_parts.json", GameDataJsonContext.Default.BodyPartConfig),
         };
     }
 }

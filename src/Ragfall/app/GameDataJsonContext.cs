@@ -55,6 +55,7 @@ public sealed class Vector3ArrayConverter : JsonConverter<Vector3>
 [JsonSerializable(typeof(UIParams))]
 [JsonSerializable(typeof(AirControlParams))]
 [JsonSerializable(typeof(BodyMassConfig))]
+[JsonSerializable(typeof(BodyPartConfig))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext
 {
 }

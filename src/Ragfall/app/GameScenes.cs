@@ -1,6 +1,14 @@
+using System.Numerics;
+using _1_Scripts.Cameras;
+using _1_Scripts.Characters;
+using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.Services;
+using _1_Scripts.UI;
 using Ragfall.Engine;
+using Ragfall.Engine.Audio;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
 
 namespace _1_Scripts;
 
@@ -19,20 +27,33 @@ public static class GameScenes
         {
             runtime.Services.Register<IPublisherSdk>(new LogPublisherSdk());
         }
-        runtime.Scenes.Register(LoadingSceneName, BuildLoading);
-        runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content));
+        PhysicsSetup.Install(runtime);
+        var characterTemplate = CharacterTemplate.Create(content);
+        runtime.Scenes.Register(LoadingSceneName, LoadingScreen.Build);
+        runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content, characterTemplate));
         runtime.SceneLoaded += name => OnSceneLoaded(runtime, name);
         return LoadingSceneName;
     }
 
-    private static void BuildLoading(Scene scene) => scene.Create("SceneStarter").AddComponent<SceneStarter>();
-
-    private static void BuildGame(Scene scene, GameContent content)
+    private static void BuildGame(Scene scene, GameContent content, ObjectTemplate characterTemplate)
     {
         var flow = scene.Create("GameFlow");
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
+        var lose = flow.AddComponent<LoseHandler>();
+        lose._allConfig = content.AllConfig;
+        lose._finishDist = 0.35f;
+        SoundSetup.Build(scene);
+
+        var camera = scene.Create("MainCamera").AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 400f;
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        PhaseCameras.Build(scene, camera);
+        SceneLighting.Apply(scene.Runtime);
+        MainCanvas.Build(scene, content);
     }
 
     private static void OnSceneLoaded(Runtime runtime, string name)

@@ -112,14 +112,20 @@ public sealed class BodyPart : Component, ICollisionHandler
         if (PartRenderers.Count > 0)
         {
             LoosePieces.Release(PartRenderers, Bones);
-            _muscleSystem?.FindMuscle(Transform)?.ZeroWeights();
+            var muscle = _muscleSystem?.FindMuscle(Transform);
+            if (muscle != null)
+            {
+                muscle.PinWeight = 0f;
+                muscle.MappingWeight = 0f;
+                muscle.MuscleWeight = 0f;
+            }
         }
         if (PartMeshRenderers.Count > 0 && _muscleSystem != null)
         {
-            var muscle = _muscleSystem.FindMuscle(Transform);
-            if (muscle != null)
+            var joint = _muscleSystem.FindMuscle(Transform);
+            if (joint != null && !joint.IsRemoved)
             {
-                _muscleSystem.Sever(muscle, attachTarget: true, blockTargetAnimation: false);
+                _muscleSystem.RemoveMuscle(joint, MuscleRemoveMode.Sever, attachTarget: true, blockTargetAnimation: false);
             }
         }
         OnDetach?.Invoke(this);
@@ -205,7 +211,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         for (int i = 0; i < bones.Count; i++)
         {
-            bones[i].Material.SetColor(TintColor, ColorF.White);
+            bones[i].Material?.SetColor(TintColor, ColorF.White);
         }
     }
 
@@ -311,7 +317,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         _breakBoneVfx = Scene.Instantiate(BreakBoneEffect, Transform);
-        _breakBoneVfx.Transform.LocalPosition = _collider == null ? Vector3.Zero : Transform.InverseTransformPoint(_collider.Bounds.Center);
+        _breakBoneVfx.Transform.LocalPosition = _collider == null ? Vector3.Zero : Transform.InverseTransformPoint(_collider.Transform.TransformPoint(_collider.Center));
         Scene.Destroy(_breakBoneVfx, 3f);
     }
 
@@ -341,7 +347,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             var color = ColorF.Lerp(startColor, ColorF.White, 1f - remaining / time);
             for (int i = 0; i < bones.Count; i++)
             {
-                bones[i].Material.SetColor(TintColor, color);
+                bones[i].Material?.SetColor(TintColor, color);
             }
             remaining -= Runtime.Clock.RealFrameTime;
             yield return null;

@@ -17,6 +17,7 @@ public partial class Character : Component, IFrameUpdate, ILateFrameUpdate
     private static readonly WaitSeconds AfterRunWait = new(0.3f);
 
     private readonly Action<BodyPart, Collision> _forwardCollision;
+    private readonly Collider[] _groundHits = new Collider[1];
     private RigidBody? _hipRb;
     private MuscleSystem _muscleSystem = null!;
     private RoutineHandle _runProcess;
@@ -181,7 +182,7 @@ public partial class Character : Component, IFrameUpdate, ILateFrameUpdate
             return false;
         }
         var physics = Runtime.Services.Get<PhysicsWorld>();
-        return physics != null && physics.CheckSphere(_hipRb.Position + new Vector3(0, -0.1f, 0), 0.35f, groundMask, QueryTriggers.Ignore);
+        return physics != null && physics.OverlapSphere(_hipRb.Position + new Vector3(0, -0.1f, 0), 0.35f, _groundHits, groundMask, ignoreTriggers: true) > 0;
     }
 
     public void SetLastBoneVelocities(float multiplier)
@@ -239,7 +240,7 @@ public partial class Character : Component, IFrameUpdate, ILateFrameUpdate
         }
         var physics = Runtime.Services.Get<PhysicsWorld>();
         if (physics != null
-            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), Params.JumpPadCompressDist, out _, Layers.Bit(Layers.JumpPad), QueryTriggers.Collide)
+            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), out _, Params.JumpPadCompressDist, Layers.Bit(Layers.JumpPad))
             && CurrPoseType != PoseType.Compress)
         {
             Compress();
@@ -321,7 +322,7 @@ public partial class Character : Component, IFrameUpdate, ILateFrameUpdate
         {
             if (bone.Param != null && !bone.Param.IsDestroyed)
             {
-                bone.Param.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+                bone.Param.CollisionDetection = CollisionDetectionMode.Continuous;
             }
         }
         OnJump?.Invoke();

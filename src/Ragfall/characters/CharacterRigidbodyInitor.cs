@@ -30,7 +30,7 @@ public sealed class CharacterRigidbodyInitor : Component
                 continue;
             }
             bone.Param.Interpolate = true;
-            bone.Param.CollisionDetection = CollisionDetectionMode.ContinuousDynamic;
+            bone.Param.CollisionDetection = CollisionDetectionMode.Continuous;
         }
     }
 }

@@ -64,6 +64,6 @@ public sealed class Spawner : Component
         _capsules.Clear();
         character.GameObject.GetComponentsInChildren(_capsules);
         _capsules.RemoveAll(c => c.IsTrigger);
-        net.SetCapsuleColliders(_capsules);
+        net.CapsuleColliders = _capsules.ToArray();
     }
 }

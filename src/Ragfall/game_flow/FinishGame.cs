@@ -23,6 +23,8 @@ public sealed class FinishGame : Component, ITriggerHandler
 
     public bool CharStay => _charStay;
 
+    private float TriggerCentreY => _triggerCol.Transform.TransformPoint(_triggerCol.Center).Y;
+
     public bool Finished => _finished;
 
     protected override void OnCreated()
@@ -37,7 +39,7 @@ public sealed class FinishGame : Component, ITriggerHandler
         {
             return;
         }
-        if (other.Transform.Position.Y > _triggerCol.Bounds.Center.Y)
+        if (other.Transform.Position.Y > TriggerCentreY)
         {
             _charStay = true;
         }
@@ -49,7 +51,7 @@ public sealed class FinishGame : Component, ITriggerHandler
         {
             return;
         }
-        if (other.Transform.Position.Y < _triggerCol.Bounds.Center.Y - _distBetweenHoopAndHipForWin)
+        if (other.Transform.Position.Y < TriggerCentreY - _distBetweenHoopAndHipForWin)
         {
             StartRoutine(Finish());
             _finished = true;

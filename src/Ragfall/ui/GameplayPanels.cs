@@ -35,16 +35,17 @@ public static class GameplayPanels
 
     private static void BuildResetButton(GameObject panel)
     {
-        var button = MainCanvas.RoundIconButton(panel, "ResetButton", UiSprites.Shared.ArrowUp, UiStyle.Pink, 120);
-        button.Rect.Place(new Vector2(1, 0), new Vector2(-40, 60), new Vector2(120), new Vector2(1, 0));
-        button.Rect.Rotation = -90;
+        var button = UiFactory.CreateButton(panel, "ResetButton", "RESET", UiStyle.Pink, new Vector2(220, 110), out var label, 44);
+        button.Rect.Place(new Vector2(1, 0), new Vector2(-40, 60), new Vector2(220, 110), new Vector2(1, 0));
+        label.OutlineColor = UiFactory.Darken(UiStyle.Pink, 0.5f);
+        label.OutlineWidth = 3;
         button.BoundKey = Key.R;
         var animator = button.GameObject.AddComponent<Animator>();
         animator.Controller = ResetButtonAnimation.Controller;
         animator.Bind(new[] { button.Transform });
         var reset = button.GameObject.AddComponent<ResetGame>();
         button.Clicked += reset.Reset;
-        button.Clicked += () => UiSystem.Ensure(panel.Scene.Runtime).Tweens.Rotate(button.Rect, button.Rect.Rotation - 360, 0.45f).SetEase(Ease.OutCubic);
+        button.Clicked += () => UiSystem.Ensure(panel.Scene.Runtime).Tweens.Punch(button.Rect, 0.15f, 0.4f);
     }
 
     private static GameObject BuildPoseButtons(GameObject panel)

@@ -1,0 +1,17 @@
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+
+namespace _1_Scripts;
+
+/// <summary>The world's physics and which layers meet.</summary>
+public static class PhysicsSetup
+{
+    public static PhysicsWorld Install(Runtime runtime)
+    {
+        var world = runtime.Services.Get<PhysicsWorld>() ?? PhysicsWorld.Install(runtime);
+        // The animated skeleton is only a target: it never touches the ragdoll or the world.
+        world.IgnoreLayerCollision(Layers.AnimChar, Layers.PhysicChar);
+        world.IgnoreLayerCollision(Layers.XRay, Layers.PhysicChar);
+        return world;
+    }
+}

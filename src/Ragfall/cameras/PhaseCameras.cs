@@ -1,0 +1,107 @@
+using System.Numerics;
+using _1_Scripts.Characters;
+using Ragfall.Engine;
+using Ragfall.Engine.CameraRig;
+
+namespace _1_Scripts.Cameras;
+
+/// <summary>
+/// Three virtual cameras for the phases of a throw: behind the character on the roof, chasing the run, and following
+/// the flying hip; the result keeps the flight view a little wider. The brain blends between them.
+/// </summary>
+public sealed class PhaseCameras : Component, ICameraSwitcher
+{
+    private const int Live = 20;
+    private const int Idle = 0;
+    private Character? _character;
+
+    public VirtualCamera IdleCamera = null!;
+    public VirtualCamera RunCamera = null!;
+    public VirtualCamera FlightCamera = null!;
+    public VirtualCamera ResultCamera = null!;
+
+    protected override void OnCreated()
+    {
+        var character = Scene.FindFirst<Character>();
+        if (character != null)
+        {
+            TakeCharacter(character);
+        }
+        EventRepository.OnCharacterSpawned += TakeCharacter;
+        Show(IdleCamera);
+    }
+
+    protected override void OnDestroyed()
+    {
+        EventRepository.OnCharacterSpawned -= TakeCharacter;
+        if (_character != null)
+        {
+            _character.OnRunStop -= OnRunStop;
+        }
+    }
+
+    public void SetRunState() => Show(RunCamera);
+
+    public void SetResultState() => Show(ResultCamera);
+
+    private void TakeCharacter(Character character)
+    {
+        if (_character != null)
+        {
+            _character.OnRunStop -= OnRunStop;
+        }
+        _character = character;
+        _character.OnRunStop += OnRunStop;
+        var hipAnim = character.HipAnim;
+        var hip = character.HipTransform ?? hipAnim;
+        IdleCamera.Follow = hipAnim;
+        IdleCamera.LookAt = hipAnim;
+        RunCamera.Follow = hipAnim;
+        RunCamera.LookAt = hipAnim;
+        FlightCamera.Follow = hip;
+        FlightCamera.LookAt = hip;
+        ResultCamera.Follow = hip;
+        ResultCamera.LookAt = hip;
+        foreach (var camera in new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera })
+        {
+            camera.SnapToGoal();
+        }
+    }
+
+    private void OnRunStop() => Show(FlightCamera);
+
+    private void Show(VirtualCamera camera)
+    {
+        foreach (var each in new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera })
+        {
+            each.Priority = each == camera ? Live : Idle;
+        }
+    }
+
+    /// <summary>Builds the brain on the main camera and the four virtual cameras.</summary>
+    public static PhaseCameras Build(Scene scene, Ragfall.Engine.Rendering.Camera mainCamera)
+    {
+        var brain = mainCamera.GameObject.AddComponent<CameraBrain>();
+        brain.Lens = new CameraLens(mainCamera);
+        brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f);
+        brain.BlendInRealTime = true;
+        var rig = scene.Create("CameraRig");
+        var cameras = rig.AddComponent<PhaseCameras>();
+        cameras.IdleCamera = Add(rig, "IdleCamera", new Vector3(2.4f, 2.8f, -6.5f), 0f, 55f, new Vector3(0, 0, 5f));
+        cameras.RunCamera = Add(rig, "RunCamera", new Vector3(2f, 2.6f, -6f), 0.2f, 60f, new Vector3(0, -0.5f, 6f));
+        cameras.FlightCamera = Add(rig, "FlightCamera", new Vector3(5.5f, 3.5f, -7.5f), 0.35f, 62f, new Vector3(0, -1f, 4f));
+        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(6.5f, 5f, -9f), 0.6f, 58f, Vector3.Zero);
+        return cameras;
+    }
+
+    private static VirtualCamera Add(GameObject rig, string name, Vector3 offset, float damping, float fieldOfView, Vector3 lookOffset)
+    {
+        var camera = rig.CreateChild(name).AddComponent<VirtualCamera>();
+        camera.FollowOffset = offset;
+        camera.PositionDamping = damping;
+        camera.FieldOfView = fieldOfView;
+        camera.LookAtOffset = lookOffset;
+        camera.IgnoreTimeScale = true;
+        return camera;
+    }
+}

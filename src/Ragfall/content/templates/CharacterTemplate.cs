@@ -1,0 +1,110 @@
+using System.Numerics;
+using _1_Scripts.Characters;
+using Ragfall.Engine;
+using Ragfall.Engine.Animation;
+using Ragfall.Engine.Muscles;
+using Ragfall.Engine.Physics;
+
+namespace _1_Scripts.Content;
+
+/// <summary>
+/// The player's ragdoll: an animated 16-bone skeleton (the target the muscles follow, wearing the skin), a physical
+/// ragdoll of the same bones driven by the muscle system, the body parts, a cap, and the character's components.
+/// </summary>
+public static class CharacterTemplate
+{
+    public const string PlayerTag = "Player";
+
+    public static ObjectTemplate Create(GameContent content) => new("Character", root => Build(root, content));
+
+    private static void Build(GameObject root, GameContent content)
+    {
+        root.Tag = PlayerTag;
+        var skeleton = HumanoidSkeleton.Definition;
+
+        var animated = root.CreateChild("AnimChar");
+        animated.Layer = Layers.AnimChar;
+        var targets = skeleton.Build(animated);
+        foreach (var target in targets)
+        {
+            target.GameObject.Layer = Layers.AnimChar;
+        }
+        var skin = CharacterLook.BuildSkin(targets);
+        var clips = SharedClips.Value;
+        var animator = animated.AddComponent<Animator>();
+        animator.Bind(targets);
+        animator.Controller = HumanoidAnimatorController.Create(clips);
+        var animation = animated.AddComponent<CharacterAnimationController>();
+        animation.Anim = animator;
+        animation.normalCharacter = new CharacterAnimParams { Aoc = new ClipOverrideSet("NormalRun"), RunAnimMultiplier = 1f };
+        animation.fastCharacter = new CharacterAnimParams { Aoc = clips.FastRunStyle(), RunAnimMultiplier = 1.15f };
+        animation.drunkCharacter = new CharacterAnimParams { Aoc = clips.DrunkRunStyle(), RunAnimMultiplier = 0.85f };
+
+        var physical = root.CreateChild("PhysChar");
+        physical.Layer = Layers.PhysicChar;
+        var muscles = physical.AddComponent<MuscleSystem>();
+        muscles.TargetAnimator = animator;
+        muscles.Mode = MuscleMode.Kinematic;
+        var bodies = HumanoidRagdoll.Build(targets, physical, muscles);
+
+        var character = root.AddComponent<Character>();
+        character._animCharTr = animated.Transform;
+        character._hipAnim = targets[(int)Bone.Hip];
+        character.Params = content.CharacterParams;
+        character.groundMask = Layers.AllMask & ~Layers.Bit(Layers.PhysicChar) & ~Layers.Bit(Layers.AnimChar) & ~Layers.Bit(Layers.IgnoreRaycast);
+        for (int bone = 0; bone < bodies.Length; bone++)
+        {
+            var body = bodies[bone];
+            body.GameObject.Layer = Layers.PhysicChar;
+            character._body.AddBone((Bone)bone, body);
+            AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
+        }
+        AddCap(bodies[(int)Bone.Head], muscles);
+
+        root.AddComponent<CharacterRigidbodyInitor>()._bodyMassConfig = content.BodyMassConfig;
+        var airControl = root.AddComponent<AirControl>();
+        airControl.Params = content.AirControlParams;
+        airControl.Enabled = false;
+        root.AddComponent<PlayerInput>();
+        var holder = targets[(int)Bone.HandR].GameObject.CreateChild("EnergeticHolder", new Vector3(0, -0.08f, 0.04f));
+        root.AddComponent<CharacterHolder>()._energeticHolder = holder.Transform;
+    }
+
+    private static void AddBodyPart(RigidBody body, Bone bone, BodyPartSettings settings, Transform target, List<Ragfall.Engine.Rendering.MeshRenderer> skin)
+    {
+        var part = body.GameObject.AddComponent<BodyPart>();
+        part._bone = bone;
+        part.Health = settings.Health;
+        part.ImpulseForDetach = settings.ImpulseForDetach;
+        part.Detachable = settings.Detachable;
+        var skeleton = HumanoidSkeleton.Definition;
+        part.Bones.Add(CharacterLook.BuildBones(target, skeleton.Tip((int)bone), skeleton.Radius((int)bone)));
+        // The skin stays on the animated bone, which the severed muscle takes along with it.
+        part.PartMeshRenderers.AddRange(skin);
+    }
+
+    private static void AddCap(RigidBody head, MuscleSystem muscles)
+    {
+        var mount = head.GameObject.CreateChild("CapMount", new Vector3(0, 0.2f, -0.01f));
+        mount.Layer = Layers.PhysicChar;
+        var mountCollider = mount.AddComponent<SphereCollider>();
+        mountCollider.Radius = 0.09f;
+        var piece = mount.CreateChild("Cap");
+        piece.Layer = Layers.PhysicChar;
+        var pieceCollider = piece.AddComponent<SphereCollider>();
+        pieceCollider.Radius = 0.1f;
+        pieceCollider.Enabled = false;
+        var renderer = CharacterLook.BuildCap(piece);
+        var accessory = mount.AddComponent<CharacterAccessory>();
+        accessory.MuscleSystem = muscles;
+        accessory.Bones.Add(piece);
+        accessory.PartRenderers.Add(renderer);
+        accessory.ImpulseForDetach = 20f;
+        accessory.Detachable = true;
+    }
+
+    private static class SharedClips
+    {
+        public static readonly HumanoidClips Value = new();
+    }
+}

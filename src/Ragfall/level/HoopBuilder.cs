@@ -1,0 +1,76 @@
+using System.Numerics;
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
+
+namespace _1_Scripts.Level;
+
+/// <summary>The target hoop: a big horizontal ring on a pole, its trigger volume and a cloth net (child "net").</summary>
+internal static class HoopBuilder
+{
+    public const float RingRadius = 2.4f;
+    public const float RingHeight = 3.2f;
+
+    private static readonly Material Ring = new("HoopRing") { Color = ColorF.FromHex(0xFF5A36) };
+    private static readonly Material Pole = new("HoopPole") { Color = ColorF.FromHex(0xE8E8EE) };
+    private static readonly Material Net = new("HoopNet") { Color = new ColorF(1f, 1f, 1f, 0.8f), DoubleSided = true };
+
+    public static void Build(GameObject root, Vector3 foot, LocationTheme theme)
+    {
+        var hoop = root.CreateChild("Hoop", foot + new Vector3(0, RingHeight, 0));
+        LocationBuilder.AddVisual(hoop, MeshFactory.Torus(RingRadius, 0.14f, 40, 10), Ring);
+        hoop.AddComponent<Ragfall.Engine.Audio.AudioSource>();
+
+        var pole = root.CreateChild("HoopPole", foot + new Vector3(0, RingHeight / 2f, RingRadius + 0.5f));
+        LocationBuilder.AddBox(pole, new Vector3(0.25f, RingHeight, 0.25f), Pole, collide: true);
+        var arm = root.CreateChild("HoopArm", foot + new Vector3(0, RingHeight - 0.05f, RingRadius + 0.25f));
+        LocationBuilder.AddVisual(arm, MeshFactory.Box(new Vector3(0.2f, 0.2f, 0.6f)), Pole);
+        var pad = root.CreateChild("HoopPad", foot + new Vector3(0, 0.15f, 0));
+        LocationBuilder.AddVisual(pad, MeshFactory.Cylinder(RingRadius + 1.2f, 0.3f, 32), theme.Accent, castShadows: false);
+
+        var trigger = hoop.CreateChild("Trigger", new Vector3(0, -0.35f, 0));
+        trigger.Layer = Layers.IgnoreRaycast;
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(RingRadius * 1.5f, 1.1f, RingRadius * 1.5f);
+        volume.IsTrigger = true;
+        var finish = hoop.AddComponent<FinishGame>();
+        finish._triggerCol = volume;
+        finish._distBetweenHoopAndHipForWin = 0.45f;
+        finish.partsSystem.Add(AddConfetti(hoop));
+        finish._basketSound = Services.SoundSetup.Basket;
+
+        var net = hoop.CreateChild("net");
+        net.Layer = Layers.Default;
+        var cloth = net.AddComponent<Cloth>();
+        cloth.Shape = ClothShape.Tube;
+        cloth.Columns = 16;
+        cloth.Rows = 6;
+        cloth.Radius = RingRadius - 0.05f;
+        cloth.Length = 1.4f;
+        cloth.Mass = 3f;
+        cloth.Thickness = 0.05f;
+        cloth.PinnedVertices = cloth.TopRow();
+        net.AddComponent<NetMesh>().Material = Net;
+    }
+
+    private static ParticleSystem AddConfetti(GameObject hoop)
+    {
+        var burst = hoop.CreateChild("Confetti");
+        var particles = burst.AddComponent<ParticleSystem>();
+        particles.PlayOnStart = false;
+        particles.Looping = false;
+        particles.RateOverTime = 0f;
+        particles.Bursts = new[] { (0f, 120) };
+        particles.LifetimeMin = 1.2f;
+        particles.LifetimeMax = 1.8f;
+        particles.SpeedMin = 5f;
+        particles.SpeedMax = 9f;
+        particles.SpreadAngle = 40f;
+        particles.GravityScale = 0.6f;
+        particles.StartSize = 0.18f;
+        particles.EndSize = 0.08f;
+        particles.StartColor = ColorF.FromHex(0xFFD23E);
+        particles.EndColor = ColorF.FromHex(0xFF4F8B).WithAlpha(0f);
+        return particles;
+    }
+}
