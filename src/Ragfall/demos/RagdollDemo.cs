@@ -145,12 +145,14 @@ public sealed class RagdollDemo : IDemo
             Log.Info($"ragdoll demo: {name} at {Runtime.Clock.Time:F1} s");
         }
 
-        private void PinHipOnly(bool hipOnly)
+        /// <summary>Pins only the trunk (the limbs then hold the pose by their muscles alone), or every bone.</summary>
+        private void PinTrunkOnly(bool trunkOnly)
         {
             var all = _muscles.Muscles;
             for (int i = 0; i < all.Count; i++)
             {
-                all[i].PinWeight = hipOnly && all[i].Parent != null ? 0 : 1;
+                bool trunk = all[i].Name is nameof(HumanoidBone.Hip) or nameof(HumanoidBone.Stomach) or nameof(HumanoidBone.Chest);
+                all[i].PinWeight = !trunkOnly || trunk ? 1 : 0;
             }
         }
 
@@ -165,12 +167,12 @@ public sealed class RagdollDemo : IDemo
             _animator.SetBool(HumanoidAnimatorController.Run, true);
             yield return new WaitSeconds(4f);
 
-            Phase("compress pose, held up by the hip", false);
+            Phase("compress pose, held up by the trunk", false);
             _animatedRoot.Position = new Vector3(0, 1.3f, 0);
             _animator.SetInteger(HumanoidAnimatorController.PoseType, 0);
             _animator.SetBool(HumanoidAnimatorController.Run, false);
             _animator.SetBool(HumanoidAnimatorController.Jump, true);
-            PinHipOnly(true);
+            PinTrunkOnly(true);
             _muscles.Mode = MuscleMode.Active;
             yield return new WaitSeconds(3f);
 
@@ -188,7 +190,7 @@ public sealed class RagdollDemo : IDemo
             _animator.SetBool(HumanoidAnimatorController.Jump, false);
             _muscles.Mode = MuscleMode.Kinematic;
             yield return new WaitSeconds(0.6f);
-            PinHipOnly(false);
+            PinTrunkOnly(false);
             _muscles.PinWeight = 1;
             _muscles.State = MuscleState.Alive;
             _muscles.Mode = MuscleMode.Active;
