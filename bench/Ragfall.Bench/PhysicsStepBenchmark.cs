@@ -17,6 +17,7 @@ namespace Ragfall.Bench;
 /// through raw Jitter2 with the same bodies; the ratio of the medians is the layer's overhead. Also 1,000 ray casts.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmark
 {
     private const float Dt = 0.02f;
@@ -24,6 +25,10 @@ public class PhysicsStepBenchmark
     private PhysicsWorld _ours = null!;
     private World _raw = null!;
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    /// <summary>With sleeping the scene comes to rest (the layer's fixed cost shows); without it every body stays awake.</summary>
+    [Params(true, false)]
+    public bool Sleeping { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +40,8 @@ public class PhysicsStepBenchmark
         _raw = new World();
         _raw.Gravity = new JVector(0, -9.81f, 0);
         BuildRaw(_raw);
+        _ours.AllowSleeping = Sleeping;
+        _raw.AllowDeactivation = Sleeping;
         for (int i = 0; i < 300; i++)
         {
             _ours.Step(Dt);
@@ -83,7 +90,8 @@ public class PhysicsStepBenchmark
         return total;
     }
 
-    private static Vector3 LimbPosition(int i) => new(0, 3f + i * 0.3f, 0);
+    // The chain hangs from its kinematic root (a chain stood on its root only folds through itself).
+    private static Vector3 LimbPosition(int i) => new(0, 8f - i * 0.3f, 0);
 
     private static Vector3 FragmentPosition(int i) => new((i % 20) * 0.6f - 6f, 0.2f + (i / 20) * 0.45f, 4f);
 
@@ -118,7 +126,7 @@ public class PhysicsStepBenchmark
             {
                 var joint = limb.AddComponent<RagdollJoint>();
                 joint.ConnectedBody = previous;
-                joint.Anchor = new Vector3(0, -0.15f, 0);
+                joint.Anchor = new Vector3(0, 0.15f, 0);
                 joint.SwingLimit = 60f;
                 joint.DriveStrength = 50f;
             }
@@ -140,7 +148,6 @@ public class PhysicsStepBenchmark
     // joints), so both worlds run the same simulation and only the layer's own work differs.
     private static void BuildRaw(World world)
     {
-        world.AllowDeactivation = true;
         // What a raw user needs for a ragdoll too: jointed neighbours do not collide (our joints do the same by default).
         world.BroadPhaseFilter = new JointedPairFilter();
         var limbs = new JBody[16];
@@ -172,7 +179,7 @@ public class PhysicsStepBenchmark
         for (int i = 1; i < limbs.Length; i++)
         {
             var (previous, body) = (limbs[i - 1], limbs[i]);
-            var anchor = (LimbPosition(i) - new Vector3(0, 0.15f, 0)).ToJ();
+            var anchor = (LimbPosition(i) + new Vector3(0, 0.15f, 0)).ToJ();
             world.CreateConstraint<BallSocket>(previous, body).Initialize(anchor);
             world.CreateConstraint<ConeLimit>(previous, body).Initialize(JVector.UnitY, AngularLimit.FromDegree(0, 60));
             world.CreateConstraint<TwistAngle>(previous, body).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-20, 20));
