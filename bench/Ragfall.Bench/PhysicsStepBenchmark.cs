@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
@@ -16,6 +17,7 @@ namespace Ragfall.Bench;
 /// through raw Jitter2 with the same bodies; the ratio of the medians is the layer's overhead. Also 1,000 ray casts.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmark
 {
     private const float Dt = 0.02f;
@@ -23,6 +25,10 @@ public class PhysicsStepBenchmark
     private PhysicsWorld _ours = null!;
     private World _raw = null!;
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+
+    /// <summary>With sleeping the scene comes to rest (the layer's fixed cost shows); without it every body stays awake.</summary>
+    [Params(true, false)]
+    public bool Sleeping { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +40,8 @@ public class PhysicsStepBenchmark
         _raw = new World();
         _raw.Gravity = new JVector(0, -9.81f, 0);
         BuildRaw(_raw);
+        _ours.AllowSleeping = Sleeping;
+        _raw.AllowDeactivation = Sleeping;
         for (int i = 0; i < 300; i++)
         {
             _ours.Step(Dt);
@@ -82,7 +90,8 @@ public class PhysicsStepBenchmark
         return total;
     }
 
-    private static Vector3 LimbPosition(int i) => new(0, 3f + i * 0.3f, 0);
+    // The chain hangs from its kinematic root (a chain stood on its root only folds through itself).
+    private static Vector3 LimbPosition(int i) => new(0, 8f - i * 0.3f, 0);
 
     private static Vector3 FragmentPosition(int i) => new((i % 20) * 0.6f - 6f, 0.2f + (i / 20) * 0.45f, 4f);
 
@@ -108,6 +117,7 @@ public class PhysicsStepBenchmark
             body.Mass = 3f;
             body.Drag = 0;
             body.AngularDrag = 0;
+            body.MaxAngularVelocity = float.PositiveInfinity;
             if (previous == null)
             {
                 body.IsKinematic = true;
@@ -116,7 +126,7 @@ public class PhysicsStepBenchmark
             {
                 var joint = limb.AddComponent<RagdollJoint>();
                 joint.ConnectedBody = previous;
-                joint.Anchor = new Vector3(0, -0.15f, 0);
+                joint.Anchor = new Vector3(0, 0.15f, 0);
                 joint.SwingLimit = 60f;
                 joint.DriveStrength = 50f;
             }
@@ -130,51 +140,62 @@ public class PhysicsStepBenchmark
             body.Mass = 0.5f;
             body.Drag = 0;
             body.AngularDrag = 0;
+            body.MaxAngularVelocity = float.PositiveInfinity;
         }
     }
 
+    // Same bodies, settings and creation order as our layer makes them (dynamic bodies first, then the statics, then the
+    // joints), so both worlds run the same simulation and only the layer's own work differs.
     private static void BuildRaw(World world)
     {
-        world.AllowDeactivation = true;
+        // What a raw user needs for a ragdoll too: jointed neighbours do not collide (our joints do the same by default).
+        world.BroadPhaseFilter = new JointedPairFilter();
+        var limbs = new JBody[16];
+        for (int i = 0; i < limbs.Length; i++)
+        {
+            limbs[i] = world.CreateRigidBody();
+            limbs[i].MotionType = i == 0 ? MotionType.Kinematic : MotionType.Dynamic;
+            limbs[i].Position = LimbPosition(i).ToJ();
+        }
+        var fragments = new JBody[200];
+        for (int i = 0; i < fragments.Length; i++)
+        {
+            fragments[i] = world.CreateRigidBody();
+            fragments[i].Position = FragmentPosition(i).ToJ();
+        }
         AddStatic(world, new Vector3(0, -0.5f, 0), new BoxShape(60, 1, 60));
         for (int i = 0; i < 50; i++)
         {
             AddStatic(world, StaticPosition(i), new BoxShape(0.5f));
         }
-        JBody? previous = null;
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < limbs.Length; i++)
         {
-            var body = world.CreateRigidBody();
-            body.AddShape(new CapsuleShape(0.08f, 0.12f));
-            body.Position = LimbPosition(i).ToJ();
-            body.SetMassInertia(3f);
-            body.Damping = (0, 0);
-            body.Friction = 0.6f;
-            if (previous == null)
-            {
-                body.MotionType = MotionType.Kinematic;
-            }
-            else
-            {
-                var anchor = (LimbPosition(i) - new Vector3(0, 0.15f, 0)).ToJ();
-                world.CreateConstraint<BallSocket>(previous, body).Initialize(anchor);
-                world.CreateConstraint<ConeLimit>(previous, body).Initialize(JVector.UnitY, AngularLimit.FromDegree(0, 60));
-                world.CreateConstraint<TwistAngle>(previous, body).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-20, 20));
-                var servo = world.CreateConstraint<AngularServo>(previous, body);
-                servo.Initialize(JQuaternion.Identity);
-                servo.MaximumTorque = 50f;
-            }
-            previous = body;
+            AddDynamicShape(limbs[i], new CapsuleShape(0.08f, 0.28f - 2 * 0.08f), 3f);
         }
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < fragments.Length; i++)
         {
-            var body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(0.3f));
-            body.Position = FragmentPosition(i).ToJ();
-            body.SetMassInertia(0.5f);
-            body.Damping = (0, 0);
-            body.Friction = 0.6f;
+            AddDynamicShape(fragments[i], new BoxShape(0.3f), 0.5f);
         }
+        for (int i = 1; i < limbs.Length; i++)
+        {
+            var (previous, body) = (limbs[i - 1], limbs[i]);
+            var anchor = (LimbPosition(i) + new Vector3(0, 0.15f, 0)).ToJ();
+            world.CreateConstraint<BallSocket>(previous, body).Initialize(anchor);
+            world.CreateConstraint<ConeLimit>(previous, body).Initialize(JVector.UnitY, AngularLimit.FromDegree(0, 60));
+            world.CreateConstraint<TwistAngle>(previous, body).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-20, 20));
+            var servo = world.CreateConstraint<AngularServo>(previous, body);
+            servo.Initialize(JQuaternion.Identity);
+            servo.MaximumTorque = 50f;
+            body.Tag = previous;
+        }
+    }
+
+    private static void AddDynamicShape(JBody body, RigidBodyShape shape, float mass)
+    {
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.SetMassInertia(mass);
+        body.Damping = (0, 0);
+        body.Friction = 0.6f;
     }
 
     private static void AddStatic(World world, Vector3 position, RigidBodyShape shape)
@@ -184,6 +205,19 @@ public class PhysicsStepBenchmark
         body.Position = position.ToJ();
         body.MotionType = MotionType.Static;
         body.Friction = 0.6f;
+    }
+}
+
+/// <summary>Skips pairs where one body's tag is the other body (its joint parent).</summary>
+internal sealed class JointedPairFilter : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+        return a.RigidBody.Tag != b.RigidBody && b.RigidBody.Tag != a.RigidBody;
     }
 }
 

@@ -231,8 +231,12 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>Changes whenever the world pose may have changed (lets systems skip objects that did not move).</summary>
+    internal int Version { get; private set; }
+
     private void MarkDirty()
     {
+        Version++;
         if (_dirty)
         {
             // Children are already marked when this one was.

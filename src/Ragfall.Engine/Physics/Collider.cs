@@ -86,6 +86,8 @@ public abstract class Collider : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    internal int SyncedVersion { get; set; }
+
     /// <summary>True while the world may resolve its owner again.</summary>
     internal bool Registered { get; set; }
 

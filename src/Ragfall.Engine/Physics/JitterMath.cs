@@ -32,5 +32,6 @@ internal static class JitterMath
 
     public static bool NearlyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    public static bool NearlyEqual(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+    // Component-wise: a dot-product test reads a unit quaternion's rounding (|q|² just under 1) as a turn.
+    public static bool NearlyEqual(Quaternion a, Quaternion b) => Vector4.DistanceSquared(a.AsVector4(), b.AsVector4()) < 1e-12f;
 }

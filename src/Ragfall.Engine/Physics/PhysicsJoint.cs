@@ -137,7 +137,7 @@ public abstract class PhysicsJoint : Component
         Build(world, other, Body.Body, _constraints);
         if (!EnableCollision)
         {
-            world.AddJointedPair(Body, _connectedBody);
+            PhysicsWorld.AddJointedPair(Body, _connectedBody);
             _jointedPairAdded = true;
         }
     }
@@ -155,7 +155,7 @@ public abstract class PhysicsJoint : Component
         ConstraintsReleased();
         if (_jointedPairAdded && Body != null)
         {
-            world.RemoveJointedPair(Body, _connectedBody);
+            PhysicsWorld.RemoveJointedPair(Body, _connectedBody);
         }
         _jointedPairAdded = false;
     }

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private HashSet<ArbiterKey> _triggersNow = new();
     private HashSet<ArbiterKey> _triggersBefore = new();
     private readonly object _triggerGate = new();
+    private readonly List<ArbiterKey> _leftTriggers = new();
 
     private enum EventKind : byte
     {
@@ -35,6 +36,8 @@ public sealed partial class PhysicsWorld
         public long ImpulseStep;
         public long SeenStep;
         public bool Entered;
+        // Set when the pair appears: only pairs with a collision handler on either side are followed from step to step.
+        public bool Wanted;
         public Vector3 ImpulseOnB;
     }
 
@@ -61,6 +64,12 @@ public sealed partial class PhysicsWorld
             {
                 ShapeColliders.TryGetValue(cd.Key.Key1, out pair.A);
                 ShapeColliders.TryGetValue(cd.Key.Key2, out pair.B);
+                pair.Wanted = pair.A != null && pair.B != null
+                    && (HasHandler<ICollisionHandler>(pair.A) || HasHandler<ICollisionHandler>(pair.B));
+            }
+            if (!pair.Wanted)
+            {
+                continue;
             }
             if (pair.ImpulseStep != _stepIndex)
             {
@@ -105,7 +114,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, cd.Key);
-            if (Unsafe.IsNullRef(ref pair) || !IsLivePair(pair.A, pair.B, cd.Key))
+            if (Unsafe.IsNullRef(ref pair) || !pair.Wanted || !IsLivePair(pair.A, pair.B, cd.Key))
             {
                 continue;
             }
@@ -114,10 +123,6 @@ public sealed partial class PhysicsWorld
             pair.Entered = true;
             var a = pair.A!;
             var b = pair.B!;
-            if (!HasHandler<ICollisionHandler>(a) && !HasHandler<ICollisionHandler>(b))
-            {
-                continue;
-            }
             var e = new ContactEvent
             {
                 Kind = kind,
@@ -146,30 +151,63 @@ public sealed partial class PhysicsWorld
             }
             _events.Add(e);
         }
-        // Sleeping pairs still touch: keep them without a stay call.
-        var sleeping = Jitter.RawData.InactiveContacts;
-        for (int i = 0; i < sleeping.Length; i++)
-        {
-            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, sleeping[i].Key);
-            if (!Unsafe.IsNullRef(ref pair))
-            {
-                pair.SeenStep = _stepIndex;
-            }
-        }
         foreach (var entry in _pairs)
         {
-            if (entry.Value.SeenStep == _stepIndex)
+            var state = entry.Value;
+            if (state.SeenStep == _stepIndex)
             {
                 continue;
             }
-            var state = entry.Value;
-            if (state.Entered && IsLivePair(state.A, state.B, entry.Key)
-                && (HasHandler<ICollisionHandler>(state.A!) || HasHandler<ICollisionHandler>(state.B!)))
+            if (state.Wanted && IsSleeping(entry.Key))
+            {
+                // Sleeping pairs still touch: keep them without a stay call.
+                continue;
+            }
+            if (state.Wanted && state.Entered && IsLivePair(state.A, state.B, entry.Key))
             {
                 _events.Add(new ContactEvent { Kind = EventKind.CollisionExit, A = state.A!, B = state.B! });
             }
             _pairs.Remove(entry.Key);
         }
+    }
+
+    private bool IsSleeping(ArbiterKey key) =>
+        Jitter.GetArbiter(key.Key1, key.Key2, out var arbiter) && !arbiter.Body1.IsActive && !arbiter.Body2.IsActive;
+
+    /// <summary>Queues exit calls for every pair the collider is in, before it leaves the world (disabled or destroyed).</summary>
+    private void SendExits(Collider collider)
+    {
+        foreach (var entry in _pairs)
+        {
+            var state = entry.Value;
+            if (state.A != collider && state.B != collider)
+            {
+                continue;
+            }
+            if (state.Wanted && state.Entered && state.A != null && state.B != null)
+            {
+                _events.Add(new ContactEvent { Kind = EventKind.CollisionExit, A = state.A, B = state.B });
+            }
+            _pairs.Remove(entry.Key);
+        }
+        if (collider.Shape == null || _triggersBefore.Count == 0)
+        {
+            return;
+        }
+        ulong id = collider.Shape.ShapeId;
+        foreach (var key in _triggersBefore)
+        {
+            if ((key.Key1 == id || key.Key2 == id) && TryTriggerPair(key, out var a, out var b))
+            {
+                _events.Add(new ContactEvent { Kind = EventKind.TriggerExit, A = a, B = b });
+                _leftTriggers.Add(key);
+            }
+        }
+        for (int i = 0; i < _leftTriggers.Count; i++)
+        {
+            _triggersBefore.Remove(_leftTriggers[i]);
+        }
+        _leftTriggers.Clear();
     }
 
     private bool IsLivePair(Collider? a, Collider? b, ArbiterKey key) =>
@@ -254,7 +292,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (!e.A.Registered || !e.B.Registered)
+            // Exits still reach the side that stays when the other was disabled or destroyed.
+            bool exit = e.Kind is EventKind.CollisionExit or EventKind.TriggerExit;
+            if (!exit && (!e.A.Registered || !e.B.Registered))
             {
                 continue;
             }
@@ -264,14 +304,14 @@ public sealed partial class PhysicsWorld
                 case EventKind.CollisionStay:
                 case EventKind.CollisionExit:
                     DispatchCollision(e, e.B, e.A, flip: false);
-                    if (e.A.Registered && e.B.Registered)
+                    if (exit || (e.A.Registered && e.B.Registered))
                     {
                         DispatchCollision(e, e.A, e.B, flip: true);
                     }
                     break;
                 default:
                     DispatchTrigger(e.Kind, e.A, e.B);
-                    if (e.A.Registered && e.B.Registered)
+                    if (exit || (e.A.Registered && e.B.Registered))
                     {
                         DispatchTrigger(e.Kind, e.B, e.A);
                     }

@@ -10,7 +10,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly uint[] _layerMasks = new uint[Layers.Count];
     private readonly HashSet<long> _ignoredColliders = new();
-    private readonly Dictionary<long, int> _jointedBodies = new();
     private readonly BroadPhaseCollisionFilter _softFilter;
 
     /// <summary>Turns collisions between two layers off (or back on); the matrix is symmetric.</summary>
@@ -59,32 +58,25 @@ public sealed partial class PhysicsWorld
 
     public bool IsCollisionIgnored(Collider a, Collider b) => a != null && b != null && _ignoredColliders.Contains(PairKey(a.Id, b.Id));
 
-    internal void AddJointedPair(RigidBody a, RigidBody? b)
+    internal static void AddJointedPair(RigidBody a, RigidBody? b)
     {
         if (b == null)
         {
             return;
         }
-        long key = PairKey(a.Id, b.Id);
-        _jointedBodies[key] = _jointedBodies.GetValueOrDefault(key) + 1;
+        // One entry per joint on both sides; the lists stay a few long, so the filter scans them instead of hashing.
+        a.JointedBodies.Add(b);
+        b.JointedBodies.Add(a);
     }
 
-    internal void RemoveJointedPair(RigidBody a, RigidBody? b)
+    internal static void RemoveJointedPair(RigidBody a, RigidBody? b)
     {
         if (b == null)
         {
             return;
         }
-        long key = PairKey(a.Id, b.Id);
-        int count = _jointedBodies.GetValueOrDefault(key) - 1;
-        if (count <= 0)
-        {
-            _jointedBodies.Remove(key);
-        }
-        else
-        {
-            _jointedBodies[key] = count;
-        }
+        a.JointedBodies.Remove(b);
+        b.JointedBodies.Remove(a);
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -100,20 +92,35 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        if (_jointedBodies.Count > 0 && a.Owner != null && b.Owner != null
-            && _jointedBodies.ContainsKey(PairKey(a.Owner.Id, b.Owner.Id)))
+        var ownerA = a.Owner;
+        var ownerB = b.Owner;
+        if (ownerA != null && ownerB != null && ownerA.JointedBodies.Count > 0 && IsJointedTo(ownerA, ownerB))
         {
             return false;
         }
         return true;
     }
 
+    private static bool IsJointedTo(RigidBody a, RigidBody b)
+    {
+        var list = a.JointedBodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == b)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is RigidBodyShape shapeA && proxyB is RigidBodyShape shapeB)
         {
-            return !ShapeColliders.TryGetValue(shapeA.ShapeId, out var a) || !ShapeColliders.TryGetValue(shapeB.ShapeId, out var b)
-                || ShouldCollide(a, b);
+            var a = ColliderOfShape(shapeA);
+            var b = ColliderOfShape(shapeB);
+            return a == null || b == null || ShouldCollide(a, b);
         }
         if (!ClothAllows(proxyA, proxyB) || !ClothAllows(proxyB, proxyA))
         {
@@ -128,7 +135,7 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        if (other is RigidBodyShape shape && ShapeColliders.TryGetValue(shape.ShapeId, out var collider))
+        if (other is RigidBodyShape shape && ColliderOfShape(shape) is { } collider)
         {
             return !collider.IsTrigger && (_layerMasks[owner.GameObject.Layer] & (1u << collider.Layer)) != 0;
         }
@@ -146,8 +153,7 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var colliders = world.ShapeColliders;
-            if ((colliders.TryGetValue(shapeA.ShapeId, out var a) && a.IsTrigger) | (colliders.TryGetValue(shapeB.ShapeId, out var b) && b.IsTrigger))
+            if ((world.ColliderOfShape(shapeA)?.IsTrigger ?? false) | (world.ColliderOfShape(shapeB)?.IsTrigger ?? false))
             {
                 world.RecordTrigger(shapeA.ShapeId, shapeB.ShapeId);
                 return false;

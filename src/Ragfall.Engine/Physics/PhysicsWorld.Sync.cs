@@ -17,14 +17,27 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             var jb = body.Body!;
+            var transform = body.Transform;
+            bool moved = false;
+            Vector3 position = default;
+            Quaternion rotation = default;
+            if (transform.Version != body.ShownVersion)
+            {
+                position = transform.Position;
+                rotation = transform.Rotation;
+                moved = !JitterMath.NearlyEqual(position, body.ShownPosition) || !JitterMath.NearlyEqual(rotation, body.ShownRotation);
+                body.ShownVersion = transform.Version;
+            }
+            if (!moved && !jb.IsActive)
+            {
+                // Asleep and untouched: its state is the one saved when it was last awake.
+                continue;
+            }
             if (!IsStateFinite(jb))
             {
                 RestoreGoodState(body, "before a step");
             }
-            var transform = body.Transform;
-            var position = transform.Position;
-            var rotation = transform.Rotation;
-            if (!JitterMath.NearlyEqual(position, body.ShownPosition) || !JitterMath.NearlyEqual(rotation, body.ShownRotation))
+            if (moved)
             {
                 MoveFromTransform(body, position, rotation, dt);
             }
@@ -47,6 +60,11 @@ public sealed partial class PhysicsWorld
         {
             var collider = _staticColliders[i];
             var transform = collider.Transform;
+            if (transform.Version == collider.SyncedVersion)
+            {
+                continue;
+            }
+            collider.SyncedVersion = transform.Version;
             var position = transform.Position;
             var rotation = transform.Rotation;
             if (JitterMath.NearlyEqual(position, collider.SyncedPosition) && JitterMath.NearlyEqual(rotation, collider.SyncedRotation))
@@ -112,17 +130,34 @@ public sealed partial class PhysicsWorld
 
     private void PullBodiesToTransforms()
     {
+        if (_nestedBodies == 0)
+        {
+            // No body sits under another, so order does not matter and only awake bodies can have moved.
+            var active = Jitter.RigidBodies.Active;
+            for (int i = 0; i < active.Length; i++)
+            {
+                if (active[i].Tag is RigidBody body && body.Body == active[i])
+                {
+                    PullPose(body, active[i]);
+                }
+            }
+            return;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             var jb = body.Body!;
-            if (!jb.IsActive && JitterMath.NearlyEqual(body.Transform.Position, body.ShownPosition))
+            if (jb.IsActive || body.Transform.Version != body.ShownVersion)
             {
-                continue;
+                PullPose(body, jb);
             }
-            var rotation = jb.Orientation.ToNumerics();
-            Show(body, body.PivotFromBody(jb.Position.ToNumerics(), rotation), rotation);
         }
+    }
+
+    private static void PullPose(RigidBody body, Jitter2.Dynamics.RigidBody jb)
+    {
+        var rotation = jb.Orientation.ToNumerics();
+        Show(body, body.PivotFromBody(jb.Position.ToNumerics(), rotation), rotation);
     }
 
     private void ShowRealPoses()
@@ -173,14 +208,17 @@ public sealed partial class PhysicsWorld
         // Read back: a parent's inverse leaves float noise, and the comparison must match exactly what the transform holds.
         body.ShownPosition = transform.Position;
         body.ShownRotation = transform.Rotation;
+        body.ShownVersion = transform.Version;
     }
 
     private void GuardAfterStep()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        // Only bodies that were awake were integrated, so only they can have gone bad in this step.
+        var active = Jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var body = _bodies[i];
-            if (!IsStateFinite(body.Body!))
+            var jb = active[i];
+            if (jb.Tag is RigidBody body && body.Body == jb && !IsStateFinite(jb))
             {
                 RestoreGoodState(body, "after a step");
             }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly List<RigidBody> _movedKinematic = new();
     private readonly List<(RigidBodyShape Shape, Matrix4x4 Pose, Collider Collider)> _shapeScratch = new();
+    private int _nestedBodies;
     private bool _resolveAll;
     private bool _sortBodies;
     private long _stepIndex;
@@ -169,6 +170,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.LocalCenter = Vector3.Zero;
         body.ShownPosition = position;
         body.ShownRotation = rotation;
+        body.ShownVersion = body.Transform.Version;
         body.PreviousPosition = position;
         body.PreviousRotation = rotation;
         body.GoodPosition = jb.Position;
@@ -179,6 +181,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             depth++;
         }
         body.Depth = depth;
+        body.Nested = body.Transform.Parent?.GameObject.GetComponentInParent<RigidBody>() != null;
+        if (body.Nested)
+        {
+            _nestedBodies++;
+        }
         _bodies.Add(body);
         _sortBodies = true;
         _resolveAll = true;
@@ -196,6 +203,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             var collider = body.Colliders[i];
+            SendExits(collider);
             ForgetShape(collider);
             collider.Owner = null;
             MarkColliderDirty(collider);
@@ -205,6 +213,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Body = null;
         body.World = null;
         _bodies.Remove(body);
+        if (body.Nested)
+        {
+            body.Nested = false;
+            _nestedBodies--;
+        }
         _dirtyBodies.Remove(body);
         _movedKinematic.Remove(body);
         _resolveAll = true;
@@ -228,6 +241,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             return;
         }
+        SendExits(collider);
         Detach(collider);
         collider.Registered = false;
         collider.World = null;
@@ -266,6 +280,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Transform.SetPositionAndRotation(position, rotation);
         body.ShownPosition = body.Transform.Position;
         body.ShownRotation = body.Transform.Rotation;
+        body.ShownVersion = body.Transform.Version;
         body.PreviousPosition = position;
         body.PreviousRotation = rotation;
     }
@@ -393,6 +408,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         collider.Shape = shape;
         collider.SyncedPosition = transform.Position;
         collider.SyncedRotation = rotation;
+        collider.SyncedVersion = transform.Version;
         ShapeColliders[shape.ShapeId] = collider;
         _staticColliders.Add(collider);
     }
@@ -464,6 +480,29 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Collider of each Jitter2 shape in the world.</summary>
     internal Dictionary<ulong, Collider> ShapeColliders { get; } = new();
+
+    /// <summary>The collider of a shape through its body's tag (no hashing: the filters call this for every pair).</summary>
+    internal Collider? ColliderOfShape(RigidBodyShape shape)
+    {
+        var tag = shape.RigidBody?.Tag;
+        if (tag is Collider single)
+        {
+            return single.Shape == shape ? single : null;
+        }
+        if (tag is RigidBody body)
+        {
+            var colliders = body.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].Shape == shape)
+                {
+                    return colliders[i];
+                }
+            }
+            return null;
+        }
+        return ShapeColliders.GetValueOrDefault(shape.ShapeId);
+    }
 
     internal static Collider? ColliderOf(JBody body) => body.Tag as Collider;
 }

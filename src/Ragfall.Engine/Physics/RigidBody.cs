@@ -246,14 +246,23 @@ public sealed class RigidBody : Component
 
     internal List<Collider> Colliders { get; } = new();
 
+    /// <summary>Bodies tied to this one by a joint that keeps them from colliding (once per joint).</summary>
+    internal List<RigidBody> JointedBodies { get; } = new();
+
     /// <summary>The centre of mass used by the Jitter2 body, in the object's local space.</summary>
     internal Vector3 LocalCenter { get; set; }
 
     internal int Depth { get; set; }
 
+    /// <summary>True when a parent object has a body too (its pose must be written after the parent's).</summary>
+    internal bool Nested { get; set; }
+
     internal Vector3 ShownPosition { get; set; }
 
     internal Quaternion ShownRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The transform's version when the shown pose was taken from it.</summary>
+    internal int ShownVersion { get; set; }
 
     internal Vector3 PreviousPosition { get; set; }
 
