@@ -60,9 +60,3 @@ internal sealed class GameFixture
 
     public static UpgradeAssets Upgrades { get; } = new();
 }
-
-/// <summary>A character whose run start the tests trigger.</summary>
-internal sealed class RunningCharacter : Character
-{
-    public void StartRunning() => RaiseRunStart();
-}

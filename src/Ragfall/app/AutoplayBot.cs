@@ -10,8 +10,9 @@ namespace _1_Scripts;
 /// <summary>
 /// Plays matches through the same input a player uses (Space to run and jump, A/D to steer, 1–3 for poses, R to
 /// restart, Space to continue from the result panel) and prints one line per match and a summary.
+/// It writes the input at the start of each frame, before the widgets read it, as a device would.
 /// </summary>
-public sealed class AutoplayBot : Component, IFrameUpdate
+public sealed class AutoplayBot : IEngineSystem
 {
     private const float MatchTimeLimit = 60f;
 
@@ -21,13 +22,28 @@ public sealed class AutoplayBot : Component, IFrameUpdate
     private readonly int[] _results = new int[3];
     private Phase _phase;
     private float _phaseTime;
-    private float _holdTime;
+    private float _releaseMargin;
     private float _matchGameTime;
     private int _played;
     private bool _restartThisMatch;
     private bool _poseSwitchThisMatch;
     private long _frames;
     private string _sceneName = string.Empty;
+
+    private readonly Runtime _runtime;
+
+    public AutoplayBot(Runtime runtime)
+    {
+        _runtime = runtime;
+        _runtime.SceneLoaded += OnSceneLoaded;
+        _wallClock.Start();
+    }
+
+    public int Order => int.MinValue + 2;
+
+    private Runtime Runtime => _runtime;
+
+    private Scene Scene => _runtime.Scene;
 
     /// <summary>How many matches to play before quitting.</summary>
     public int Matches { get; set; } = 10;
@@ -42,16 +58,7 @@ public sealed class AutoplayBot : Component, IFrameUpdate
 
     private InputState Input => Runtime.Services.Require<InputState>();
 
-    protected override void OnCreated()
-    {
-        GameObject.KeepAcrossScenes();
-        Runtime.SceneLoaded += OnSceneLoaded;
-        _wallClock.Start();
-    }
-
-    protected override void OnDestroyed() => Runtime.SceneLoaded -= OnSceneLoaded;
-
-    public void OnFrame()
+    public void BeforeFrame()
     {
         _frames++;
         if (Scene.Name != GameScenes.GameSceneName)
@@ -98,7 +105,10 @@ public sealed class AutoplayBot : Component, IFrameUpdate
                 break;
             case Phase.Running:
                 var character = Scene.FindFirst<Character>();
-                if (_phaseTime >= _holdTime || character is { IsRunning: false } && _phaseTime > 0.1f)
+                var location = Scene.FindFirst<Location>();
+                bool nearEdge = character != null && location != null
+                    && character.HipAnim.Position.Z >= location.Deadline.Position.Z - _releaseMargin;
+                if (nearEdge || _phaseTime >= MatchTimeLimit || character is { IsRunning: false } && _phaseTime > 0.1f)
                 {
                     Input.SetKey(Key.Space, false);
                     _phase = Phase.Flying;
@@ -183,7 +193,7 @@ public sealed class AutoplayBot : Component, IFrameUpdate
         _phase = Phase.WaitForScene;
         _phaseTime = 0;
         _matchGameTime = 0;
-        _holdTime = Runtime.Random.Range(0.5f, 3.5f);
+        _releaseMargin = Runtime.Random.Range(-1f, 5f);
         _restartThisMatch = Runtime.Random.Value < 0.08f;
         _poseSwitchThisMatch = Runtime.Random.Value < 0.3f;
     }

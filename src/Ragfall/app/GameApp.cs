@@ -68,6 +68,10 @@ public static class GameApp
         {
             return exitCode;
         }
+        if (options.Autoplay && options.Demo == null)
+        {
+            runtime.AddSystem(new AutoplayBot(runtime) { Matches = options.Matches });
+        }
         runtime.LoadScene(firstScene);
         return host.Run(runtime);
     }

@@ -28,9 +28,10 @@ internal static class HoopBuilder
         var pad = root.CreateChild("HoopPad", foot + new Vector3(0, 0.15f, 0));
         LocationBuilder.AddVisual(pad, MeshFactory.Cylinder(RingRadius + 1.2f, 0.3f, 32), theme.Accent, castShadows: false);
 
-        var trigger = hoop.CreateChild("Trigger", new Vector3(0, -0.35f, 0));
-        trigger.Layer = Layers.IgnoreRaycast;
-        var volume = trigger.AddComponent<BoxCollider>();
+        // The trigger sits on the hoop's own object, where its component hears the hip come and go.
+        hoop.Layer = Layers.IgnoreRaycast;
+        var volume = hoop.AddComponent<BoxCollider>();
+        volume.Center = new Vector3(0, -0.35f, 0);
         volume.Size = new Vector3(RingRadius * 1.5f, 1.1f, RingRadius * 1.5f);
         volume.IsTrigger = true;
         var finish = hoop.AddComponent<FinishGame>();

@@ -5,39 +5,45 @@ namespace Ragfall.Tests.GameFlow;
 
 public sealed class MatchTimerTests
 {
-    private static (GameFixture Game, MatchTimer Timer, GameStateController Controller, RunningCharacter Character) Set_up(bool characterFirst)
+    /// <summary>The timer made before the character is spawned (it waits for the event) or after (it finds it).</summary>
+    private static (WorldFixture World, MatchTimer Timer) Set_up(bool timerFirst)
     {
-        var game = new GameFixture();
-        RunningCharacter? character = null;
-        if (characterFirst)
+        var world = new WorldFixture(spawn: !timerFirst);
+        MatchTimer timer;
+        if (timerFirst)
         {
-            character = game.Scene.Create("character").AddComponent<RunningCharacter>();
+            timer = world.Scene.Create("timer").AddComponent<MatchTimer>();
+            world.Scene.Create("spawner").AddComponent<_1_Scripts.Characters.Spawner>().CharacterTemplate = world.Template;
+            EventRepository.OnLevelLoaded?.Invoke(1, world.Repository.CurrentLevel, world.Repository.CurrentLocation);
         }
-        var flow = game.Scene.Create("flow");
-        var controller = flow.AddComponent<GameStateController>();
-        var timer = flow.AddComponent<MatchTimer>();
-        if (character == null)
+        else
         {
-            character = game.Scene.Create("character").AddComponent<RunningCharacter>();
-            EventRepository.OnCharacterSpawned?.Invoke(character);
+            timer = world.Scene.Create("timer").AddComponent<MatchTimer>();
         }
-        game.Advance(1);
-        return (game, timer, controller, character);
+        world.Game.Advance(1);
+        return (world, timer);
+    }
+
+    private static void StartRun(WorldFixture world)
+    {
+        world.Controller.StartGame();
+        world.Character.TargetSpeed = world.Character.Params.MaxSpeed;
+        world.Character.Run(world.Location.Deadline.Position.Z - world.Location.Spawn.Position.Z);
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void RunStart_StartsTheTimerAndRaisesMatchStarted(bool characterFirst)
+    public void RunStart_StartsTheTimerAndRaisesMatchStarted(bool timerFirst)
     {
-        var (game, timer, _, character) = Set_up(characterFirst);
+        var (world, timer) = Set_up(timerFirst);
         int started = 0;
         EventRepository.OnMatchStarted.AddListener(() => started++);
-        game.Advance(30);
+        world.Seconds(0.5f);
         Assert.Equal(0f, timer.Timer);
 
-        character.StartRunning();
-        game.Advance(60);
+        StartRun(world);
+        world.Seconds(1f);
 
         Assert.Equal(1, started);
         Assert.Equal(1f, timer.Timer, 2);
@@ -46,36 +52,35 @@ public sealed class MatchTimerTests
     [Fact]
     public void Timer_CountsRealTimeUnderSlowMotion()
     {
-        var (game, timer, controller, character) = Set_up(true);
-        controller.StartGame();
-        character.StartRunning();
-        game.Runtime.Clock.TimeScale = 0.1f;
-        game.Advance(120);
+        var (world, timer) = Set_up(false);
+        StartRun(world);
+        world.Runtime.Clock.TimeScale = 0.1f;
+        world.Seconds(2f);
         Assert.Equal(2f, timer.Timer, 2);
     }
 
     [Fact]
     public void Timer_StopsInTheFrameTheMatchFinishes()
     {
-        var (game, timer, controller, character) = Set_up(true);
-        controller.StartGame();
-        character.StartRunning();
-        game.Advance(30);
-        controller.FinishGame(MatchResult.Failed);
+        var (world, timer) = Set_up(false);
+        StartRun(world);
+        world.Seconds(0.5f);
+        world.Controller.FinishGame(MatchResult.Failed);
         float atFinish = timer.Timer;
-        game.Advance(60);
+        world.Seconds(1f);
         Assert.Equal(atFinish, timer.Timer);
         Assert.Equal(0.5f, atFinish, 2);
     }
 
     [Fact]
-    public void DestroyedTimer_LeavesNoHandlersOnTheHubOrCharacter()
+    public void DestroyedTimer_LeavesNoHandlersBehind()
     {
-        var (game, timer, _, character) = Set_up(true);
-        Assert.Equal(0, Ragfall.Engine.SubscriptionAudit.CountHandlers(EventRepository.OnCharacterSpawned));
-        game.Scene.DestroyNow(timer.GameObject);
-        Assert.Equal(0, EventRepository.HandlerCount);
-        character.StartRunning();
+        var (world, timer) = Set_up(true);
+        static bool Holds(Delegate? handlers, object target) => handlers?.GetInvocationList().Any(d => d.Target == target) ?? false;
+        Assert.True(Holds(EventRepository.OnGameStateChanged, timer) && Holds(EventRepository.OnCharacterSpawned, timer));
+        world.Scene.DestroyNow(timer.GameObject);
+        Assert.False(Holds(EventRepository.OnGameStateChanged, timer) || Holds(EventRepository.OnCharacterSpawned, timer));
+        StartRun(world);
         Assert.Equal(0, EventRepository.WarnLeakedHandlers());
     }
 }
