@@ -47,6 +47,24 @@ public sealed class Cloth : Component
     /// <summary>Indices of the pinned vertices (see <see cref="VertexIndex"/>).</summary>
     public int[] PinnedVertices { get; set; } = Array.Empty<int>();
 
+    /// <summary>Whether this collider may push the cloth: any, or only the listed capsules when there are some.</summary>
+    internal bool AcceptsCollider(Collider collider)
+    {
+        var capsules = CapsuleColliders;
+        if (capsules.Count == 0)
+        {
+            return true;
+        }
+        for (int i = 0; i < capsules.Count; i++)
+        {
+            if (ReferenceEquals(capsules[i], collider))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>When not empty, only these capsules push the cloth (a hoop's net is pushed by the character's body alone).</summary>
     public IReadOnlyList<CapsuleCollider> CapsuleColliders { get; set; } = Array.Empty<CapsuleCollider>();
 

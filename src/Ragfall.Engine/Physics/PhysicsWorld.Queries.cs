@@ -103,6 +103,9 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    private SphereShape? _querySphere;
+    private BoxShape? _queryBox;
+
     /// <summary>Colliders overlapping a sphere, written into <paramref name="results"/>; returns the count.</summary>
     public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = Layers.AllMask, bool ignoreTriggers = false)
     {
@@ -110,7 +113,9 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
-        var sphere = new SphereShape(MathF.Max(radius, 1e-4f));
+        // One query shape reused for every call: the ground test runs every physics step.
+        var sphere = _querySphere ??= new SphereShape(1f);
+        sphere.Radius = MathF.Max(radius, 1e-4f);
         return Overlap(sphere, center, Quaternion.Identity, new Vector3(radius), results, layerMask, ignoreTriggers);
     }
 
@@ -123,7 +128,8 @@ public sealed partial class PhysicsWorld
         }
         halfExtents = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         rotation = rotation.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(rotation);
-        var box = new BoxShape((halfExtents * 2).ToJ());
+        var box = _queryBox ??= new BoxShape(1f);
+        box.Size = (halfExtents * 2).ToJ();
         float reach = halfExtents.Length();
         return Overlap(box, center, rotation, new Vector3(reach), results, layerMask, ignoreTriggers);
     }

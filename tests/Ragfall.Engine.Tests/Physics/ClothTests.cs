@@ -5,10 +5,14 @@ namespace Ragfall.Engine.Tests.Physics;
 
 public sealed class ClothTests
 {
+    public enum Listed { Nothing, ThisCapsule, AnotherCapsule }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void PinnedSheet_HoldsALightCapsule_WithFiniteVertices(bool withCloth)
+    [InlineData(true, Listed.Nothing, true)]
+    [InlineData(false, Listed.Nothing, false)]
+    [InlineData(true, Listed.ThisCapsule, true)]
+    [InlineData(true, Listed.AnotherCapsule, false)]
+    public void PinnedSheet_HoldsALightCapsule_UnlessItOnlyTakesOtherCapsules(bool withCloth, Listed listed, bool held)
     {
         var scene = new PhysicsTestScene();
         scene.World.SubstepCount = 4;
@@ -45,15 +49,20 @@ public sealed class ClothTests
         capsule.Height = 0.3f;
         capsule.Direction = 0;
         capsuleObject.AddComponent<RigidBody>().Mass = 0.2f;
+        if (cloth != null && listed != Listed.Nothing)
+        {
+            var other = scene.Runtime.Scene.Create("other", new Vector3(5, 5, 5)).AddComponent<CapsuleCollider>();
+            cloth.CapsuleColliders = new[] { listed == Listed.ThisCapsule ? capsule : other };
+        }
         scene.Steps(150);
 
         var body = capsuleObject.GetComponent<RigidBody>()!;
-        if (cloth == null)
+        if (!held)
         {
-            Assert.True(body.Position.Y < 0f, "without the sheet the capsule falls");
+            Assert.True(body.Position.Y < 0f, "the capsule falls through");
             return;
         }
         Assert.InRange(body.Position.Y, 0.8f, 1.1f);
-        Assert.All(cloth.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
+        Assert.All(cloth!.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
     }
 }
