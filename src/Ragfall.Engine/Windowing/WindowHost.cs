@@ -107,9 +107,10 @@ public sealed class WindowHost : IHost
                     _feeder.Feed(input, letterbox);
                 }
             }
-            bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
             timer?.BeginFrame();
             runtime.Tick(delta);
+            // Read after the tick so a scripted F12 (written at the start of the frame) counts too.
+            bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12) || (input?.WasPressed(Key.F12) ?? false);
             long ticked = Stopwatch.GetTimestamp();
             Draw(runtime, render, gpu, letterbox);
             long drawn = Stopwatch.GetTimestamp();

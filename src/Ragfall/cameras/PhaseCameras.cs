@@ -89,8 +89,8 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
         var cameras = rig.AddComponent<PhaseCameras>();
         cameras.IdleCamera = Add(rig, "IdleCamera", new Vector3(2.4f, 2.8f, -6.5f), 0f, 55f, new Vector3(0, 0, 5f));
         cameras.RunCamera = Add(rig, "RunCamera", new Vector3(2f, 2.6f, -6f), 0.2f, 60f, new Vector3(0, -0.5f, 6f));
-        cameras.FlightCamera = Add(rig, "FlightCamera", new Vector3(5.5f, 3.5f, -7.5f), 0.35f, 62f, new Vector3(0, -1f, 4f));
-        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(6.5f, 5f, -9f), 0.6f, 58f, Vector3.Zero);
+        cameras.FlightCamera = Add(rig, "FlightCamera", new Vector3(3.4f, 2.4f, -5.4f), 0.15f, 60f, new Vector3(0, -0.6f, 2.5f));
+        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(4.5f, 3.8f, -6.5f), 0.5f, 56f, Vector3.Zero);
         return cameras;
     }
 

@@ -13,7 +13,7 @@ internal static class HoopBuilder
 
     private static readonly Material Ring = new("HoopRing") { Color = ColorF.FromHex(0xFF5A36) };
     private static readonly Material Pole = new("HoopPole") { Color = ColorF.FromHex(0xE8E8EE) };
-    private static readonly Material Net = new("HoopNet") { Color = new ColorF(1f, 1f, 1f, 0.8f), DoubleSided = true };
+    private static readonly Material Net = new("HoopNet") { Color = new ColorF(0.95f, 0.95f, 1f, 0.45f), DoubleSided = true, MainTexture = TextureFactory.Stripes(ColorF.White, new ColorF(0.75f, 0.78f, 0.85f), 8) };
 
     public static void Build(GameObject root, Vector3 foot, LocationTheme theme)
     {
@@ -25,8 +25,8 @@ internal static class HoopBuilder
         LocationBuilder.AddBox(pole, new Vector3(0.25f, RingHeight, 0.25f), Pole, collide: true);
         var arm = root.CreateChild("HoopArm", foot + new Vector3(0, RingHeight - 0.05f, RingRadius + 0.25f));
         LocationBuilder.AddVisual(arm, MeshFactory.Box(new Vector3(0.2f, 0.2f, 0.6f)), Pole);
-        var pad = root.CreateChild("HoopPad", foot + new Vector3(0, 0.15f, 0));
-        LocationBuilder.AddVisual(pad, MeshFactory.Cylinder(RingRadius + 1.2f, 0.3f, 32), theme.Accent, castShadows: false);
+        var pad = root.CreateChild("HoopPad", foot + new Vector3(0, 0.06f, 0));
+        LocationBuilder.AddVisual(pad, MeshFactory.Cylinder(RingRadius + 0.6f, 0.12f, 32), theme.Accent, castShadows: false);
 
         // The trigger sits on the hoop's own object, where its component hears the hip come and go.
         hoop.Layer = Layers.IgnoreRaycast;
