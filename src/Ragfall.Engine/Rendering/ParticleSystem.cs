@@ -18,6 +18,7 @@ public enum ParticleSpace
 /// </summary>
 public sealed class ParticleSystem : Component, IFrameUpdate
 {
+    private const int MaxPresized = 4096;
     private Particle[] _particles = new Particle[64];
     private int _alive;
     private float _time;
@@ -204,7 +205,9 @@ public sealed class ParticleSystem : Component, IFrameUpdate
     {
         if (_alive == _particles.Length)
         {
-            Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+            // Straight to the cap (within reason): doubling step by step allocated again and again in play.
+            int size = MaxParticles <= MaxPresized ? MaxParticles : Math.Min(MaxParticles, _particles.Length * 2);
+            Array.Resize(ref _particles, size);
             if (_alive == _particles.Length)
             {
                 return;

@@ -14,6 +14,7 @@ public sealed class FrameStats
     private int _count;
     private long _frames;
     private long _allocatedAtWarmUp;
+    private long _allocatedAtLast;
     private long _startTimestamp;
     private long _warmUpTimestamp;
 
@@ -32,6 +33,8 @@ public sealed class FrameStats
     public void Record(double update, double physics, double draw)
     {
         _frames++;
+        // Taken per frame so what the host allocates while shutting down is not billed to the frames.
+        _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == WarmUpFrames)
         {
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -54,7 +57,7 @@ public sealed class FrameStats
         double fps = _frames / Math.Max(seconds, 1e-9);
         long measured = _frames - WarmUpFrames;
         double steadyFps = measured > 0 ? measured / Math.Max((now - _warmUpTimestamp) / (double)Stopwatch.Frequency, 1e-9) : fps;
-        double bytes = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / (double)measured : 0;
+        double bytes = measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp) / (double)measured : 0;
         var c = CultureInfo.InvariantCulture;
         return string.Format(c,
             "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame",

@@ -51,7 +51,10 @@ public sealed class RenderDemo : IDemo
     private static void AddGround(Scene scene)
     {
         var ground = new Material("Ground") { MainTexture = TextureFactory.Noise(new ColorF(0.45f, 0.6f, 0.33f), 0.25f, 4) };
-        scene.Create("Ground").AddComponent<MeshRenderer>().Set(MeshFactory.Plane(240, 240, 8, 48), ground);
+        var groundRenderer = scene.Create("Ground").AddComponent<MeshRenderer>();
+        groundRenderer.Set(MeshFactory.Plane(240, 240, 8, 48), ground);
+        // The ground only receives: as a caster it would fill the whole shadow map for nothing.
+        groundRenderer.CastShadows = false;
         var road = new Material("Road") { MainTexture = TextureFactory.Stripes(new ColorF(0.3f, 0.3f, 0.32f), new ColorF(0.36f, 0.36f, 0.38f), 6) };
         var roadObject = scene.Create("Road", new Vector3(0, 0.02f, 20));
         roadObject.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(8, 120, 1, 6), road);

@@ -9,6 +9,18 @@ internal static partial class GlNative
     public const uint Clockwise = 0x0900;
     public const uint CounterClockwise = 0x0901;
     public const uint None = 0;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureMagFilter = 0x2800;
+    public const uint TextureMinFilter = 0x2801;
+    public const uint TextureWrapS = 0x2802;
+    public const uint TextureWrapT = 0x2803;
+    public const uint TextureBorderColor = 0x1004;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int LessOrEqual = 0x0203;
+    public const int Linear = 0x2601;
+    public const int ClampToBorder = 0x812D;
     private const string Library = "libGL.so.1";
 
     /// <summary>Hands queued draws to the driver; llvmpipe slows down when many pile up.</summary>
@@ -17,6 +29,15 @@ internal static partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
+
+    [LibraryImport(Library, EntryPoint = "glBindTexture")]
+    public static partial void BindTexture(uint target, uint texture);
+
+    [LibraryImport(Library, EntryPoint = "glTexParameteri")]
+    public static partial void TexParameter(uint target, uint name, int value);
+
+    [LibraryImport(Library, EntryPoint = "glTexParameterfv")]
+    public static unsafe partial void TexParameter(uint target, uint name, float* values);
 
     [LibraryImport(Library, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(uint mode);

@@ -14,6 +14,9 @@ public sealed unsafe class GpuRenderer : IDisposable
     private static GpuRenderer? _current;
     private readonly GpuResources _resources = new();
     private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
+    private readonly MeshMerger _merger = new();
+    private int[] _merge = new int[256];
+    private int _mergeCount;
     private Shader _shader;
     private Shader _depthShader;
     private Raylib_cs.Material _material;
@@ -71,6 +74,7 @@ public sealed unsafe class GpuRenderer : IDisposable
     public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView)
     {
         DrawCalls = 0;
+        _merger.BeginFrame();
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
         if (shadows)
         {
@@ -92,6 +96,7 @@ public sealed unsafe class GpuRenderer : IDisposable
             _current = null;
         }
         _resources.Dispose();
+        _merger.Dispose();
         if (_shadowFramebuffer != 0)
         {
             Rlgl.UnloadFramebuffer(_shadowFramebuffer);
@@ -123,8 +128,17 @@ public sealed unsafe class GpuRenderer : IDisposable
             _shadowFramebuffer = 0;
             return;
         }
-        Raylib.SetTextureFilter(_shadowDepth, TextureFilter.Point);
-        Raylib.SetTextureWrap(_shadowDepth, TextureWrap.Clamp);
+        // A compare sampler: the lookup itself tests depth and filters 2x2 results; past the edge it reads lit.
+        GlNative.BindTexture(GlNative.Texture2D, depth);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareMode, GlNative.CompareRefToTexture);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureCompareFunc, GlNative.LessOrEqual);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMinFilter, GlNative.Linear);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureMagFilter, GlNative.Linear);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureWrapS, GlNative.ClampToBorder);
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureWrapT, GlNative.ClampToBorder);
+        var border = stackalloc float[4] { 1, 1, 1, 1 };
+        GlNative.TexParameter(GlNative.Texture2D, GlNative.TextureBorderColor, border);
+        GlNative.BindTexture(GlNative.Texture2D, 0);
     }
 
     private void RenderShadowMap(FrameDrawList frame)
@@ -140,10 +154,24 @@ public sealed unsafe class GpuRenderer : IDisposable
         _depthMaterial.Maps[0].Texture = _resources.White;
         var batches = frame.Batches;
         var matrices = frame.MatrixArray;
+        _mergeCount = 0;
         for (int b = frame.ShadowBatchStart; b < frame.ShadowBatchStart + frame.ShadowBatchCount; b++)
         {
             ref readonly var batch = ref batches[b];
+            if (MeshMerger.CanMerge(batch.Mesh!))
+            {
+                AddMerge(b);
+                continue;
+            }
             DrawInstances(_resources.GetMesh(batch.Mesh!), _depthMaterial, matrices, batch.MatrixStart, batch.Count);
+        }
+        // Depth only: every small caster goes into the same few draws, whatever its material.
+        var order = _merge.AsSpan(0, _mergeCount);
+        int cursor = 0;
+        int instance = 0;
+        while (cursor < order.Length)
+        {
+            DrawOnce(_merger.Merge(frame, order, ref cursor, ref instance, positionsOnly: true), _depthMaterial);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -160,9 +188,10 @@ public sealed unsafe class GpuRenderer : IDisposable
         SetColor3(_loc.FogColor, settings.FogColor);
         Raylib.SetShaderValue(_shader, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd > 0 ? settings.FogEnd : settings.FogStart), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _loc.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _loc.ShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(frame.LightViewProjection));
-        _material.Maps[1].Texture = shadows ? _shadowDepth : _resources.White;
+        var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+        Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(frame.LightViewProjection * toTexture));
+        // Bound even when off, so the compare sampler always reads a depth texture.
+        _material.Maps[1].Texture = _shadowFramebuffer != 0 ? _shadowDepth : _resources.White;
     }
 
     private void RenderPass(FrameDrawList frame, in CameraPass pass, RenderSettings settings, RenderTexture2D target)
@@ -201,10 +230,23 @@ public sealed unsafe class GpuRenderer : IDisposable
         Raylib.SetShaderValueMatrix(_shader, _loc.ViewProj, Matrix4x4.Transpose(pass.View * projection));
         SetVector3(_loc.CameraPosition, pass.Position);
         var batches = frame.Batches;
+        _mergeCount = 0;
         for (int b = pass.BatchStart; b < pass.BatchStart + pass.BatchCount; b++)
         {
-            DrawBatch(frame, batches[b], pass);
+            ref readonly var batch = ref batches[b];
+            bool blended = batch.Particles != null || batch.Material!.IsTransparent;
+            if (!blended && MeshMerger.CanMerge(batch.Mesh!))
+            {
+                AddMerge(b);
+                continue;
+            }
+            if (blended && _mergeCount > 0)
+            {
+                DrawMerged(frame);
+            }
+            DrawBatch(frame, batch, pass);
         }
+        DrawMerged(frame);
         Rlgl.DrawRenderBatchActive();
         GlNative.FrontFace(GlNative.CounterClockwise);
         Rlgl.EnableBackfaceCulling();
@@ -216,9 +258,80 @@ public sealed unsafe class GpuRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    private void AddMerge(int batch)
+    {
+        if (_mergeCount == _merge.Length)
+        {
+            Array.Resize(ref _merge, _merge.Length * 2);
+        }
+        _merge[_mergeCount++] = batch;
+    }
+
+    /// <summary>Draws the collected opaque batches baked together, one run per material.</summary>
+    private void DrawMerged(FrameDrawList frame)
+    {
+        var batches = frame.BatchArray;
+        var order = _merge.AsSpan(0, _mergeCount);
+        // Insertion sort by material: a few dozen entries, and equal materials keep their nearest-first order.
+        for (int i = 1; i < order.Length; i++)
+        {
+            int item = order[i];
+            int id = batches[item].Material!.Id;
+            int at = i;
+            while (at > 0 && batches[order[at - 1]].Material!.Id > id)
+            {
+                order[at] = order[at - 1];
+                at--;
+            }
+            order[at] = item;
+        }
+        int start = 0;
+        while (start < order.Length)
+        {
+            var material = batches[order[start]].Material!;
+            int end = start + 1;
+            while (end < order.Length && ReferenceEquals(batches[order[end]].Material, material))
+            {
+                end++;
+            }
+            ApplyMaterial(material, particles: false);
+            var run = order[start..end];
+            int cursor = 0;
+            int instance = 0;
+            while (cursor < run.Length)
+            {
+                DrawOnce(_merger.Merge(frame, run, ref cursor, ref instance, positionsOnly: false), _material);
+            }
+            start = end;
+        }
+        _mergeCount = 0;
+    }
+
+    private void DrawOnce(Raylib_cs.Mesh mesh, Raylib_cs.Material material)
+    {
+        _upload[0] = Matrix4x4.Identity;
+        fixed (Matrix4x4* m = _upload)
+        {
+            Raylib.DrawMeshInstanced(mesh, material, m, 1);
+        }
+        CountDraw();
+    }
+
     private void DrawBatch(FrameDrawList frame, in DrawBatch batch, in CameraPass pass)
     {
-        var material = batch.Material!;
+        ApplyMaterial(batch.Material!, batch.Particles != null);
+        if (batch.Particles != null)
+        {
+            var native = ParticleBatcher.Fill(batch.Particles, pass.Right, pass.Up, _resources);
+            native.TriangleCount = batch.Particles.AliveCount * 2;
+            DrawOnce(native, _material);
+            return;
+        }
+        DrawInstances(_resources.GetMesh(batch.Mesh!), _material, frame.MatrixArray, batch.MatrixStart, batch.Count);
+    }
+
+    private void ApplyMaterial(Material material, bool particles)
+    {
         var color = material.DrawColor;
         Raylib.SetShaderValue(_shader, _loc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _loc.Mode, (int)material.Shader, ShaderUniformDataType.Int);
@@ -237,7 +350,7 @@ public sealed unsafe class GpuRenderer : IDisposable
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
-        if (material.DoubleSided || batch.Particles != null)
+        if (material.DoubleSided || particles)
         {
             Rlgl.DisableBackfaceCulling();
         }
@@ -245,19 +358,6 @@ public sealed unsafe class GpuRenderer : IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
-        if (batch.Particles != null)
-        {
-            var native = ParticleBatcher.Fill(batch.Particles, pass.Right, pass.Up, _resources);
-            _upload[0] = Matrix4x4.Identity;
-            native.TriangleCount = batch.Particles.AliveCount * 2;
-            fixed (Matrix4x4* m = _upload)
-            {
-                Raylib.DrawMeshInstanced(native, _material, m, 1);
-            }
-            CountDraw();
-            return;
-        }
-        DrawInstances(_resources.GetMesh(batch.Mesh!), _material, frame.MatrixArray, batch.MatrixStart, batch.Count);
     }
 
     private void DrawInstances(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] matrices, int start, int count)
@@ -311,7 +411,6 @@ public sealed unsafe class GpuRenderer : IDisposable
         public readonly int FogRange;
         public readonly int CameraPosition;
         public readonly int ShadowsOn;
-        public readonly int ShadowTexel;
 
         public ShaderLocations(Shader shader)
         {
@@ -329,7 +428,6 @@ public sealed unsafe class GpuRenderer : IDisposable
             FogRange = Raylib.GetShaderLocation(shader, "fogRange");
             CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
             ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
-            ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         }
     }
 }

@@ -172,7 +172,8 @@ internal sealed unsafe class GpuResources : IDisposable
         if (pixels.Repeat && pixels.Width >= 16 && pixels.Height >= 16)
         {
             Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, pixels.Bilinear ? TextureFilter.Trilinear : TextureFilter.Point);
+            // Bilinear within the nearest mip level: trilinear costs twice the texel reads under llvmpipe.
+            Raylib.SetTextureFilter(texture, pixels.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         else
         {
