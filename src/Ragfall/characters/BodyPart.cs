@@ -99,14 +99,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             return;
         }
-        var children = GameObject.GetComponentsInChildren<BodyPart>();
-        foreach (var child in children)
-        {
-            if (child != this)
-            {
-                child.Detach();
-            }
-        }
+        DetachChildParts();
         PlayDetachEffect();
         IsDetached = true;
         if (PartRenderers.Count > 0)
@@ -132,6 +125,42 @@ public sealed class BodyPart : Component, ICollisionHandler
         if (PartMeshRenderers.Count == 0)
         {
             GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The ragdoll's bones are siblings in the scene, so a part's children are found both below its object and through
+    /// the muscle tree (a lost arm takes its forearm along).
+    /// </summary>
+    private void DetachChildParts()
+    {
+        var below = GameObject.GetComponentsInChildren<BodyPart>();
+        foreach (var child in below)
+        {
+            if (child != this)
+            {
+                child.Detach();
+            }
+        }
+        var own = _muscleSystem?.FindMuscle(Transform);
+        if (own == null)
+        {
+            return;
+        }
+        // Collected first: severing a child changes the muscle list.
+        var parts = new List<BodyPart>();
+        var muscles = _muscleSystem!.Muscles;
+        for (int i = 0; i < muscles.Count; i++)
+        {
+            var child = muscles[i].Body.Transform.GameObject;
+            if (muscles[i].Parent == own && child.ActiveInHierarchy && child.GetComponent<BodyPart>() is { } part && part != this)
+            {
+                parts.Add(part);
+            }
+        }
+        foreach (var part in parts)
+        {
+            part.Detach();
         }
     }
 

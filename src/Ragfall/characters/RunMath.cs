@@ -14,6 +14,11 @@ public static class RunMath
     public static float RunTime(float startSpeed, float acc, float dist)
     {
         float radicand = startSpeed * startSpeed + acc * 0.5f * 4f * dist;
+        // It is vt² by construction; rounding can push a stop to zero speed just below 0, which would end the run at once.
+        if (radicand < 0f)
+        {
+            radicand = 0f;
+        }
         return (float)((Math.Sqrt(radicand) - startSpeed) / acc);
     }
 

@@ -10,6 +10,9 @@ public sealed class RunMathTests
     [InlineData(0f, 8f, 16f, 2f, 4f)]
     [InlineData(3f, 3.5f, 20f, 0.08125f, 6.153846f)]
     [InlineData(10f, 2f, 24f, -2f, 4f)]
+    [InlineData(10f, 0f, 24f, -2.083333f, 4.8f)]
+    [InlineData(7f, 0f, 3f, -8.166667f, 0.857143f)]
+    [InlineData(1.5f, 0f, 17.5f, -0.0642857f, 23.33333f)]
     public void AccelerationAndRunTime_CoverTheDistance(float vs, float vt, float dist, float expectedAcc, float expectedTime)
     {
         float a = RunMath.Acceleration(vs, vt, dist);

@@ -1,0 +1,120 @@
+using _1_Scripts.Characters;
+using Ragfall.Engine;
+
+namespace Ragfall.Tests.Characters;
+
+public sealed class BodyPartTests
+{
+    [Fact]
+    public void Contacts_CostHealthFromTheThresholdOn_AndNothingOnceHealthIsGone()
+    {
+        var world = new WorldFixture();
+        var part = world.Character.BodyParts.First(p => p.Bone == Bone.Chest);
+        part.Health = 2;
+        part.ImpulseForDetach = 5f;
+        part.Detachable = false;
+        int contacts = 0;
+        var damaged = new List<int>();
+        part.OnEnterCollision += (_, _) => contacts++;
+        part.OnTakeDamage += (p, _) => damaged.Add(p.Health);
+
+        var rows = new (float Impulse, int Health)[] { (4.9f, 2), (5f, 1), (7f, 0), (50f, 0) };
+        foreach (var (impulse, health) in rows)
+        {
+            part.OnCollisionEnter(world.Contact(impulse));
+            Assert.Equal(health, part.Health);
+        }
+
+        Assert.Equal(4, contacts);
+        Assert.Equal(new[] { 1, 0 }, damaged);
+    }
+
+    [Fact]
+    public void ContactWithTheCharactersOwnBody_ChangesAndRaisesNothing()
+    {
+        var world = new WorldFixture();
+        var part = world.Character.BodyParts.First(p => p.Bone == Bone.Chest);
+        part.ImpulseForDetach = 5f;
+        int raised = 0;
+        part.OnEnterCollision += (_, _) => raised++;
+        part.OnTakeDamage += (_, _) => raised++;
+        int health = part.Health;
+
+        part.OnCollisionEnter(world.Contact(100f, Layers.PhysicChar));
+
+        Assert.Equal(health, part.Health);
+        Assert.Equal(0, raised);
+    }
+
+    [Fact]
+    public void PartWithoutHealth_TearsOffOnce_SeveringItsMuscle_AndTakesItsForearmAlong()
+    {
+        var world = new WorldFixture();
+        var parts = world.Character.BodyParts;
+        var arm = parts.First(p => p.Bone == Bone.UpperArmR);
+        var forearm = parts.First(p => p.Bone == Bone.LowerArmR);
+        var detached = new List<Bone>();
+        foreach (var part in parts)
+        {
+            part.OnDetach += p => detached.Add(p.Bone);
+        }
+        var muscle = world.Character.MuscleSystem.FindMuscle(arm.Transform)!;
+        arm.Health = 1;
+        arm.ImpulseForDetach = 5f;
+
+        arm.OnCollisionEnter(world.Contact(6f));
+        world.Game.Advance(2);
+        arm.Detach();
+        arm.OnCollisionEnter(world.Contact(60f));
+        world.Game.Advance(2);
+
+        Assert.True(arm.IsDetached);
+        Assert.True(forearm.IsDetached);
+        Assert.Equal(new[] { Bone.LowerArmR, Bone.UpperArmR }, detached);
+        Assert.True(muscle.IsRemoved);
+        Assert.False(world.Character.MuscleSystem.FindMuscle(parts.First(p => p.Bone == Bone.Chest).Transform)!.IsRemoved);
+    }
+
+    [Fact]
+    public void PartThatCannotComeOff_StillLosesHealthButStays()
+    {
+        var world = new WorldFixture();
+        var hip = world.Character.BodyParts.First(p => p.Bone == Bone.Hip);
+        hip.Health = 1;
+        hip.ImpulseForDetach = 5f;
+        hip.Detachable = false;
+        int detached = 0;
+        hip.OnDetach += _ => detached++;
+
+        hip.OnCollisionEnter(world.Contact(6f));
+        world.Game.Advance(3);
+
+        Assert.Equal(0, hip.Health);
+        Assert.False(hip.IsDetached);
+        Assert.Equal(0, detached);
+    }
+
+    [Fact]
+    public void Accessory_ComesOffOnOneContactAtItsThreshold_AndOnlyOnce()
+    {
+        var world = new WorldFixture();
+        var cap = world.Scene.FindFirst<CharacterAccessory>()!;
+        int detached = 0;
+        cap.OnDetach += _ => detached++;
+        var piece = cap.Bones[0];
+
+        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach - 0.01f));
+        Assert.False(cap.IsDetached);
+        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 5f, Layers.PhysicChar));
+        Assert.False(cap.IsDetached);
+        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach));
+        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 2f));
+        world.Game.Advance(2);
+
+        Assert.True(cap.IsDetached);
+        Assert.Equal(1, detached);
+        Assert.Null(piece.Transform.Parent);
+        Assert.NotNull(piece.GetComponent<Ragfall.Engine.Physics.RigidBody>());
+        Assert.Equal(Layers.AnimChar, piece.Layer);
+    }
+}
