@@ -93,7 +93,13 @@ public sealed class BodyPart : Component, ICollisionHandler
     }
 
     /// <summary>Tears the part off: child parts first, then the skin pieces become loose chained bodies and the muscle is cut.</summary>
-    public void Detach()
+    public void Detach() => Detach(withParent: false);
+
+    /// <summary>
+    /// A part torn off along with its parent keeps its own joint: the parent's sever takes the whole subtree, so the
+    /// limb falls as one piece instead of scattering at every joint.
+    /// </summary>
+    private void Detach(bool withParent)
     {
         if (IsDetached || !Detachable)
         {
@@ -105,21 +111,11 @@ public sealed class BodyPart : Component, ICollisionHandler
         if (PartRenderers.Count > 0)
         {
             LoosePieces.Release(PartRenderers, Bones);
-            var muscle = _muscleSystem?.FindMuscle(Transform);
-            if (muscle != null)
-            {
-                muscle.PinWeight = 0f;
-                muscle.MappingWeight = 0f;
-                muscle.MuscleWeight = 0f;
-            }
+            _muscleSystem.ReleaseMuscleOf(Transform);
         }
-        if (PartMeshRenderers.Count > 0 && _muscleSystem != null)
+        if (PartMeshRenderers.Count > 0 && !withParent)
         {
-            var joint = _muscleSystem.FindMuscle(Transform);
-            if (joint != null && !joint.IsRemoved)
-            {
-                _muscleSystem.RemoveMuscle(joint, MuscleRemoveMode.Sever, attachTarget: true, blockTargetAnimation: false);
-            }
+            _muscleSystem.SeverMuscleOf(Transform);
         }
         OnDetach?.Invoke(this);
         if (PartMeshRenderers.Count == 0)
@@ -139,7 +135,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             if (child != this)
             {
-                child.Detach();
+                child.Detach(withParent: true);
             }
         }
         var own = _muscleSystem?.FindMuscle(Transform);
@@ -160,7 +156,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         foreach (var part in parts)
         {
-            part.Detach();
+            part.Detach(withParent: true);
         }
     }
 

@@ -64,21 +64,11 @@ public sealed class CharacterAccessory : Component, ICollisionHandler
             {
                 Bones[i].AddComponent<FixedJoint>().ConnectedBody = bodies[i + 1];
             }
-            var muscle = MuscleSystem?.FindMuscle(Transform);
-            if (muscle != null)
-            {
-                muscle.PinWeight = 0f;
-                muscle.MappingWeight = 0f;
-                muscle.MuscleWeight = 0f;
-            }
+            MuscleSystem.ReleaseMuscleOf(Transform);
         }
-        if (PartMeshRenderers.Count > 0 && MuscleSystem != null)
+        if (PartMeshRenderers.Count > 0)
         {
-            var muscle = MuscleSystem.FindMuscle(Transform);
-            if (muscle != null && !muscle.IsRemoved)
-            {
-                MuscleSystem.RemoveMuscle(muscle, MuscleRemoveMode.Sever, attachTarget: true, blockTargetAnimation: false);
-            }
+            MuscleSystem.SeverMuscleOf(Transform);
         }
         OnDetach?.Invoke(this);
         if (PartMeshRenderers.Count == 0)

@@ -59,6 +59,7 @@ public sealed class BodyPartTests
             part.OnDetach += p => detached.Add(p.Bone);
         }
         var muscle = world.Character.MuscleSystem.FindMuscle(arm.Transform)!;
+        var forearmMuscle = world.Character.MuscleSystem.FindMuscle(forearm.Transform)!;
         arm.Health = 1;
         arm.ImpulseForDetach = 5f;
 
@@ -72,6 +73,10 @@ public sealed class BodyPartTests
         Assert.True(forearm.IsDetached);
         Assert.Equal(new[] { Bone.LowerArmR, Bone.UpperArmR }, detached);
         Assert.True(muscle.IsRemoved);
+        // The limb falls as one piece: only the shoulder is cut, the elbow holds.
+        Assert.True(muscle.Joint!.IsCut);
+        Assert.True(forearmMuscle.IsRemoved);
+        Assert.False(forearmMuscle.Joint!.IsCut);
         Assert.False(world.Character.MuscleSystem.FindMuscle(parts.First(p => p.Bone == Bone.Chest).Transform)!.IsRemoved);
     }
 
