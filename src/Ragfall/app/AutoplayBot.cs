@@ -14,7 +14,10 @@ namespace _1_Scripts;
 /// </summary>
 public sealed class AutoplayBot : IEngineSystem
 {
-    private const float MatchTimeLimit = 60f;
+    // A result panel or a reset animation that never reloads the scene must not hang the run either.
+    private const float ReloadTimeLimit = 15f;
+    // Late enough that lazy caches and pools have filled up, so growth after it is a leak.
+    private const int EarlyCountsMatch = 10;
 
     private enum Phase { WaitForScene, Running, Flying, WaitForResult, Continue }
 
@@ -51,10 +54,16 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>Where the result lines go.</summary>
     public TextWriter Output { get; set; } = Console.Out;
 
+    /// <summary>Game seconds after which a match that has not ended is counted as Failed.</summary>
+    public float MatchTimeLimit { get; set; } = 60f;
+
     public int Played => _played;
 
-    /// <summary>Counts after the last match, for the summary line and tests.</summary>
-    public (int Objects, int Handlers, long ManagedBytes) LastCounts { get; private set; }
+    /// <summary>Counts on the scene loaded after an early match, to compare with <see cref="LastCounts"/>.</summary>
+    public SceneCounts EarlyCounts { get; private set; }
+
+    /// <summary>Counts on the scene loaded after the last match.</summary>
+    public SceneCounts LastCounts { get; private set; }
 
     private InputState Input => Runtime.Services.Require<InputState>();
 
@@ -72,8 +81,9 @@ public sealed class AutoplayBot : IEngineSystem
         {
             return;
         }
-        if (controller.GameState.State == GameStateType.Gameplay)
+        if (_phase is Phase.WaitForScene or Phase.Running or Phase.Flying)
         {
+            // Counted from the scene start, so a match that never leaves Idle is caught too.
             _matchGameTime += dt;
         }
         if (_phase is Phase.Running or Phase.Flying && controller.GameState is FinishedGameState finished)
@@ -84,7 +94,7 @@ public sealed class AutoplayBot : IEngineSystem
             ReleaseControls();
             return;
         }
-        if (_phase is Phase.Running or Phase.Flying && _matchGameTime > MatchTimeLimit)
+        if (_phase is Phase.WaitForScene or Phase.Running or Phase.Flying && _matchGameTime > MatchTimeLimit)
         {
             Log.Warning($"autoplay: match {_played + 1} neither completed nor failed in {MatchTimeLimit} s of game time; counted as Failed.");
             Report(MatchResult.Failed);
@@ -125,6 +135,12 @@ public sealed class AutoplayBot : IEngineSystem
             case Phase.Continue:
                 break;
         }
+        if (_phase is Phase.WaitForResult or Phase.Continue && _phaseTime > ReloadTimeLimit)
+        {
+            Log.Warning($"autoplay: the scene did not reload {ReloadTimeLimit} s after match {_played}; reloading it.");
+            _phaseTime = 0;
+            Runtime.LoadScene(GameScenes.GameSceneName);
+        }
     }
 
     private void Steer()
@@ -149,9 +165,10 @@ public sealed class AutoplayBot : IEngineSystem
             Input.SetKey(Key.Digit2, false);
             Input.SetKey(Key.Digit3, false);
         }
-        if (_restartThisMatch && _phaseTime > 1.2f)
+        // A tap: the reset button clicks on release.
+        if (_restartThisMatch)
         {
-            Input.SetKey(Key.R, true);
+            Input.SetKey(Key.R, _phaseTime > 1.2f && _phaseTime < 1.3f);
         }
     }
 
@@ -185,6 +202,10 @@ public sealed class AutoplayBot : IEngineSystem
         }
         _sceneName = name;
         ReleaseControls();
+        if (_played == Math.Min(EarlyCountsMatch, Matches))
+        {
+            EarlyCounts = Measure();
+        }
         if (_played >= Matches)
         {
             Finish();
@@ -198,15 +219,23 @@ public sealed class AutoplayBot : IEngineSystem
         _poseSwitchThisMatch = Runtime.Random.Value < 0.3f;
     }
 
-    private void Finish()
+    private SceneCounts Measure()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        LastCounts = (Scene.ObjectCount, EventRepository.HandlerCount, GC.GetTotalMemory(forceFullCollection: true));
+        return new SceneCounts(Scene.ObjectCount, EventRepository.HandlerCount, GC.GetTotalMemory(forceFullCollection: true));
+    }
+
+    private void Finish()
+    {
+        LastCounts = Measure();
         double meanMs = _frames == 0 ? 0 : _wallClock.Elapsed.TotalMilliseconds / _frames;
         Output.WriteLine(FormattableString.Invariant(
-            $"autoplay: {_played} matches, Completed={_results[0]} Failed={_results[1]} Restart={_results[2]}, mean frame {meanMs:F3} ms, objects={LastCounts.Objects} hub handlers={LastCounts.Handlers} managed={LastCounts.ManagedBytes / 1024} KiB"));
+            $"autoplay: {_played} matches, Completed={_results[0]} Failed={_results[1]} Restart={_results[2]}, mean frame {meanMs:F3} ms, objects={EarlyCounts.Objects}→{LastCounts.Objects} hub handlers={EarlyCounts.Handlers}→{LastCounts.Handlers} managed={EarlyCounts.ManagedBytes / 1024}→{LastCounts.ManagedBytes / 1024} KiB (after match {Math.Min(EarlyCountsMatch, _played)} → after match {_played})"));
         Runtime.RequestQuit();
     }
 }
+
+/// <summary>Live scene objects, handlers on the event hub and managed bytes after a full collection.</summary>
+public readonly record struct SceneCounts(int Objects, int Handlers, long ManagedBytes);

@@ -18,7 +18,7 @@ public sealed class LoseGame : Component, ITriggerHandler, IFrameUpdate
 
     public void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.GetComponent<Character>() != null)
+        if (IsCharacter(other))
         {
             isStay = true;
         }
@@ -26,11 +26,23 @@ public sealed class LoseGame : Component, ITriggerHandler, IFrameUpdate
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.GetComponent<Character>() != null)
+        if (IsCharacter(other))
         {
             isStay = false;
             currTimeForLose = 0f;
         }
+    }
+
+    // Our character's root carries no collider, so its hip stands for it: one collider, so one part leaving
+    // cannot reset the count while the rest of the body is still inside.
+    private static bool IsCharacter(Collider other)
+    {
+        if (other.GameObject.GetComponent<Character>() != null)
+        {
+            return true;
+        }
+        var hip = other.GameObject.GetComponentInParent<Character>()?.Body.GetBone(Bone.Hip);
+        return hip != null && hip.GameObject == other.GameObject;
     }
 
     public void OnFrame()

@@ -95,14 +95,8 @@ public sealed class SoundManager : Component
         return impulse >= hitAC0Impulse ? fall3Sounds : null;
     }
 
-    private void ApplyVolume(bool active)
-    {
-        var audio = Runtime.Services.Get<AudioSystem>();
-        if (audio != null)
-        {
-            audio.MasterVolume = active ? 1f : 0f;
-        }
-    }
+    // The audio system is an engine system, not a service; For adds it (silent) when no host did.
+    private void ApplyVolume(bool active) => AudioSystem.For(Runtime).MasterVolume = active ? 1f : 0f;
 
     private void OnCharacterSpawned(Character character)
     {

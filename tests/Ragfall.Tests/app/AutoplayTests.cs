@@ -1,0 +1,96 @@
+using System.Text.RegularExpressions;
+using _1_Scripts;
+using Ragfall.Engine;
+
+namespace Ragfall.Tests.App;
+
+public sealed partial class AutoplayTests
+{
+    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d)$")]
+    private static partial Regex ResultLine();
+
+    /// <summary>The game as the program wires it, headless at 60 fps, with the bot playing.</summary>
+    private static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null)
+    {
+        _ = new GameFixture(seed);
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        runtime.Services.Register(new InputState());
+        string first = GameScenes.Register(runtime);
+        adjust?.Invoke(runtime);
+        var output = new StringWriter();
+        var bot = new AutoplayBot(runtime) { Matches = matches, Output = output };
+        runtime.AddSystem(bot);
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning && message.StartsWith("autoplay", StringComparison.Ordinal))
+            {
+                warnings.Add(message);
+            }
+        }
+        Log.AddListener(Listen);
+        try
+        {
+            runtime.LoadScene(first);
+            new HeadlessHost(new HostOptions { Frames = matches * 90 * 60 }).Run(runtime);
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+        return (output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), bot, warnings);
+    }
+
+    [Fact]
+    public void SeededRun_PrintsOneLinePerMatch_IsRepeatable_AndReloadsLeaveNothingBehind()
+    {
+        const int matches = 12;
+        var (lines, bot, _) = Play(seed: 7, matches);
+        var (again, _, _) = Play(seed: 7, matches: 3);
+
+        Assert.Equal(matches, bot.Played);
+        Assert.Equal(matches + 1, lines.Length);
+        for (int i = 0; i < matches; i++)
+        {
+            var match = ResultLine().Match(lines[i]);
+            Assert.True(match.Success, lines[i]);
+            Assert.Equal(i + 1, int.Parse(match.Groups[1].Value));
+            Assert.True(int.Parse(match.Groups[3].Value) >= 1, lines[i]);
+        }
+        Assert.StartsWith($"autoplay: {matches} matches", lines[^1]);
+        Assert.Equal(lines[..3], again[..3]);
+
+        // Counted on the scene loaded after match 10 and after the last one.
+        var (early, last) = (bot.EarlyCounts, bot.LastCounts);
+        Assert.True(early.Objects > 0);
+        Assert.Equal(early.Objects, last.Objects);
+        Assert.Equal(early.Handlers, last.Handlers);
+        Assert.True(last.ManagedBytes - early.ManagedBytes < 512 * 1024, $"managed memory grew from {early.ManagedBytes} to {last.ManagedBytes} bytes");
+    }
+
+    [Fact]
+    public void MatchThatNeverEnds_IsReportedAsFailedWithAWarning()
+    {
+        // No lying-still loss and a hoop that cannot be scored: only the time limit can end the match.
+        var (lines, _, warnings) = Play(seed: 12, matches: 1, runtime =>
+        {
+            runtime.Services.Require<GameContent>().AllConfig.FinishTime = float.PositiveInfinity;
+            runtime.AddSystem(new UnscorableHoop(runtime));
+        });
+
+        Assert.Matches(@"^match 1: Failed level=1 time=", lines[0]);
+        Assert.Single(warnings);
+    }
+
+    private sealed class UnscorableHoop(Runtime runtime) : IEngineSystem
+    {
+        public void BeforeFrame()
+        {
+            var hoop = runtime.Scene.FindFirst<FinishGame>();
+            if (hoop != null)
+            {
+                hoop._distBetweenHoopAndHipForWin = float.PositiveInfinity;
+            }
+        }
+    }
+}
