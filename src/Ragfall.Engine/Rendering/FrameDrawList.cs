@@ -41,6 +41,7 @@ public sealed class FrameDrawList
     internal CameraPass[] PassArray = new CameraPass[4];
     internal DrawBatch[] BatchArray = new DrawBatch[256];
     internal Matrix4x4[] MatrixArray = new Matrix4x4[1024];
+    internal BlobShadow[] BlobArray = new BlobShadow[256];
 
     public int PassCount { get; internal set; }
 
@@ -57,6 +58,11 @@ public sealed class FrameDrawList
     public Matrix4x4 LightViewProjection { get; internal set; }
 
     public bool HasShadows { get; internal set; }
+
+    /// <summary>Soft round shadows on the ground for the small casters the shadow map leaves out.</summary>
+    public ReadOnlySpan<BlobShadow> BlobShadows => BlobArray.AsSpan(0, BlobCount);
+
+    public int BlobCount { get; internal set; }
 
     public ReadOnlySpan<CameraPass> Passes => PassArray.AsSpan(0, PassCount);
 
@@ -78,6 +84,7 @@ public sealed class FrameDrawList
         BatchCount = 0;
         MatrixCount = 0;
         ShadowBatchCount = 0;
+        BlobCount = 0;
         HasShadows = false;
     }
 
@@ -98,6 +105,15 @@ public sealed class FrameDrawList
         }
         MatrixArray[MatrixCount] = matrix;
         return MatrixCount++;
+    }
+
+    internal void AddBlob(in BlobShadow blob)
+    {
+        if (BlobCount == BlobArray.Length)
+        {
+            Array.Resize(ref BlobArray, BlobArray.Length * 2);
+        }
+        BlobArray[BlobCount++] = blob;
     }
 
     internal ref CameraPass AddPass()

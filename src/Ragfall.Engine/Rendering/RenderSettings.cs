@@ -45,6 +45,19 @@ public sealed class RenderSettings
     /// <summary>Half size of the square the shadow map covers, around <see cref="ShadowFocus"/>.</summary>
     public float ShadowExtent { get; set; } = 30f;
 
+    /// <summary>
+    /// Casters no larger than this (world size) get a blob shadow on the ground instead of a place in the shadow
+    /// map: hundreds of small props cost the software rasterizer more in the shadow pass than the rest of the frame.
+    /// 0 keeps every caster in the shadow map.
+    /// </summary>
+    public float BlobShadowMaxSize { get; set; }
+
+    /// <summary>Height of the ground blob shadows lie on.</summary>
+    public float BlobShadowGround { get; set; }
+
+    /// <summary>Blob darkness where the caster touches the ground (fades out as it rises).</summary>
+    public float BlobShadowStrength { get; set; } = 0.7f;
+
     /// <summary>Centre of the shadowed area; follows the main camera's look point when null.</summary>
     public Vector3? ShadowFocus { get; set; }
 }

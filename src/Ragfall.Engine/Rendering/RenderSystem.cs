@@ -214,12 +214,20 @@ public sealed class RenderSystem : IEngineSystem
         frame.HasShadows = true;
         frame.ShadowBatchStart = frame.BatchCount;
         _opaqueCount = 0;
+        float blobSize = float.IsFinite(settings.BlobShadowMaxSize) ? settings.BlobShadowMaxSize : 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];
             var mesh = renderer.DrawMesh;
-            if (mesh == null || !renderer.CastShadows || renderer.MaterialCount == 0 || renderer.MaterialAt(0)!.IsTransparent
-                || !lightBox.IsVisible(mesh.Bounds, renderer.DrawMatrix, out _))
+            if (mesh == null || !renderer.CastShadows || renderer.MaterialCount == 0 || renderer.MaterialAt(0)!.IsTransparent)
+            {
+                continue;
+            }
+            if (blobSize > 0 && TryAddBlob(frame, settings, mesh, renderer.DrawMatrix, blobSize))
+            {
+                continue;
+            }
+            if (!lightBox.IsVisible(mesh.Bounds, renderer.DrawMatrix, out _))
             {
                 continue;
             }
@@ -229,6 +237,38 @@ public sealed class RenderSystem : IEngineSystem
         Emit(frame, _opaque, _opaqueCount);
         Array.Clear(_opaque, 0, _opaqueCount);
         frame.ShadowBatchCount = frame.BatchCount - frame.ShadowBatchStart;
+    }
+
+    /// <summary>Adds a blob shadow for a caster up to <paramref name="maxSize"/>; false when it is bigger.</summary>
+    private static bool TryAddBlob(FrameDrawList frame, RenderSettings settings, Mesh mesh, in Matrix4x4 world, float maxSize)
+    {
+        var (min, max) = mesh.Bounds;
+        var half = (max - min) * 0.5f;
+        var axes = new Vector3(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M21, world.M22, world.M23).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+        var scaled = half * axes;
+        float radius = MathF.Max(scaled.X, MathF.Max(scaled.Y, scaled.Z));
+        if (!(radius * 2 <= maxSize))
+        {
+            return false;
+        }
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        float ground = settings.BlobShadowGround;
+        float height = centre.Y - ground;
+        // Fades out with height; below the ground there is nothing to fall on.
+        float strength = settings.BlobShadowStrength * Math.Clamp(1 - (height - radius) / 6f, 0, 1);
+        if (height < -radius || strength <= 0.01f || !MathUtil.IsFinite(centre))
+        {
+            return true;
+        }
+        // Where the sun would put it: pushed away from the sun as the caster rises.
+        var toSun = settings.SunDirection;
+        float lean = toSun.Y > 0.2f ? MathF.Max(height, 0) / toSun.Y : 0;
+        var foot = new Vector3(centre.X - toSun.X * lean, ground, centre.Z - toSun.Z * lean);
+        frame.AddBlob(new BlobShadow(foot, radius * 1.6f, strength));
+        return true;
     }
 
     private static void Emit(FrameDrawList frame, DrawItem[] items, int count)

@@ -18,6 +18,8 @@ public sealed class RenderDemo : IDemo
         render.Settings.FogEnd = 150;
         render.Settings.ShadowExtent = 28;
         render.Settings.ShadowFocus = new Vector3(0, 0, 14);
+        // Props and fragments on flat ground: blob shadows; the buildings and the arm keep the shadow map.
+        render.Settings.BlobShadowMaxSize = 2.5f;
         var random = new Random(runtime.Random.Seed);
 
         var cameraObject = scene.Create("Main Camera", new Vector3(0, 11, -16));

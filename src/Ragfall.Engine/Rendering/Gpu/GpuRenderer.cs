@@ -15,6 +15,7 @@ public sealed unsafe class GpuRenderer : IDisposable
     private readonly GpuResources _resources = new();
     private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
     private readonly MeshMerger _merger = new();
+    private readonly BlobShadowBatcher _blobs = new();
     private int[] _merge = new int[256];
     private int _mergeCount;
     private Shader _shader;
@@ -26,6 +27,7 @@ public sealed unsafe class GpuRenderer : IDisposable
     private ShaderLocations _loc;
     private int _depthViewProj;
     private int _drawsSinceFlush;
+    private bool _shadowsOn;
 
     public GpuRenderer()
     {
@@ -187,7 +189,7 @@ public sealed unsafe class GpuRenderer : IDisposable
         SetColor3(_loc.GroundAmbient, settings.GroundAmbient);
         SetColor3(_loc.FogColor, settings.FogColor);
         Raylib.SetShaderValue(_shader, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd > 0 ? settings.FogEnd : settings.FogStart), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _loc.ShadowsOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        _shadowsOn = shadows;
         var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
         Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(frame.LightViewProjection * toTexture));
         // Bound even when off, so the compare sampler always reads a depth texture.
@@ -214,8 +216,7 @@ public sealed unsafe class GpuRenderer : IDisposable
                 Raylib.ClearBackground(ToRaylib(camera.Background));
                 break;
             case CameraClearMode.Sky:
-                Raylib.DrawRectangleGradientV(px, topY, pw, ph, ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
-                Rlgl.DrawRenderBatchActive();
+                // The sky is drawn after the opaque geometry, only where nothing covers it.
                 GlNative.Clear(GlNative.DepthBufferBit);
                 break;
             case CameraClearMode.DepthOnly:
@@ -231,6 +232,7 @@ public sealed unsafe class GpuRenderer : IDisposable
         SetVector3(_loc.CameraPosition, pass.Position);
         var batches = frame.Batches;
         _mergeCount = 0;
+        bool opaqueDone = false;
         for (int b = pass.BatchStart; b < pass.BatchStart + pass.BatchCount; b++)
         {
             ref readonly var batch = ref batches[b];
@@ -240,13 +242,17 @@ public sealed unsafe class GpuRenderer : IDisposable
                 AddMerge(b);
                 continue;
             }
-            if (blended && _mergeCount > 0)
+            if (blended && !opaqueDone)
             {
-                DrawMerged(frame);
+                FinishOpaque(frame, camera, settings, px, topY, pw, ph, width, height);
+                opaqueDone = true;
             }
             DrawBatch(frame, batch, pass);
         }
-        DrawMerged(frame);
+        if (!opaqueDone)
+        {
+            FinishOpaque(frame, camera, settings, px, topY, pw, ph, width, height);
+        }
         Rlgl.DrawRenderBatchActive();
         GlNative.FrontFace(GlNative.CounterClockwise);
         Rlgl.EnableBackfaceCulling();
@@ -256,6 +262,49 @@ public sealed unsafe class GpuRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Ends the opaque part of a pass: merged draws, blob shadows on top, then the sky behind everything.</summary>
+    private void FinishOpaque(FrameDrawList frame, Camera camera, RenderSettings settings, int px, int topY, int pw, int ph, int width, int height)
+    {
+        DrawMerged(frame);
+        if (frame.BlobCount > 0)
+        {
+            ApplyMaterial(_blobs.Material, particles: false);
+            DrawOnce(_blobs.Fill(frame.BlobShadows, _resources), _material);
+        }
+        if (camera.ClearMode != CameraClearMode.Sky)
+        {
+            return;
+        }
+        // At the far plane with the depth test on: llvmpipe skips every pixel the scene already covers.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var top = ToRaylib(settings.SkyTop);
+        var bottom = ToRaylib(settings.SkyHorizon);
+        float x0 = px, x1 = px + pw, y0 = topY, y1 = topY + ph;
+        Rlgl.SetTexture(_resources.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        SkyVertex(top, x0, y0);
+        SkyVertex(bottom, x0, y1);
+        SkyVertex(bottom, x1, y1);
+        SkyVertex(top, x0, y0);
+        SkyVertex(bottom, x1, y1);
+        SkyVertex(top, x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.Viewport(px, height - topY - ph, pw, ph);
+    }
+
+    private static void SkyVertex(Color color, float x, float y)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex3f(x, y, -1f);
     }
 
     private void AddMerge(int batch)
@@ -336,6 +385,8 @@ public sealed unsafe class GpuRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _loc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _loc.Mode, (int)material.Shader, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _loc.Emission, material.Emission, ShaderUniformDataType.Float);
+        bool lit = _shadowsOn && material.Shader != MaterialShader.Unlit && !particles;
+        Raylib.SetShaderValue(_shader, _loc.ShadowsOn, lit ? 1f : 0f, ShaderUniformDataType.Float);
         var texture = material.MainTexture;
         Raylib.SetShaderValue(_shader, _loc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
         _material.Maps[0].Texture = _resources.GetTexture(texture);

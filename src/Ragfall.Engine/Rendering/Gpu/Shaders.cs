@@ -86,7 +86,12 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             // One compare lookup with linear filtering gives a 2x2 soft edge; outside the map the border reads lit.
-            float shadow = shadowsOn > 0.5 ? texture(texture1, fragLight) : 1.0;
+            // A real branch (not a select): unlit draws, particles and blobs skip the lookup altogether.
+            float shadow = 1.0;
+            if (shadowsOn > 0.5)
+            {
+                shadow = texture(texture1, fragLight);
+            }
             vec3 color = base.rgb * (fragAmbient + fragSun * shadow) + fragSpecular * shadow;
             float fog = clamp(fragFog, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog * fog), base.a);
