@@ -39,6 +39,8 @@ public class PhysicsStepBenchmark
         BuildOurs();
         _raw = new World();
         _raw.Gravity = new JVector(0, -9.81f, 0);
+        // Our layer solves in the repeatable order; the raw world must too for a fair comparison.
+        _raw.SolveMode = SolveMode.Deterministic;
         BuildRaw(_raw);
         _ours.AllowSleeping = Sleeping;
         _raw.AllowDeactivation = Sleeping;

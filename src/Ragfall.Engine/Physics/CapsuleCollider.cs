@@ -38,6 +38,14 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The world end points of the capsule's core segment (the caps' centres).</summary>
+    public (Vector3 Start, Vector3 End) WorldSegment()
+    {
+        float half = MathF.Max(0f, Height / 2f - Radius);
+        var axis = Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+        return (Transform.TransformPoint(Center - axis * half), Transform.TransformPoint(Center + axis * half));
+    }
+
     /// <summary>The local axis of the capsule: 0 = X, 1 = Y, 2 = Z.</summary>
     public int Direction
     {

@@ -47,25 +47,14 @@ public sealed class Cloth : Component
     /// <summary>Indices of the pinned vertices (see <see cref="VertexIndex"/>).</summary>
     public int[] PinnedVertices { get; set; } = Array.Empty<int>();
 
-    /// <summary>Whether this collider may push the cloth: any, or only the listed capsules when there are some.</summary>
-    internal bool AcceptsCollider(Collider collider)
-    {
-        var capsules = CapsuleColliders;
-        if (capsules.Count == 0)
-        {
-            return true;
-        }
-        for (int i = 0; i < capsules.Count; i++)
-        {
-            if (ReferenceEquals(capsules[i], collider))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>Whether Jitter2 may make contacts between this cloth and a collider: only while no capsule list is set.</summary>
+    internal bool AcceptsCollider(Collider collider) => CapsuleColliders.Count == 0;
 
-    /// <summary>When not empty, only these capsules push the cloth (a hoop's net is pushed by the character's body alone).</summary>
+    /// <summary>
+    /// When not empty, only these capsules push the cloth, and the cloth does not push back: the vertices are moved
+    /// out of the capsules after each step (a hoop's net is pushed by the character's body). One-way contacts also keep
+    /// a seeded run repeatable, which Jitter2's soft-body contacts, built in a per-process order, do not.
+    /// </summary>
     public IReadOnlyList<CapsuleCollider> CapsuleColliders { get; set; } = Array.Empty<CapsuleCollider>();
 
     /// <summary>World positions of the vertices after the last step.</summary>
@@ -251,6 +240,10 @@ public sealed class Cloth : Component
         {
             return;
         }
+        if (CapsuleColliders.Count > 0)
+        {
+            PushOutOfCapsules();
+        }
         var vertices = _softBody.Vertices;
         for (int i = 0; i < vertices.Count && i < _positions.Length; i++)
         {
@@ -269,4 +262,56 @@ public sealed class Cloth : Component
     }
 
     internal bool PinnedTo(RigidBody body) => PinBody == body;
+
+    private void PushOutOfCapsules()
+    {
+        var vertices = _softBody!.Vertices;
+        var capsules = CapsuleColliders;
+        for (int c = 0; c < capsules.Count; c++)
+        {
+            var capsule = capsules[c];
+            if (capsule == null || capsule.IsDestroyed || !capsule.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var (start, end) = capsule.WorldSegment();
+            float reach = capsule.Radius + Thickness;
+            var pusher = capsule.AttachedRigidBody?.Velocity ?? Vector3.Zero;
+            for (int i = 0; i < vertices.Count; i++)
+            {
+                if (IsPinned(i))
+                {
+                    continue;
+                }
+                var vertex = vertices[i];
+                var position = vertex.Position.ToNumerics();
+                var closest = ClosestOnSegment(start, end, position);
+                var offset = position - closest;
+                float distance = offset.Length();
+                if (distance >= reach || !float.IsFinite(distance))
+                {
+                    continue;
+                }
+                var normal = distance > 1e-6f ? offset / distance : Vector3.UnitY;
+                vertex.Position = (closest + normal * reach).ToJ();
+                var velocity = vertex.Velocity.ToNumerics();
+                float along = MathF.Max(Vector3.Dot(velocity, normal), Vector3.Dot(pusher, normal));
+                vertex.Velocity = (velocity + (along - Vector3.Dot(velocity, normal)) * normal).ToJ();
+            }
+        }
+    }
+
+    private bool IsPinned(int index) => Array.IndexOf(PinnedVertices, index) >= 0;
+
+    private static Vector3 ClosestOnSegment(Vector3 start, Vector3 end, Vector3 point)
+    {
+        var segment = end - start;
+        float lengthSquared = segment.LengthSquared();
+        if (lengthSquared < 1e-12f)
+        {
+            return start;
+        }
+        float t = Math.Clamp(Vector3.Dot(point - start, segment) / lengthSquared, 0f, 1f);
+        return start + segment * t;
+    }
 }

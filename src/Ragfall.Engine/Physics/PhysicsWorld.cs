@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Jitter = new World();
         Jitter.Gravity = new JVector(0, -9.81f, 0);
         Jitter.SubstepCount = 1;
+        // The regular solver orders contacts by something that differs from process to process; a seeded run must repeat.
+        Jitter.SolveMode = SolveMode.Deterministic;
         // Soft bodies need their own pair filters; ours runs first and hands soft pairs on.
         Jitter.DynamicTree.Filter = DynamicTreeCollisionFilter.Filter;
         _softFilter = new BroadPhaseCollisionFilter(Jitter);

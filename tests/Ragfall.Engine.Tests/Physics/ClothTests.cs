@@ -7,19 +7,20 @@ public sealed class ClothTests
 {
     public enum Listed { Nothing, ThisCapsule, AnotherCapsule }
 
+    // A listed capsule pushes the sheet without being held by it (one-way, like a net); an unlisted one goes through untouched.
     [Theory]
-    [InlineData(true, Listed.Nothing, true)]
-    [InlineData(false, Listed.Nothing, false)]
-    [InlineData(true, Listed.ThisCapsule, true)]
-    [InlineData(true, Listed.AnotherCapsule, false)]
-    public void PinnedSheet_HoldsALightCapsule_UnlessItOnlyTakesOtherCapsules(bool withCloth, Listed listed, bool held)
+    [InlineData(true, Listed.Nothing, 0.05f, true, true)]
+    [InlineData(false, Listed.Nothing, 0.05f, false, false)]
+    [InlineData(true, Listed.ThisCapsule, 0.12f, false, true)]
+    [InlineData(true, Listed.AnotherCapsule, 0.12f, false, false)]
+    public void PinnedSheet_HoldsOrYieldsToACapsule_ByItsCapsuleList(bool withCloth, Listed listed, float radius, bool held, bool sheetPushed)
     {
         var scene = new PhysicsTestScene();
         scene.World.SubstepCount = 4;
         Cloth? cloth = null;
         if (withCloth)
         {
-            // A 1 m sheet laid flat at y = 1 (the sheet hangs down its object's −Y, so turn that to +Z), pinned all round.
+            // A 1 m sheet laid flat (it sags to about 0.94 on its own) at y = 1 (the sheet hangs down its object's −Y, so turn that to +Z), pinned all round.
             var sheet = scene.Runtime.Scene.Create("net", new Vector3(0, 1, -0.5f));
             sheet.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
             cloth = sheet.AddComponent<Cloth>();
@@ -45,8 +46,8 @@ public sealed class ClothTests
         }
         var capsuleObject = scene.Runtime.Scene.Create("capsule", new Vector3(0, 1.3f, 0));
         var capsule = capsuleObject.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.05f;
-        capsule.Height = 0.3f;
+        capsule.Radius = radius;
+        capsule.Height = 0.2f + radius * 2f;
         capsule.Direction = 0;
         capsuleObject.AddComponent<RigidBody>().Mass = 0.2f;
         if (cloth != null && listed != Listed.Nothing)
@@ -54,15 +55,32 @@ public sealed class ClothTests
             var other = scene.Runtime.Scene.Create("other", new Vector3(5, 5, 5)).AddComponent<CapsuleCollider>();
             cloth.CapsuleColliders = new[] { listed == Listed.ThisCapsule ? capsule : other };
         }
-        scene.Steps(150);
+        float lowestSheet = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            scene.Steps(1);
+            if (cloth != null)
+            {
+                foreach (var v in cloth.Vertices)
+                {
+                    lowestSheet = MathF.Min(lowestSheet, v.Y);
+                }
+            }
+        }
 
         var body = capsuleObject.GetComponent<RigidBody>()!;
-        if (!held)
+        if (cloth != null)
+        {
+            Assert.True(sheetPushed == (lowestSheet < 0.91f), $"lowest {lowestSheet}");
+            Assert.All(cloth.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
+        }
+        if (held)
+        {
+            Assert.InRange(body.Position.Y, 0.8f, 1.1f);
+        }
+        else
         {
             Assert.True(body.Position.Y < 0f, "the capsule falls through");
-            return;
         }
-        Assert.InRange(body.Position.Y, 0.8f, 1.1f);
-        Assert.All(cloth!.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
     }
 }
