@@ -25,6 +25,7 @@ public sealed class AutoplayBot : IEngineSystem
     private readonly int[] _results = new int[3];
     private Phase _phase;
     private float _phaseTime;
+    private readonly Dictionary<int, float> _aim = new();
     private float _releaseMargin;
     private float _matchGameTime;
     private int _played;
@@ -192,6 +193,25 @@ public sealed class AutoplayBot : IEngineSystem
             level--;
         }
         Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2}"));
+        if (result != MatchResult.Restart)
+        {
+            LearnFromLanding(level);
+        }
+    }
+
+    // Like a player, the bot lets go earlier on a level where it flew past the hoop, and later where it fell short.
+    private void LearnFromLanding(int level)
+    {
+        var hip = Scene.FindFirst<Character>()?.HipTransform;
+        var hoop = Scene.FindFirst<FinishGame>();
+        if (hip == null || hoop == null)
+        {
+            return;
+        }
+        float overshoot = hip.Position.Z - hoop.Transform.Position.Z;
+        _aim.TryGetValue(level, out float margin);
+        margin = Math.Clamp(margin + Math.Clamp(overshoot * 0.25f, -2f, 2f), -1f, 12f);
+        _aim[level] = margin;
     }
 
     private void OnSceneLoaded(string name)
@@ -214,7 +234,8 @@ public sealed class AutoplayBot : IEngineSystem
         _phase = Phase.WaitForScene;
         _phaseTime = 0;
         _matchGameTime = 0;
-        _releaseMargin = Runtime.Random.Range(-1f, 5f);
+        int level = Scene.FindFirst<LevelRepository>()?.CurrentLevelNum ?? 0;
+        _releaseMargin = (_aim.TryGetValue(level, out float aim) ? aim : 1f) + Runtime.Random.Range(-1.5f, 1.5f);
         _restartThisMatch = Runtime.Random.Value < 0.08f;
         _poseSwitchThisMatch = Runtime.Random.Value < 0.3f;
     }
