@@ -73,7 +73,7 @@ public class RectLayoutTests
     public void WorldFollower_PointAheadOfCamera_LandsOnItsScreenPoint()
     {
         var scene = new UiTestScene(new Vector2(540, 960));
-        scene.Ui.Camera = new PerspectiveView { Position = new Vector3(0, 0, -10), ViewSize = new Vector2(540, 960) };
+        scene.Ui.Camera = new ProjectionView { Position = new Vector3(0, 0, -10), ViewSize = new Vector2(540, 960) };
         var marker = scene.AddImage(scene.Root, Vector2.Zero, new Vector2(40, 40));
         marker.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var follower = marker.GameObject.AddComponent<WorldFollower>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ragfall.Engine.UI;
 
 /// <summary>A plain perspective camera (+Z forward, +Y up) as a world↔screen conversion, for tools, tests and demos.</summary>
-public sealed class PerspectiveView : IWorldToScreen
+public sealed class ProjectionView : IWorldToScreen
 {
     public Vector3 Position { get; set; }
 
