@@ -13,7 +13,7 @@ internal static class HoopBuilder
 
     private static readonly Material Ring = new("HoopRing") { Color = ColorF.FromHex(0xFF5A36) };
     private static readonly Material Pole = new("HoopPole") { Color = ColorF.FromHex(0xE8E8EE) };
-    private static readonly Material Net = new("HoopNet") { Color = new ColorF(0.95f, 0.95f, 1f, 0.45f), DoubleSided = true, MainTexture = TextureFactory.Stripes(ColorF.White, new ColorF(0.75f, 0.78f, 0.85f), 8) };
+    private static readonly Material Net = new("HoopNet") { Color = new ColorF(1f, 1f, 1f, 0.95f), DoubleSided = true, MainTexture = NetTexture() };
 
     public static void Build(GameObject root, Vector3 foot, LocationTheme theme)
     {
@@ -52,6 +52,17 @@ internal static class HoopBuilder
         cloth.Thickness = 0.05f;
         cloth.PinnedVertices = cloth.TopRow();
         net.AddComponent<NetMesh>().Material = Net;
+    }
+
+    /// <summary>A square of cord around a clear middle: tiled once per cell it draws the net's mesh.</summary>
+    private static PixelTexture NetTexture()
+    {
+        var texture = new PixelTexture("NetCell", 16, 16);
+        texture.Fill(ColorF.Clear);
+        var cord = new ColorF(0.97f, 0.97f, 1f, 1f);
+        texture.FillRect(0, 0, 16, 2, cord);
+        texture.FillRect(0, 0, 2, 16, cord);
+        return texture;
     }
 
     private static ParticleSystem AddConfetti(GameObject hoop)

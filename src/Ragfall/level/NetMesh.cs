@@ -53,10 +53,14 @@ public sealed class NetMesh : Component, ILateFrameUpdate
         var uvs = new Vector2[vertices.Length];
         var colors = new uint[vertices.Length];
         uint white = Mesh.PackColor(ColorF.White);
+        int rows = Math.Max(2, cloth.Rows);
+        int columns = Math.Max(1, vertices.Length / rows);
         for (int i = 0; i < vertices.Length; i++)
         {
             normals[i] = Vector3.UnitY;
             colors[i] = white;
+            // One texture tile per cell, so the grid texture reads as knotted mesh.
+            uvs[i] = new Vector2(i % columns, i / columns);
         }
         var indices = new ushort[triangles.Length];
         for (int i = 0; i < triangles.Length; i++)
