@@ -13,6 +13,7 @@ public sealed class Camera : Component
     private float _near = 0.3f;
     private float _far = 1000f;
     private ViewportRect _viewport = ViewportRect.Full;
+    private int _renderInterval = 1;
 
     internal int SystemIndex { get; set; } = -1;
 
@@ -50,6 +51,16 @@ public sealed class Camera : Component
     {
         get => _viewport;
         set => _viewport = value.Clamped();
+    }
+
+    /// <summary>
+    /// With a <see cref="TargetTexture"/>: redraw it every this many frames and keep the old image in between
+    /// (a small inset camera at half rate costs half). The game view is redrawn every frame.
+    /// </summary>
+    public int RenderInterval
+    {
+        get => _renderInterval;
+        set => _renderInterval = Math.Max(1, value);
     }
 
     /// <summary>Draw into this image instead of the game view.</summary>

@@ -29,6 +29,9 @@ public struct DrawBatch
 
     /// <summary>View depth of the nearest instance (opaque batches draw nearest first so hidden pixels are skipped).</summary>
     public float NearestDepth;
+
+    /// <summary>View depth of the farthest point of any instance's bounding sphere (big surfaces behind draw last).</summary>
+    public float FarthestDepth;
 }
 
 /// <summary>

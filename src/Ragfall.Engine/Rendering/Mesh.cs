@@ -61,12 +61,63 @@ public sealed class Mesh
     /// <summary>Rewritten every frame (skinned meshes, particle batches): uploaded as a dynamic buffer.</summary>
     public bool IsDynamic { get; init; }
 
+    /// <summary>A coarser version drawn instead while the mesh covers fewer than <see cref="LowDetailPixels"/> pixels.</summary>
+    public Mesh? LowDetail { get; private set; }
+
+    /// <summary>Height in pixels of the bounding sphere below which <see cref="LowDetail"/> is drawn.</summary>
+    public float LowDetailPixels { get; private set; }
+
+    /// <summary>Half the diagonal of <see cref="Bounds"/>: the radius of a sphere around the mesh.</summary>
+    public float BoundsRadius => (Bounds.Max - Bounds.Min).Length() * 0.5f;
+
     /// <summary>Changes whenever the vertex data does.</summary>
     public int Version { get; private set; }
 
     public void MarkChanged()
     {
         Version++;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="low"/> instead while this mesh covers fewer than <paramref name="belowPixels"/> pixels of
+    /// height; small props far away cost llvmpipe as much per triangle as near ones. Chains through the low mesh's own level.
+    /// </summary>
+    public void SetLowDetail(Mesh? low, float belowPixels)
+    {
+        for (var m = low; m != null; m = m.LowDetail)
+        {
+            if (ReferenceEquals(m, this))
+            {
+                throw new ArgumentException("A mesh cannot be its own lower detail level.", nameof(low));
+            }
+        }
+        LowDetail = low;
+        LowDetailPixels = float.IsFinite(belowPixels) ? MathF.Max(0, belowPixels) : 0;
+    }
+
+    /// <summary>Radius of the bounding sphere under <paramref name="world"/>, by its largest axis scale.</summary>
+    public float WorldRadius(in Matrix4x4 world) => BoundsRadius * MathF.Sqrt(MathF.Max(MathF.Max(
+        (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+        (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23)),
+        (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33)));
+
+    /// <summary>
+    /// The detail level to draw for a mesh under <paramref name="world"/> whose centre is <paramref name="depth"/>
+    /// ahead of the camera; <paramref name="pixelsPerUnit"/> is the viewport height in pixels over the view height at depth 1.
+    /// </summary>
+    public Mesh ForScreenSize(in Matrix4x4 world, float depth, float pixelsPerUnit)
+    {
+        if (LowDetail == null || !(depth > 1e-4f))
+        {
+            return this;
+        }
+        float pixels = 2 * WorldRadius(world) * pixelsPerUnit / depth;
+        var mesh = this;
+        while (mesh.LowDetail != null && pixels < mesh.LowDetailPixels)
+        {
+            mesh = mesh.LowDetail;
+        }
+        return mesh;
     }
 
     public void RecalculateBounds() => Bounds = ComputeBounds(Positions);

@@ -14,6 +14,7 @@ public sealed class RenderSystem : IEngineSystem
     private readonly FrameDrawList _frame = new();
     private readonly Camera?[] _cameraOrder = new Camera?[16];
     private DrawItem[] _opaque = new DrawItem[512];
+    private long _frameNumber;
     private DrawItem[] _transparent = new DrawItem[128];
     private int _opaqueCount;
     private int _transparentCount;
@@ -97,9 +98,14 @@ public sealed class RenderSystem : IEngineSystem
         int cameraCount = SortCameras();
         for (int c = 0; c < cameraCount; c++)
         {
-            BuildPass(frame, _cameraOrder[c]!);
+            var camera = _cameraOrder[c]!;
+            if (camera.TargetTexture == null || _frameNumber % camera.RenderInterval == 0)
+            {
+                BuildPass(frame, camera);
+            }
             _cameraOrder[c] = null;
         }
+        _frameNumber++;
         BuildShadowCasters(frame);
         return frame;
     }
@@ -136,6 +142,9 @@ public sealed class RenderSystem : IEngineSystem
         pass.BatchStart = frame.BatchCount;
         var culler = new FrustumCuller(pass.View, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
         int mask = camera.CullingMask;
+        // Viewport height in pixels over the view height at depth 1, for picking detail levels by screen size.
+        float viewHeight = (camera.TargetTexture != null ? camera.TargetTexture.Height : ViewSize.Y) * camera.Viewport.Height;
+        float pixelsPerUnit = viewHeight / (2 * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _opaqueCount = 0;
         _transparentCount = 0;
         for (int i = 0; i < _renderers.Count; i++)
@@ -151,10 +160,11 @@ public sealed class RenderSystem : IEngineSystem
             {
                 continue;
             }
+            mesh = mesh.ForScreenSize(world, depth, pixelsPerUnit);
             for (int slot = 0; slot < renderer.MaterialCount; slot++)
             {
                 var material = renderer.MaterialAt(slot)!;
-                var item = new DrawItem(renderer, material, mesh, depth, material.IsTransparent ? 0 : ((long)material.Id << 32) | (uint)mesh.Id);
+                var item = new DrawItem(renderer, material, mesh, depth, depth + mesh.WorldRadius(world), material.IsTransparent ? 0 : ((long)material.Id << 32) | (uint)mesh.Id);
                 if (material.IsTransparent)
                 {
                     Push(ref _transparent, ref _transparentCount, item);
@@ -231,7 +241,7 @@ public sealed class RenderSystem : IEngineSystem
             {
                 continue;
             }
-            Push(ref _opaque, ref _opaqueCount, new DrawItem(renderer, null!, mesh, 0, (uint)mesh.Id));
+            Push(ref _opaque, ref _opaqueCount, new DrawItem(renderer, null!, mesh, 0, 0, (uint)mesh.Id));
         }
         SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(ByKey));
         Emit(frame, _opaque, _opaqueCount);
@@ -284,11 +294,13 @@ public sealed class RenderSystem : IEngineSystem
                 batch.Material = item.Material;
                 batch.MatrixStart = frame.MatrixCount;
                 batch.NearestDepth = float.MaxValue;
+                batch.FarthestDepth = float.MinValue;
                 b = frame.BatchCount - 1;
             }
             frame.AddMatrix(item.Renderer.DrawMatrix);
             frame.BatchArray[b].Count++;
             frame.BatchArray[b].NearestDepth = MathF.Min(frame.BatchArray[b].NearestDepth, item.Depth);
+            frame.BatchArray[b].FarthestDepth = MathF.Max(frame.BatchArray[b].FarthestDepth, item.FarDepth);
         }
     }
 
@@ -326,7 +338,7 @@ public sealed class RenderSystem : IEngineSystem
         list.RemoveAt(last);
     }
 
-    private readonly record struct DrawItem(Renderer Renderer, Material Material, Mesh Mesh, float Depth, long Key);
+    private readonly record struct DrawItem(Renderer Renderer, Material Material, Mesh Mesh, float Depth, float FarDepth, long Key);
 
     private readonly struct ByKey : IComparer<DrawItem>
     {

@@ -17,6 +17,10 @@ public sealed class WindowHost : IHost
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly RaylibInputFeeder _feeder = new();
     private RenderTexture2D _view;
+    private bool _direct;
+    private int _viewWidth;
+    private int _viewHeight;
+    private bool _finalShot;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -96,7 +100,7 @@ public sealed class WindowHost : IHost
             float delta = frames == 0 ? nominal : Raylib.GetFrameTime();
             var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.ViewAspect);
             EnsureView(letterbox);
-            var viewSize = new Vector2(_view.Texture.Width, _view.Texture.Height);
+            var viewSize = new Vector2(_viewWidth, _viewHeight);
             render.ViewSize = viewSize;
             if (input != null)
             {
@@ -111,13 +115,10 @@ public sealed class WindowHost : IHost
             runtime.Tick(delta);
             // Read after the tick so a scripted F12 (written at the start of the frame) counts too.
             bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12) || (input?.WasPressed(Key.F12) ?? false);
+            bool last = _options.ScreenshotPath != null && (runtime.QuitRequested || (_options.Frames != null && frames + 1 >= _options.Frames));
             long ticked = Stopwatch.GetTimestamp();
-            Draw(runtime, render, gpu, letterbox);
+            Draw(runtime, render, gpu, letterbox, screenshot ? ScreenshotFolder(runtime) : null, last ? _options.ScreenshotPath : null);
             long drawn = Stopwatch.GetTimestamp();
-            if (screenshot)
-            {
-                SaveScreenshot(ScreenshotFolder(runtime));
-            }
             frames++;
             FrameEnded?.Invoke(runtime);
             if (Stats != null)
@@ -127,16 +128,35 @@ public sealed class WindowHost : IHost
                 Stats.Record((ticked - start) / f - physics, physics, (drawn - ticked) / f);
             }
         }
-        if (_options.ScreenshotPath != null)
+        if (_options.ScreenshotPath != null && !_finalShot)
         {
-            SaveScreenshot(_options.ScreenshotPath);
+            if (_direct)
+            {
+                Log.Warning("The window closed before the last frame was captured; no screenshot written.");
+            }
+            else
+            {
+                SaveScreenshot(_options.ScreenshotPath, fromScreen: false);
+            }
         }
     }
 
-    private void Draw(Runtime runtime, RenderSystem render, GpuRenderer gpu, Letterbox letterbox)
+    private void Draw(Runtime runtime, RenderSystem render, GpuRenderer gpu, Letterbox letterbox, string? shotPath, string? finalPath)
     {
         var frame = render.BuildFrame();
         Raylib.BeginDrawing();
+        if (_direct)
+        {
+            // The view fills the window: draw straight into the back buffer, no copy of the whole view.
+            Raylib.ClearBackground(Color.Black);
+            gpu.Render(frame, render.Settings, default, _viewWidth, _viewHeight);
+            DrawOverlays(runtime);
+            // Screenshots read the back buffer before the swap.
+            Rlgl.DrawRenderBatchActive();
+            TakeShots(shotPath, finalPath, fromScreen: true);
+            Raylib.EndDrawing();
+            return;
+        }
         Raylib.BeginTextureMode(_view);
         Raylib.ClearBackground(Color.Black);
         Raylib.EndTextureMode();
@@ -149,6 +169,20 @@ public sealed class WindowHost : IHost
         var target = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
         Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0, Color.White);
         Raylib.EndDrawing();
+        TakeShots(shotPath, finalPath, fromScreen: false);
+    }
+
+    private void TakeShots(string? shotPath, string? finalPath, bool fromScreen)
+    {
+        if (shotPath != null)
+        {
+            SaveScreenshot(shotPath, fromScreen);
+        }
+        if (finalPath != null)
+        {
+            SaveScreenshot(finalPath, fromScreen);
+            _finalShot = true;
+        }
     }
 
     private void DrawOverlays(Runtime runtime)
@@ -174,7 +208,7 @@ public sealed class WindowHost : IHost
         {
             try
             {
-                _overlays[i].DrawOverlay(_view.Texture.Width, _view.Texture.Height);
+                _overlays[i].DrawOverlay(_viewWidth, _viewHeight);
             }
             catch (Exception ex)
             {
@@ -187,7 +221,13 @@ public sealed class WindowHost : IHost
     {
         int width = Math.Max(1, (int)MathF.Round(letterbox.Width));
         int height = Math.Max(1, (int)MathF.Round(letterbox.Height));
-        if (_view.Id != 0 && _view.Texture.Width == width && _view.Texture.Height == height)
+        _viewWidth = width;
+        _viewHeight = height;
+        // Straight into the window when the view covers it pixel for pixel. A final screenshot with no known last
+        // frame keeps the view texture, so it can still be read after the loop.
+        bool fills = letterbox.X < 0.5f && letterbox.Y < 0.5f && width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight();
+        _direct = fills && (_options.ScreenshotPath == null || _options.Frames != null);
+        if (_direct || (_view.Id != 0 && _view.Texture.Width == width && _view.Texture.Height == height))
         {
             return;
         }
@@ -205,7 +245,7 @@ public sealed class WindowHost : IHost
         return Path.Combine(folder, $"ragfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(string path, bool fromScreen)
     {
         try
         {
@@ -214,8 +254,16 @@ public sealed class WindowHost : IHost
             {
                 Directory.CreateDirectory(directory);
             }
-            var image = Raylib.LoadImageFromTexture(_view.Texture);
-            Raylib.ImageFlipVertical(ref image);
+            Image image;
+            if (fromScreen)
+            {
+                image = Raylib.LoadImageFromScreen();
+            }
+            else
+            {
+                image = Raylib.LoadImageFromTexture(_view.Texture);
+                Raylib.ImageFlipVertical(ref image);
+            }
             bool written = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             if (written)

@@ -44,6 +44,8 @@ public sealed class RenderDemo : IDemo
         closeUpCamera.ClearMode = CameraClearMode.Color;
         closeUpCamera.Background = new ColorF(0.1f, 0.12f, 0.18f);
         closeUpCamera.Depth = -1;
+        // The inset is small and moves slowly: every other frame is enough.
+        closeUpCamera.RenderInterval = 2;
         if (runtime.GetSystem<RenderTargetOverlay>() == null)
         {
             runtime.AddSystem(new RenderTargetOverlay(closeUpTarget) { Area = (0.6f, 0.02f, 0.37f, 0.37f * 9f / 16f) });
@@ -85,13 +87,25 @@ public sealed class RenderDemo : IDemo
         }
     }
 
+    private static Mesh WithLowDetail(Mesh mesh, Mesh low, float belowPixels)
+    {
+        mesh.SetLowDetail(low, belowPixels);
+        return mesh;
+    }
+
     private static void AddProps(Scene scene, Random random)
     {
         var meshes = new[]
         {
             // Low-poly on purpose: llvmpipe shades vertices on one thread, so vertex count sets the frame rate.
-            MeshFactory.Cube(1), MeshFactory.Sphere(0.55f, 6, 10), MeshFactory.Cylinder(0.45f, 1.2f, 10), MeshFactory.Cone(0.5f, 1.2f, 10),
-            MeshFactory.RoundedBox(new Vector3(1.2f, 0.8f, 0.8f), 0.2f, 1), MeshFactory.Capsule(0.35f, 1.4f, 6, 10), MeshFactory.Torus(0.5f, 0.12f, 14, 6),
+            // Far ones switch to coarser versions below a screen size; at that size the facets do not show.
+            MeshFactory.Cube(1),
+            WithLowDetail(MeshFactory.Sphere(0.55f, 6, 10), WithLowDetail(MeshFactory.Sphere(0.55f, 4, 7), MeshFactory.Sphere(0.55f, 4, 5), 28), 60),
+            WithLowDetail(MeshFactory.Cylinder(0.45f, 1.2f, 10), MeshFactory.Cylinder(0.45f, 1.2f, 7), 56),
+            WithLowDetail(MeshFactory.Cone(0.5f, 1.2f, 10), MeshFactory.Cone(0.5f, 1.2f, 7), 56),
+            WithLowDetail(MeshFactory.RoundedBox(new Vector3(1.2f, 0.8f, 0.8f), 0.2f, 1), MeshFactory.Box(new Vector3(1.2f, 0.8f, 0.8f)), 40),
+            WithLowDetail(MeshFactory.Capsule(0.35f, 1.4f, 6, 10), WithLowDetail(MeshFactory.Capsule(0.35f, 1.4f, 4, 7), MeshFactory.Capsule(0.35f, 1.4f, 2, 5), 28), 60),
+            WithLowDetail(MeshFactory.Torus(0.5f, 0.12f, 14, 6), WithLowDetail(MeshFactory.Torus(0.5f, 0.12f, 10, 4), MeshFactory.Torus(0.5f, 0.12f, 7, 3), 28), 60),
             MeshFactory.Extrude(Star(5, 0.6f, 0.28f), 0.3f, "Star"),
         };
         var palette = new[] { 0xE74C3C, 0xF39C12, 0xF1C40F, 0x2ECC71, 0x3498DB, 0x9B59B6 };

@@ -70,6 +70,58 @@ public class RenderSystemTests
         Assert.Equal(0, render.BuildFrame().MatrixCount);
     }
 
+    [Theory]
+    [InlineData(5f, "fine")]
+    [InlineData(40f, "mid")]
+    [InlineData(200f, "coarse")]
+    public void SmallOnScreen_DrawsTheLowerDetailLevel(float distance, string expected)
+    {
+        var (runtime, render, _) = Scene();
+        var fine = MeshFactory.Sphere(0.5f, 12, 16);
+        var mid = MeshFactory.Sphere(0.5f, 6, 8);
+        var coarse = MeshFactory.Sphere(0.5f, 4, 5);
+        fine.SetLowDetail(mid, 100);
+        mid.SetLowDetail(coarse, 20);
+        Add(runtime, new Vector3(0, 0, distance - 10), fine, new Material("m"));
+        var mesh = render.BuildFrame().Batches[0].Mesh;
+        Assert.Same(expected switch { "fine" => fine, "mid" => mid, _ => coarse }, mesh);
+    }
+
+    [Fact]
+    public void LowDetail_CannotLoopBackToItself()
+    {
+        var a = MeshFactory.Sphere(0.5f, 12, 16);
+        var b = MeshFactory.Sphere(0.5f, 6, 8);
+        a.SetLowDetail(b, 50);
+        Assert.Throws<ArgumentException>(() => b.SetLowDetail(a, 10));
+    }
+
+    [Fact]
+    public void TargetCamera_WithInterval_SkipsFramesBetween()
+    {
+        var (runtime, render, _) = Scene();
+        var inset = runtime.Scene.Create("inset").AddComponent<Camera>();
+        inset.TargetTexture = new RenderTarget("rt", 64, 64);
+        inset.RenderInterval = 2;
+        Add(runtime, Vector3.Zero, MeshFactory.Cube(), new Material("m"));
+        var counts = new int[4];
+        for (int f = 0; f < counts.Length; f++)
+        {
+            counts[f] = render.BuildFrame().PassCount;
+        }
+        Assert.Equal(new[] { 2, 1, 2, 1 }, counts);
+    }
+
+    [Fact]
+    public void Batches_KnowHowFarBackTheyReach()
+    {
+        var (runtime, render, _) = Scene();
+        Add(runtime, new Vector3(0, 0, 10), MeshFactory.Cube(2), new Material("m"));
+        var batch = render.BuildFrame().Batches[0];
+        Assert.Equal(20f, batch.NearestDepth, 3);
+        Assert.Equal(20f + MathF.Sqrt(3), batch.FarthestDepth, 3);
+    }
+
     [Fact]
     public void Cameras_PassInDepthOrder()
     {

@@ -17,10 +17,14 @@ public sealed unsafe class GpuRenderer : IDisposable
     private readonly MeshMerger _merger = new();
     private readonly BlobShadowBatcher _blobs = new();
     private int[] _merge = new int[256];
+    private float[] _mergeKeys = new float[256];
     private int _mergeCount;
     private Shader _shader;
     private Shader _depthShader;
+    private Shader _unlitShader;
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _unlitMaterial;
+    private ShaderLocations _unlitLoc;
     private Raylib_cs.Material _depthMaterial;
     private uint _shadowFramebuffer;
     private Texture2D _shadowDepth;
@@ -36,10 +40,15 @@ public sealed unsafe class GpuRenderer : IDisposable
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthShader, "instanceTransform");
         _depthViewProj = Raylib.GetShaderLocation(_depthShader, "viewProj");
+        _unlitShader = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        _unlitShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_unlitShader, "instanceTransform");
         _loc = new ShaderLocations(_shader);
+        _unlitLoc = new ShaderLocations(_unlitShader);
         _resources.Initialize();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _unlitMaterial.Shader = _unlitShader;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         CreateShadowMap();
@@ -48,6 +57,9 @@ public sealed unsafe class GpuRenderer : IDisposable
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in the last frame, shadow map included.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>The GPU image behind a texture or render target, once it has been drawn with.</summary>
     public static bool TryGetNativeTexture(Texture texture, out Texture2D native)
@@ -73,9 +85,17 @@ public sealed unsafe class GpuRenderer : IDisposable
     }
 
     /// <summary>Draws every pass; passes without a target go into <paramref name="gameView"/>.</summary>
-    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView)
+    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView) =>
+        Render(frame, settings, gameView, gameView.Texture.Width, gameView.Texture.Height);
+
+    /// <summary>
+    /// Draws every pass; passes without a target go into <paramref name="gameView"/>, or straight into the window's
+    /// back buffer of <paramref name="width"/> × <paramref name="height"/> when its id is 0 (between BeginDrawing and EndDrawing).
+    /// </summary>
+    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         _merger.BeginFrame();
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
         if (shadows)
@@ -86,8 +106,15 @@ public sealed unsafe class GpuRenderer : IDisposable
         var passes = frame.Passes;
         for (int p = 0; p < passes.Length; p++)
         {
-            var target = passes[p].Target != null ? _resources.GetTarget(passes[p].Target!) : gameView;
-            RenderPass(frame, passes[p], settings, target);
+            if (passes[p].Target != null)
+            {
+                var target = _resources.GetTarget(passes[p].Target!);
+                RenderPass(frame, passes[p], settings, target, target.Texture.Width, target.Texture.Height);
+            }
+            else
+            {
+                RenderPass(frame, passes[p], settings, gameView, width, height);
+            }
         }
     }
 
@@ -106,6 +133,7 @@ public sealed unsafe class GpuRenderer : IDisposable
         }
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_depthShader);
+        Raylib.UnloadShader(_unlitShader);
     }
 
     private void CreateShadowMap()
@@ -188,7 +216,11 @@ public sealed unsafe class GpuRenderer : IDisposable
         SetColor3(_loc.SkyAmbient, settings.SkyAmbient);
         SetColor3(_loc.GroundAmbient, settings.GroundAmbient);
         SetColor3(_loc.FogColor, settings.FogColor);
-        Raylib.SetShaderValue(_shader, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd > 0 ? settings.FogEnd : settings.FogStart), ShaderUniformDataType.Vec2);
+        var fogRange = new Vector2(settings.FogStart, settings.FogEnd > 0 ? settings.FogEnd : settings.FogStart);
+        Raylib.SetShaderValue(_shader, _loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_unlitShader, _unlitLoc.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        var fog = settings.FogColor;
+        Raylib.SetShaderValue(_unlitShader, _unlitLoc.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         _shadowsOn = shadows;
         var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
         Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(frame.LightViewProjection * toTexture));
@@ -196,18 +228,23 @@ public sealed unsafe class GpuRenderer : IDisposable
         _material.Maps[1].Texture = _shadowFramebuffer != 0 ? _shadowDepth : _resources.White;
     }
 
-    private void RenderPass(FrameDrawList frame, in CameraPass pass, RenderSettings settings, RenderTexture2D target)
+    private void RenderPass(FrameDrawList frame, in CameraPass pass, RenderSettings settings, RenderTexture2D target, int width, int height)
     {
         var camera = pass.Camera;
-        int width = target.Texture.Width;
-        int height = target.Texture.Height;
         var viewport = camera.Viewport;
         int px = (int)(viewport.X * width);
         int pw = Math.Max(1, (int)(viewport.Width * width));
         int ph = Math.Max(1, (int)(viewport.Height * height));
         int glY = (int)(viewport.Y * height);
         int topY = height - glY - ph;
-        Raylib.BeginTextureMode(target);
+        if (target.Id != 0)
+        {
+            Raylib.BeginTextureMode(target);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px, glY, pw, ph);
         switch (camera.ClearMode)
@@ -228,8 +265,11 @@ public sealed unsafe class GpuRenderer : IDisposable
         Rlgl.EnableDepthTest();
         GlNative.FrontFace(GlNative.Clockwise);
         var projection = Camera.ComputeProjection(camera.FieldOfView, pw / (float)ph, camera.NearClip, camera.FarClip);
-        Raylib.SetShaderValueMatrix(_shader, _loc.ViewProj, Matrix4x4.Transpose(pass.View * projection));
+        var viewProj = Matrix4x4.Transpose(pass.View * projection);
+        Raylib.SetShaderValueMatrix(_shader, _loc.ViewProj, viewProj);
+        Raylib.SetShaderValueMatrix(_unlitShader, _unlitLoc.ViewProj, viewProj);
         SetVector3(_loc.CameraPosition, pass.Position);
+        Raylib.SetShaderValue(_unlitShader, _unlitLoc.CameraPosition, pass.Position, ShaderUniformDataType.Vec3);
         var batches = frame.Batches;
         _mergeCount = 0;
         bool opaqueDone = false;
@@ -261,7 +301,10 @@ public sealed unsafe class GpuRenderer : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
-        Raylib.EndTextureMode();
+        if (target.Id != 0)
+        {
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>Ends the opaque part of a pass: merged draws, blob shadows on top, then the sky behind everything.</summary>
@@ -270,8 +313,8 @@ public sealed unsafe class GpuRenderer : IDisposable
         DrawMerged(frame);
         if (frame.BlobCount > 0)
         {
-            ApplyMaterial(_blobs.Material, particles: false);
-            DrawOnce(_blobs.Fill(frame.BlobShadows, _resources), _material);
+            ApplyMaterial(_blobs.Material, particles: true);
+            DrawOnce(_blobs.Fill(frame.BlobShadows, _resources), _unlitMaterial);
         }
         if (camera.ClearMode != CameraClearMode.Sky)
         {
@@ -321,18 +364,41 @@ public sealed unsafe class GpuRenderer : IDisposable
     {
         var batches = frame.BatchArray;
         var order = _merge.AsSpan(0, _mergeCount);
-        // Insertion sort by material: a few dozen entries, and equal materials keep their nearest-first order.
+        // Material runs go in order of how far back they reach: props first, the ground and facades behind them
+        // last, so llvmpipe's early depth test skips the covered pixels instead of shading them twice.
+        if (_mergeKeys.Length < order.Length)
+        {
+            Array.Resize(ref _mergeKeys, _merge.Length);
+        }
+        var keys = _mergeKeys.AsSpan(0, order.Length);
+        for (int i = 0; i < order.Length; i++)
+        {
+            var material = batches[order[i]].Material!;
+            float reach = float.MinValue;
+            for (int j = 0; j < order.Length; j++)
+            {
+                if (ReferenceEquals(batches[order[j]].Material, material))
+                {
+                    reach = MathF.Max(reach, batches[order[j]].FarthestDepth);
+                }
+            }
+            keys[i] = reach;
+        }
+        // Insertion sort: a few dozen entries, and equal materials keep their nearest-first order.
         for (int i = 1; i < order.Length; i++)
         {
             int item = order[i];
+            float key = keys[i];
             int id = batches[item].Material!.Id;
             int at = i;
-            while (at > 0 && batches[order[at - 1]].Material!.Id > id)
+            while (at > 0 && (keys[at - 1] > key || (keys[at - 1] == key && batches[order[at - 1]].Material!.Id > id)))
             {
                 order[at] = order[at - 1];
+                keys[at] = keys[at - 1];
                 at--;
             }
             order[at] = item;
+            keys[at] = key;
         }
         int start = 0;
         while (start < order.Length)
@@ -363,6 +429,7 @@ public sealed unsafe class GpuRenderer : IDisposable
         {
             Raylib.DrawMeshInstanced(mesh, material, m, 1);
         }
+        Triangles += mesh.TriangleCount;
         CountDraw();
     }
 
@@ -373,23 +440,33 @@ public sealed unsafe class GpuRenderer : IDisposable
         {
             var native = ParticleBatcher.Fill(batch.Particles, pass.Right, pass.Up, _resources);
             native.TriangleCount = batch.Particles.AliveCount * 2;
-            DrawOnce(native, _material);
+            DrawOnce(native, _unlitMaterial);
             return;
         }
         DrawInstances(_resources.GetMesh(batch.Mesh!), _material, frame.MatrixArray, batch.MatrixStart, batch.Count);
     }
 
+    /// <summary>Sets a material's uniforms and blend state; <paramref name="particles"/> selects the unlit program (particles, blobs).</summary>
     private void ApplyMaterial(Material material, bool particles)
     {
         var color = material.DrawColor;
-        Raylib.SetShaderValue(_shader, _loc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _loc.Mode, (int)material.Shader, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _loc.Emission, material.Emission, ShaderUniformDataType.Float);
-        bool lit = _shadowsOn && material.Shader != MaterialShader.Unlit && !particles;
-        Raylib.SetShaderValue(_shader, _loc.ShadowsOn, lit ? 1f : 0f, ShaderUniformDataType.Float);
         var texture = material.MainTexture;
-        Raylib.SetShaderValue(_shader, _loc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
-        _material.Maps[0].Texture = _resources.GetTexture(texture);
+        if (particles)
+        {
+            Raylib.SetShaderValue(_unlitShader, _unlitLoc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_unlitShader, _unlitLoc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
+            _unlitMaterial.Maps[0].Texture = _resources.GetTexture(texture);
+        }
+        else
+        {
+            Raylib.SetShaderValue(_shader, _loc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_shader, _loc.Mode, (int)material.Shader, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _loc.Emission, material.Emission, ShaderUniformDataType.Float);
+            bool lit = _shadowsOn && material.Shader != MaterialShader.Unlit;
+            Raylib.SetShaderValue(_shader, _loc.ShadowsOn, lit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _loc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
+            _material.Maps[0].Texture = _resources.GetTexture(texture);
+        }
         bool blended = material.IsTransparent;
         if (blended)
         {
@@ -424,6 +501,7 @@ public sealed unsafe class GpuRenderer : IDisposable
             {
                 Raylib.DrawMeshInstanced(mesh, material, m, n);
             }
+            Triangles += mesh.TriangleCount * n;
             CountDraw();
             start += n;
             count -= n;

@@ -24,13 +24,11 @@ internal static class Shaders
         uniform vec3 groundAmbient;
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
+        // Packed into three vec4 and a vec2 (14 floats): llvmpipe sets up every varying of every triangle on one thread.
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragAmbient;
-        out vec3 fragSun;
-        out vec3 fragSpecular;
-        out vec3 fragLight;
-        out float fragFog;
+        out vec4 fragAmbient;
+        out vec4 fragSun;
+        out vec4 fragLight;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -41,28 +39,28 @@ internal static class Shaders
             vec3 toEye = cameraPosition - world.xyz;
             float eyeDistance = length(toEye);
             toEye /= max(eyeDistance, 1e-6);
-            fragColor = vertexColor * tint;
-            fragAmbient = vec3(1.0);
-            fragSun = vec3(0.0);
-            fragSpecular = vec3(0.0);
+            vec4 color = vertexColor * tint;
+            // Ambient and sun come premultiplied by the vertex colour; .w of the sun term is the specular strength.
+            fragAmbient = color;
+            fragSun = vec4(0.0);
             float facing = dot(n, toSun);
             if (mode != 1)
             {
                 float diffuse = max(facing, 0.0);
                 vec3 halfway = normalize(toSun + toEye);
-                fragAmbient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + vec3(emission);
-                fragSun = sunColor * diffuse;
-                fragSpecular = sunColor * (diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), 32.0) * 0.25 : 0.0);
+                fragAmbient.rgb = color.rgb * (mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + vec3(emission));
+                fragSun = vec4(color.rgb * sunColor * diffuse, diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), 32.0) * 0.25 : 0.0);
             }
             if (mode == 2)
             {
                 float rim = 1.0 - abs(dot(n, toEye));
-                fragColor.a *= 0.12 + 0.45 * rim * rim;
+                fragAmbient.a *= 0.12 + 0.45 * rim * rim;
             }
             // lightViewProj already maps into 0..1 texture space; the bias grows as the surface turns from the sun.
-            fragLight = (lightViewProj * world).xyz;
+            // .w carries the fog amount.
+            fragLight.xyz = (lightViewProj * world).xyz;
             fragLight.z -= 0.0015 + 0.004 * (1.0 - max(facing, 0.0));
-            fragFog = fogRange.y > fogRange.x ? (eyeDistance - fogRange.x) / (fogRange.y - fogRange.x) : 0.0;
+            fragLight.w = fogRange.y > fogRange.x ? (eyeDistance - fogRange.x) / (fogRange.y - fogRange.x) : 0.0;
             fragTexCoord = vec2(vertexTexCoord.x, mix(vertexTexCoord.y, 1.0 - vertexTexCoord.y, uvFlip));
             gl_Position = viewProj * world;
         }
@@ -71,30 +69,70 @@ internal static class Shaders
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragAmbient;
-        in vec3 fragSun;
-        in vec3 fragSpecular;
-        in vec3 fragLight;
-        in float fragFog;
+        in vec4 fragAmbient;
+        in vec4 fragSun;
+        in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2DShadow texture1;
         uniform vec3 fogColor;
+        uniform vec3 sunColor;
         uniform float shadowsOn;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord);
             // One compare lookup with linear filtering gives a 2x2 soft edge; outside the map the border reads lit.
             // A real branch (not a select): unlit draws, particles and blobs skip the lookup altogether.
             float shadow = 1.0;
             if (shadowsOn > 0.5)
             {
-                shadow = texture(texture1, fragLight);
+                shadow = texture(texture1, fragLight.xyz);
             }
-            vec3 color = base.rgb * (fragAmbient + fragSun * shadow) + fragSpecular * shadow;
+            vec3 color = texel.rgb * (fragAmbient.rgb + fragSun.rgb * shadow) + sunColor * (fragSun.w * shadow);
+            float fog = clamp(fragLight.w, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog * fog), texel.a * fragAmbient.a);
+        }
+        """;
+
+    // Particles and blob shadows: no light, no shadow, six varyings and a fog amount.
+    public const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        uniform float uvFlip;
+        uniform vec4 tint;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor * tint;
+            float eyeDistance = length(cameraPosition - world.xyz);
+            fragFog = fogRange.y > fogRange.x ? (eyeDistance - fogRange.x) / (fogRange.y - fogRange.x) : 0.0;
+            fragTexCoord = vec2(vertexTexCoord.x, mix(vertexTexCoord.y, 1.0 - vertexTexCoord.y, uvFlip));
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             float fog = clamp(fragFog, 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog * fog), base.a);
+            finalColor = vec4(mix(base.rgb, fogColor, fog * fog), base.a);
         }
         """;
 
