@@ -14,6 +14,7 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
     private const int Live = 20;
     private const int Idle = 0;
     private Character? _character;
+    private VirtualCamera[]? _all;
 
     public VirtualCamera IdleCamera = null!;
     public VirtualCamera RunCamera = null!;
@@ -40,6 +41,8 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
         }
     }
 
+    private VirtualCamera[] All => _all ??= new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera };
+
     public void SetRunState() => Show(RunCamera);
 
     public void SetResultState() => Show(ResultCamera);
@@ -62,7 +65,7 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
         FlightCamera.LookAt = hip;
         ResultCamera.Follow = hip;
         ResultCamera.LookAt = hip;
-        foreach (var camera in new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera })
+        foreach (var camera in All)
         {
             camera.SnapToGoal();
         }
@@ -72,7 +75,7 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
 
     private void Show(VirtualCamera camera)
     {
-        foreach (var each in new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera })
+        foreach (var each in All)
         {
             each.Priority = each == camera ? Live : Idle;
         }

@@ -10,7 +10,7 @@ namespace _1_Scripts.Characters;
 /// The player's ragdoll: runs the animated body along the roof, hands it to physics for the jump, and sets the flight
 /// pose through the muscle system. It also re-raises the body parts' contacts as one event.
 /// </summary>
-public partial class Character : Component, IFrameUpdate, ILateFrameUpdate
+public class Character : Component, IFrameUpdate, ILateFrameUpdate
 {
     private const float JumpPadCooldown = 0.5f;
     private const float LimpImpulse = 1.0f;
