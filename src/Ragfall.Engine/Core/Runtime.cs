@@ -23,6 +23,7 @@ public sealed class Runtime
 {
     private readonly List<IEngineSystem> _systems = new();
     private string? _pendingScene;
+    private bool _quitNotified;
     private bool _inTick;
 
     public Runtime(RuntimeOptions? options = null)
@@ -180,7 +181,7 @@ public sealed class Runtime
     /// <summary>Quit notification to components and listeners, then a final save of the preferences.</summary>
     public void NotifyQuit()
     {
-        if (QuitRequested && _quitNotified)
+        if (_quitNotified)
         {
             return;
         }
@@ -190,8 +191,6 @@ public sealed class Runtime
         Quitting?.Invoke();
         Preferences.Save();
     }
-
-    private bool _quitNotified;
 
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;

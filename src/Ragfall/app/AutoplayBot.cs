@@ -32,7 +32,6 @@ public sealed class AutoplayBot : IEngineSystem
     private bool _restartThisMatch;
     private bool _poseSwitchThisMatch;
     private long _frames;
-    private string _sceneName = string.Empty;
 
     private readonly Runtime _runtime;
 
@@ -220,7 +219,6 @@ public sealed class AutoplayBot : IEngineSystem
         {
             return;
         }
-        _sceneName = name;
         ReleaseControls();
         if (_played == Math.Min(EarlyCountsMatch, Matches))
         {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace _1_Scripts.Demos;
 
 /// <summary>Every demo in the game assembly, by name.</summary>
@@ -12,7 +10,4 @@ public static class DemoCatalog
         .ToArray();
 
     public static IDemo? Find(string name) => All.FirstOrDefault(d => string.Equals(d.Name, name, StringComparison.OrdinalIgnoreCase));
-
-    /// <summary>Prevents trimming from dropping the demo types.</summary>
-    internal static Assembly Assembly => typeof(IDemo).Assembly;
 }

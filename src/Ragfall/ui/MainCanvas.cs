@@ -16,9 +16,9 @@ public static class MainCanvas
         UiSystem.Ensure(scene.Runtime);
         var canvas = UiSystem.CreateCanvas(scene, "MainCanvas");
         var root = canvas.GameObject;
-        var machine = root.AddComponent<UiSM>();
+        root.AddComponent<UiSM>();
 
-        var gameplay = GameplayPanels.Build(root, out var runButton);
+        GameplayPanels.Build(root, out var runButton);
         ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
         PauseMenu.Build(root);
@@ -28,8 +28,6 @@ public static class MainCanvas
         ui._params = content.UIParams;
         ui._runButton = runButton;
         ui._mainCG = mainMenu;
-        _ = machine;
-        _ = gameplay;
         return ui;
     }
 
@@ -42,14 +40,5 @@ public static class MainCanvas
         panel.UiState = state;
         rect.GameObject.SetActive(false);
         return panel;
-    }
-
-    internal static Button RoundIconButton(GameObject parent, string name, Sprite icon, Vector4 color, float size)
-    {
-        var button = UiFactory.CreateButton(parent, name, string.Empty, color, new Vector2(size), out _);
-        var image = UiFactory.CreateImage(button.GameObject, "Icon", UiColor.White, icon);
-        image.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.62f), new Vector2(0.5f, 0.5f));
-        image.RaycastTarget = false;
-        return button;
     }
 }
