@@ -233,7 +233,7 @@ public sealed class RenderSystem : IEngineSystem
             {
                 continue;
             }
-            if (blobSize > 0 && TryAddBlob(frame, settings, mesh, renderer.DrawMatrix, blobSize))
+            if (blobSize > 0 && TryAddBlob(frame, settings, mesh, renderer.DrawMatrix, blobSize, renderer.GameObject.Layer))
             {
                 continue;
             }
@@ -250,7 +250,7 @@ public sealed class RenderSystem : IEngineSystem
     }
 
     /// <summary>Adds a blob shadow for a caster up to <paramref name="maxSize"/>; false when it is bigger.</summary>
-    private static bool TryAddBlob(FrameDrawList frame, RenderSettings settings, Mesh mesh, in Matrix4x4 world, float maxSize)
+    private static bool TryAddBlob(FrameDrawList frame, RenderSettings settings, Mesh mesh, in Matrix4x4 world, float maxSize, int layer)
     {
         var (min, max) = mesh.Bounds;
         var half = (max - min) * 0.5f;
@@ -277,7 +277,7 @@ public sealed class RenderSystem : IEngineSystem
         var toSun = settings.SunDirection;
         float lean = toSun.Y > 0.2f ? MathF.Max(height, 0) / toSun.Y : 0;
         var foot = new Vector3(centre.X - toSun.X * lean, ground, centre.Z - toSun.Z * lean);
-        frame.AddBlob(new BlobShadow(foot, radius * 1.6f, strength));
+        frame.AddBlob(new BlobShadow(foot, radius * 1.6f, strength, layer));
         return true;
     }
 

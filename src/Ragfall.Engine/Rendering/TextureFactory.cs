@@ -48,7 +48,8 @@ public static class TextureFactory
     /// <summary>Vertical stripes of two colours (road markings, awnings, the jump line).</summary>
     public static PixelTexture Stripes(ColorF a, ColorF b, int count = 8, int size = 64) => Cached($"stripes {a} {b} {count} {size}", () =>
     {
-        var t = new PixelTexture("Stripes", size, size);
+        // Hard-edged patterns read crisp unfiltered, and one texel read is cheaper than four.
+        var t = new PixelTexture("Stripes", size, size) { Bilinear = false };
         int band = Math.Max(1, size / Math.Max(1, count * 2));
         for (int y = 0; y < size; y++)
         {
@@ -97,7 +98,7 @@ public static class TextureFactory
     public static PixelTexture BuildingWindows(int columns, int rows, ColorF wall, ColorF glass, ColorF lit, int seed = 7) => Cached($"windows {columns} {rows} {wall} {glass} {lit} {seed}", () =>
     {
         const int cell = 16;
-        var t = new PixelTexture("Windows", columns * cell, rows * cell);
+        var t = new PixelTexture("Windows", columns * cell, rows * cell) { Bilinear = false };
         var random = new Random(seed);
         t.Fill(wall);
         for (int r = 0; r < rows; r++)

@@ -17,6 +17,11 @@ public sealed class FrameStats
     private long _allocatedAtLast;
     private long _startTimestamp;
     private long _warmUpTimestamp;
+    private double? _driverAtWarmUp;
+    private double? _driverAtFinish;
+    private long _finishTimestamp;
+    private double? _mainAtWarmUp;
+    private double? _mainAtFinish;
 
     public FrameStats(int capacity = 1 << 16)
     {
@@ -37,6 +42,9 @@ public sealed class FrameStats
         _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
         if (_frames == WarmUpFrames)
         {
+            // Read first: the read itself allocates and is no frame's cost.
+            _driverAtWarmUp = DriverThreadClock.WorkerSeconds();
+            _mainAtWarmUp = DriverThreadClock.CurrentThreadSeconds();
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             _warmUpTimestamp = Stopwatch.GetTimestamp();
         }
@@ -49,22 +57,35 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>Marks the end of the measured frames; call before the window and its driver threads go away.</summary>
+    public void Finish()
+    {
+        _finishTimestamp = Stopwatch.GetTimestamp();
+        _driverAtFinish = _driverAtWarmUp != null ? DriverThreadClock.WorkerSeconds() : null;
+        _mainAtFinish = _mainAtWarmUp != null ? DriverThreadClock.CurrentThreadSeconds() : null;
+    }
+
     /// <summary>Frames, fps, median and p99 of each part in milliseconds, and bytes allocated per frame after warm-up.</summary>
     public string Summary()
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = _finishTimestamp != 0 ? _finishTimestamp : Stopwatch.GetTimestamp();
         double seconds = (now - _startTimestamp) / (double)Stopwatch.Frequency;
         double fps = _frames / Math.Max(seconds, 1e-9);
         long measured = _frames - WarmUpFrames;
         double steadyFps = measured > 0 ? measured / Math.Max((now - _warmUpTimestamp) / (double)Stopwatch.Frequency, 1e-9) : fps;
         double bytes = measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp) / (double)measured : 0;
         var c = CultureInfo.InvariantCulture;
+        string driver = _driverAtFinish != null && _mainAtFinish != null && measured > 0
+            ? string.Format(c, "; CPU ms per frame: main thread {0:F1}, GL driver workers {1:F1}",
+                (_mainAtFinish.Value - _mainAtWarmUp!.Value) * 1000 / measured,
+                (_driverAtFinish.Value - _driverAtWarmUp!.Value) * 1000 / measured)
+            : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame{10}",
             _frames, fps, steadyFps,
             Percentile(_update, 0.5), Percentile(_update, 0.99),
             Percentile(_physics, 0.5), Percentile(_physics, 0.99),
-            Percentile(_draw, 0.5), Percentile(_draw, 0.99), bytes);
+            Percentile(_draw, 0.5), Percentile(_draw, 0.99), bytes, driver);
     }
 
     private double Percentile(double[] values, double fraction)

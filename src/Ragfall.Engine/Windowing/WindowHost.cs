@@ -71,6 +71,7 @@ public sealed class WindowHost : IHost
         try
         {
             Loop(runtime, render, gpu, input, timer);
+            Stats?.Finish();
         }
         finally
         {

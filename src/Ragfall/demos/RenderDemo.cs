@@ -44,8 +44,8 @@ public sealed class RenderDemo : IDemo
         closeUpCamera.ClearMode = CameraClearMode.Color;
         closeUpCamera.Background = new ColorF(0.1f, 0.12f, 0.18f);
         closeUpCamera.Depth = -1;
-        // The inset is small and moves slowly: every other frame is enough.
-        closeUpCamera.RenderInterval = 2;
+        // Like the game's x-ray close-up: one subject on its own layer over a plain background, every frame.
+        closeUpCamera.CullingMask = Layers.Bit(Layers.XRay);
         if (runtime.GetSystem<RenderTargetOverlay>() == null)
         {
             runtime.AddSystem(new RenderTargetOverlay(closeUpTarget) { Area = (0.6f, 0.02f, 0.37f, 0.37f * 9f / 16f) });
@@ -149,17 +149,18 @@ public sealed class RenderDemo : IDemo
         var smokeMaterial = new Material("Smoke", MaterialShader.Unlit, MaterialBlend.Transparent) { MainTexture = TextureFactory.SoftDot };
         var smoke = scene.Create("Smoke", new Vector3(-6, 0.5f, 10)).AddComponent<ParticleSystem>();
         smoke.Material = smokeMaterial;
-        smoke.RateOverTime = 25;
+        // A thin plume: blended overdraw is what smoke costs a software renderer.
+        smoke.RateOverTime = 14;
         smoke.LifetimeMin = 2.5f;
         smoke.LifetimeMax = 3.5f;
         smoke.SpeedMin = 1;
         smoke.SpeedMax = 2;
         smoke.SpreadAngle = 20;
         smoke.StartSize = 0.8f;
-        smoke.EndSize = 3f;
-        smoke.StartColor = new ColorF(0.85f, 0.85f, 0.9f, 0.55f);
+        smoke.EndSize = 2.4f;
+        smoke.StartColor = new ColorF(0.85f, 0.85f, 0.9f, 0.65f);
         smoke.EndColor = new ColorF(0.7f, 0.7f, 0.75f, 0f);
-        smoke.Bursts = new[] { (0.5f, 30) };
+        smoke.Bursts = new[] { (0.5f, 20) };
         smoke.Duration = 3;
     }
 
@@ -263,6 +264,8 @@ public sealed class RenderDemo : IDemo
                 AddRing(builder, b * Segment, 0.3f - b * 0.012f, b);
             }
             var mesh = builder.Build("Arm", bindPoses);
+            // On the close-up's layer, which the main camera sees as well.
+            root.Layer = Layers.XRay;
             var skin = root.AddComponent<SkinnedMeshRenderer>();
             skin.SharedMesh = mesh;
             skin.Bones = arm._bones;

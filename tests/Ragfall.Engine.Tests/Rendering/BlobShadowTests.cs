@@ -53,4 +53,17 @@ public class BlobShadowTests
         Assert.True(a.Centre.X < 0 && b.Centre.X < a.Centre.X);
         Assert.True(b.Strength < a.Strength && a.Strength > 0);
     }
+
+    [Fact]
+    public void Blob_KeepsItsCastersLayer_SoACameraThatDoesNotSeeTheCasterSkipsIt()
+    {
+        var (render, runtime) = Scene(2f);
+        var prop = runtime.Scene.Create("prop", new Vector3(0, 0.5f, 0));
+        prop.Layer = Layers.Prop;
+        prop.AddComponent<MeshRenderer>().Set(MeshFactory.Cube(), new Material("m"));
+        var blob = render.BuildFrame().BlobShadows[0];
+        Assert.Equal(Layers.Prop, blob.Layer);
+        Assert.True(blob.IsSeenBy(Layers.AllMask));
+        Assert.False(blob.IsSeenBy(Layers.Bit(Layers.XRay)));
+    }
 }

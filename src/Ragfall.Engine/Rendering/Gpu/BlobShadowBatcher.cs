@@ -17,19 +17,28 @@ internal sealed class BlobShadowBatcher
         DoubleSided = true,
     };
 
-    /// <summary>Fills the quads and returns the uploaded mesh with its triangle count set.</summary>
-    public Raylib_cs.Mesh Fill(ReadOnlySpan<BlobShadow> blobs, GpuResources resources)
+    /// <summary>
+    /// Fills the quads of the blobs a camera with <paramref name="cullingMask"/> sees and returns the uploaded
+    /// mesh with its triangle count set (0: nothing to draw).
+    /// </summary>
+    public Raylib_cs.Mesh Fill(ReadOnlySpan<BlobShadow> blobs, int cullingMask, GpuResources resources)
     {
-        int count = Math.Min(blobs.Length, ushort.MaxValue / 4);
-        if (_mesh == null || _mesh.VertexCount < count * 4)
+        int limit = Math.Min(blobs.Length, ushort.MaxValue / 4);
+        if (_mesh == null || _mesh.VertexCount < limit * 4)
         {
-            _mesh = CreateMesh(Math.Max(512, (int)BitOperations.RoundUpToPowerOf2((uint)count)));
+            _mesh = CreateMesh(Math.Max(512, (int)BitOperations.RoundUpToPowerOf2((uint)limit)));
         }
         var positions = _mesh.Positions;
         var colors = _mesh.Colors;
-        for (int i = 0; i < count; i++)
+        int count = 0;
+        for (int b = 0; b < limit; b++)
         {
-            ref readonly var blob = ref blobs[i];
+            ref readonly var blob = ref blobs[b];
+            if (!blob.IsSeenBy(cullingMask))
+            {
+                continue;
+            }
+            int i = count++;
             var c = blob.Centre + new Vector3(0, Lift, 0);
             float r = blob.Radius;
             int v = i * 4;

@@ -313,8 +313,12 @@ public sealed unsafe class GpuRenderer : IDisposable
         DrawMerged(frame);
         if (frame.BlobCount > 0)
         {
-            ApplyMaterial(_blobs.Material, particles: true);
-            DrawOnce(_blobs.Fill(frame.BlobShadows, _resources), _unlitMaterial);
+            var blobs = _blobs.Fill(frame.BlobShadows, camera.CullingMask, _resources);
+            if (blobs.TriangleCount > 0)
+            {
+                ApplyMaterial(_blobs.Material, particles: true);
+                DrawOnce(blobs, _unlitMaterial);
+            }
         }
         if (camera.ClearMode != CameraClearMode.Sky)
         {
@@ -455,6 +459,8 @@ public sealed unsafe class GpuRenderer : IDisposable
         {
             Raylib.SetShaderValue(_unlitShader, _unlitLoc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_unlitShader, _unlitLoc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
+            bool softDot = ReferenceEquals(texture, TextureFactory.SoftDot);
+            Raylib.SetShaderValue(_unlitShader, _unlitLoc.SoftDot, softDot ? 1f : 0f, ShaderUniformDataType.Float);
             _unlitMaterial.Maps[0].Texture = _resources.GetTexture(texture);
         }
         else
@@ -465,6 +471,8 @@ public sealed unsafe class GpuRenderer : IDisposable
             bool lit = _shadowsOn && material.Shader != MaterialShader.Unlit;
             Raylib.SetShaderValue(_shader, _loc.ShadowsOn, lit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _loc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
+            bool textured = texture != null && !ReferenceEquals(texture, TextureFactory.White);
+            Raylib.SetShaderValue(_shader, _loc.Textured, textured ? 1f : 0f, ShaderUniformDataType.Float);
             _material.Maps[0].Texture = _resources.GetTexture(texture);
         }
         bool blended = material.IsTransparent;
@@ -540,6 +548,8 @@ public sealed unsafe class GpuRenderer : IDisposable
         public readonly int FogRange;
         public readonly int CameraPosition;
         public readonly int ShadowsOn;
+        public readonly int Textured;
+        public readonly int SoftDot;
 
         public ShaderLocations(Shader shader)
         {
@@ -557,6 +567,8 @@ public sealed unsafe class GpuRenderer : IDisposable
             FogRange = Raylib.GetShaderLocation(shader, "fogRange");
             CameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
             ShadowsOn = Raylib.GetShaderLocation(shader, "shadowsOn");
+            Textured = Raylib.GetShaderLocation(shader, "textured");
+            SoftDot = Raylib.GetShaderLocation(shader, "softDot");
         }
     }
 }

@@ -77,10 +77,16 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec3 sunColor;
         uniform float shadowsOn;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            // Most props are plain colour: a texel read is the dearest thing llvmpipe does per pixel.
+            vec4 texel = vec4(1.0);
+            if (textured > 0.5)
+            {
+                texel = texture(texture0, fragTexCoord);
+            }
             // One compare lookup with linear filtering gives a 2x2 soft edge; outside the map the border reads lit.
             // A real branch (not a select): unlit draws, particles and blobs skip the lookup altogether.
             float shadow = 1.0;
@@ -127,10 +133,22 @@ internal static class Shaders
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec3 fogColor;
+        uniform float softDot;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            // The soft dot (most particles, every blob shadow) is worked out instead of read: a texel read
+            // costs llvmpipe more than the square root and smoothstep that make the same disc.
+            vec4 base;
+            if (softDot > 0.5)
+            {
+                float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0), 0.0, 1.0);
+                base = vec4(1.0, 1.0, 1.0, a * a * (3.0 - 2.0 * a)) * fragColor;
+            }
+            else
+            {
+                base = texture(texture0, fragTexCoord) * fragColor;
+            }
             float fog = clamp(fragFog, 0.0, 1.0);
             finalColor = vec4(mix(base.rgb, fogColor, fog * fog), base.a);
         }
