@@ -75,6 +75,10 @@ public sealed class RenderDemo : IDemo
         tower.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(10, 60, 10)), facade);
         var roof = new Material("Roof") { Color = new ColorF(0.35f, 0.3f, 0.3f) };
         scene.Create("Roof", new Vector3(-9, 60.5f, 26)).AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(10.6f, 1, 10.6f)), roof);
+        // A floor display on the tower's face towards the camera, just off the wall so it never fights it for depth.
+        var display = scene.Create("Floor Display", new Vector3(-7, 7, 20.9f)).AddComponent<TextLabel>();
+        display.Height = 2.4f;
+        display.Text = "12";
         var farFacade = new Material("Far facade")
         {
             MainTexture = TextureFactory.BuildingWindows(5, 12, new ColorF(0.6f, 0.66f, 0.72f), new ColorF(0.2f, 0.28f, 0.4f), new ColorF(1f, 0.85f, 0.55f), 3),
