@@ -22,6 +22,8 @@ public sealed class FrameStats
     private long _finishTimestamp;
     private double? _mainAtWarmUp;
     private double? _mainAtFinish;
+    private long _settleUntilFrame;
+    private long _settlingBytes;
 
     public FrameStats(int capacity = 1 << 16)
     {
@@ -34,12 +36,27 @@ public sealed class FrameStats
 
     public long Frames => _frames;
 
+    /// <summary>Bytes the recording thread allocated per frame after warm-up, scene loads and their settling frames aside.</summary>
+    public double AllocatedBytesPerFrame
+    {
+        get
+        {
+            long measured = _frames - WarmUpFrames;
+            return measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp - _settlingBytes) / (double)measured : 0;
+        }
+    }
+
     /// <summary>Records one frame's times in seconds.</summary>
     public void Record(double update, double physics, double draw)
     {
         _frames++;
         // Taken per frame so what the host allocates while shutting down is not billed to the frames.
-        _allocatedAtLast = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_frames > WarmUpFrames && _frames <= _settleUntilFrame)
+        {
+            _settlingBytes += allocated - _allocatedAtLast;
+        }
+        _allocatedAtLast = allocated;
         if (_frames == WarmUpFrames)
         {
             // Read first: the read itself allocates and is no frame's cost.
@@ -57,6 +74,12 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>
+    /// A scene was loaded this frame: what it and the frames just after it allocate (building the scene, first
+    /// starts) is one-off, so it is left out of the per-frame figure.
+    /// </summary>
+    public void NoteSceneLoad() => _settleUntilFrame = _frames + 1 + WarmUpFrames;
+
     /// <summary>Marks the end of the measured frames; call before the window and its driver threads go away.</summary>
     public void Finish()
     {
@@ -65,7 +88,7 @@ public sealed class FrameStats
         _mainAtFinish = _mainAtWarmUp != null ? DriverThreadClock.CurrentThreadSeconds() : null;
     }
 
-    /// <summary>Frames, fps, median and p99 of each part in milliseconds, and bytes allocated per frame after warm-up.</summary>
+    /// <summary>Frames, fps, median and p99 of each part in milliseconds, and bytes allocated per frame after warm-up and outside scene loads.</summary>
     public string Summary()
     {
         var now = _finishTimestamp != 0 ? _finishTimestamp : Stopwatch.GetTimestamp();
@@ -73,7 +96,7 @@ public sealed class FrameStats
         double fps = _frames / Math.Max(seconds, 1e-9);
         long measured = _frames - WarmUpFrames;
         double steadyFps = measured > 0 ? measured / Math.Max((now - _warmUpTimestamp) / (double)Stopwatch.Frequency, 1e-9) : fps;
-        double bytes = measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp) / (double)measured : 0;
+        double bytes = AllocatedBytesPerFrame;
         var c = CultureInfo.InvariantCulture;
         string driver = _driverAtFinish != null && _mainAtFinish != null && measured > 0
             ? string.Format(c, "; CPU ms per frame: main thread {0:F1}, GL driver workers {1:F1}",
@@ -81,7 +104,7 @@ public sealed class FrameStats
                 (_driverAtFinish.Value - _driverAtWarmUp!.Value) * 1000 / measured)
             : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame{10}",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame (scene loads aside){10}",
             _frames, fps, steadyFps,
             Percentile(_update, 0.5), Percentile(_update, 0.99),
             Percentile(_physics, 0.5), Percentile(_physics, 0.99),

@@ -34,8 +34,11 @@ public sealed class HeadlessStatsHost : IHost
             timer.BeginFrame();
             frameStart = Stopwatch.GetTimestamp();
         }
+        void OnSceneLoaded(string name) => _stats.NoteSceneLoad();
         _inner.FrameEnded += OnFrame;
+        runtime.SceneLoaded += OnSceneLoaded;
         int code = _inner.Run(runtime);
+        runtime.SceneLoaded -= OnSceneLoaded;
         _inner.FrameEnded -= OnFrame;
         Console.WriteLine(_stats.Summary());
         return code;

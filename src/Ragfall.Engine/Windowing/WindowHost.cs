@@ -68,6 +68,8 @@ public sealed class WindowHost : IHost
         var input = runtime.Services.Get<InputState>();
         var timer = Stats != null ? new FrameTimer(runtime) : null;
         var gpu = new GpuRenderer();
+        void OnSceneLoaded(string name) => Stats?.NoteSceneLoad();
+        runtime.SceneLoaded += OnSceneLoaded;
         try
         {
             Loop(runtime, render, gpu, input, timer);
@@ -75,6 +77,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
+            runtime.SceneLoaded -= OnSceneLoaded;
             runtime.NotifyQuit();
             if (_view.Id != 0)
             {
