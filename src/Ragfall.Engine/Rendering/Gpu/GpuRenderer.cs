@@ -101,6 +101,7 @@ public sealed unsafe class GpuRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        _resources.BeginFrame();
         _merger.BeginFrame();
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
         if (shadows)

@@ -2,16 +2,60 @@ using Raylib_cs;
 
 namespace Ragfall.Engine.Rendering.Gpu;
 
-/// <summary>GPU copies of meshes, textures and render targets, made on first use and refreshed when their data changes.</summary>
+/// <summary>
+/// GPU copies of meshes, textures and render targets, made on first use, refreshed when their data changes, and
+/// let go once nothing has drawn with them for <see cref="EvictAfterFrames"/> frames (made again if it comes back).
+/// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
+    /// <summary>About 15 s at 60 fps: long past a scene reload, short of piling up over a session.</summary>
+    public const int EvictAfterFrames = 900;
+    private const int SweepEveryFrames = 120;
     private readonly Dictionary<int, GpuMesh> _meshes = new();
     private readonly Dictionary<int, GpuTexture> _textures = new();
-    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private readonly Dictionary<int, GpuTarget> _targets = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+    private int _whiteId;
 
     public Texture2D White { get; private set; }
 
-    public void Initialize() => White = GetTexture(TextureFactory.White);
+    public void Initialize()
+    {
+        _whiteId = TextureFactory.White.Id;
+        White = GetTexture(TextureFactory.White);
+    }
+
+    /// <summary>Counts frames, and now and then unloads what has not been used for long.</summary>
+    public void BeginFrame()
+    {
+        if (++_frame % SweepEveryFrames != 0)
+        {
+            return;
+        }
+        long cutoff = _frame - EvictAfterFrames;
+        _stale.Clear();
+        UsageSweep.Collect(_meshes, cutoff, pinned: -1, _stale);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadMesh(_meshes[_stale[i]].Native);
+            _meshes.Remove(_stale[i]);
+        }
+        _stale.Clear();
+        UsageSweep.Collect(_textures, cutoff, _whiteId, _stale);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadTexture(_textures[_stale[i]].Native);
+            _textures.Remove(_stale[i]);
+        }
+        _stale.Clear();
+        UsageSweep.Collect(_targets, cutoff, pinned: -1, _stale);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Raylib.UnloadRenderTexture(_targets[_stale[i]].Native);
+            _targets.Remove(_stale[i]);
+        }
+    }
 
     public Raylib_cs.Mesh GetMesh(Mesh mesh)
     {
@@ -25,6 +69,7 @@ internal sealed unsafe class GpuResources : IDisposable
             Refresh(mesh, gpu.Native, colors: false);
             gpu.Version = mesh.Version;
         }
+        gpu.LastUsedFrame = _frame;
         return gpu.Native;
     }
 
@@ -65,31 +110,33 @@ internal sealed unsafe class GpuResources : IDisposable
         var pixels = (PixelTexture)texture;
         if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == pixels.Version)
         {
+            gpu.LastUsedFrame = _frame;
             return gpu.Native;
         }
         if (gpu != null)
         {
             Raylib.UnloadTexture(gpu.Native);
         }
-        gpu = new GpuTexture { Native = Upload(pixels), Version = pixels.Version };
+        gpu = new GpuTexture { Native = Upload(pixels), Version = pixels.Version, LastUsedFrame = _frame };
         _textures[texture.Id] = gpu;
         return gpu.Native;
     }
 
     public RenderTexture2D GetTarget(RenderTarget target)
     {
-        if (_targets.TryGetValue(target.Id, out var native) && native.Texture.Width == target.Width && native.Texture.Height == target.Height)
+        if (_targets.TryGetValue(target.Id, out var gpu) && gpu.Native.Texture.Width == target.Width && gpu.Native.Texture.Height == target.Height)
         {
-            return native;
+            gpu.LastUsedFrame = _frame;
+            return gpu.Native;
         }
-        if (native.Id != 0)
+        if (gpu != null)
         {
-            Raylib.UnloadRenderTexture(native);
+            Raylib.UnloadRenderTexture(gpu.Native);
         }
-        native = Raylib.LoadRenderTexture(target.Width, target.Height);
+        var native = Raylib.LoadRenderTexture(target.Width, target.Height);
         Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native.Texture, TextureWrap.Clamp);
-        _targets[target.Id] = native;
+        _targets[target.Id] = new GpuTarget { Native = native, LastUsedFrame = _frame };
         return native;
     }
 
@@ -97,11 +144,13 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (texture is RenderTarget target && _targets.TryGetValue(target.Id, out var rt))
         {
-            native = rt.Texture;
+            rt.LastUsedFrame = _frame;
+            native = rt.Native.Texture;
             return true;
         }
         if (_textures.TryGetValue(texture.Id, out var gpu))
         {
+            gpu.LastUsedFrame = _frame;
             native = gpu.Native;
             return true;
         }
@@ -121,7 +170,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         foreach (var target in _targets.Values)
         {
-            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadRenderTexture(target.Native);
         }
         _meshes.Clear();
         _textures.Clear();
@@ -183,15 +232,26 @@ internal sealed unsafe class GpuResources : IDisposable
         return texture;
     }
 
-    private sealed class GpuMesh
+    private sealed class GpuMesh : IFrameUsed
     {
         public Raylib_cs.Mesh Native;
         public int Version;
+
+        public long LastUsedFrame { get; set; }
     }
 
-    private sealed class GpuTexture
+    private sealed class GpuTexture : IFrameUsed
     {
         public Texture2D Native;
         public int Version;
+
+        public long LastUsedFrame { get; set; }
+    }
+
+    private sealed class GpuTarget : IFrameUsed
+    {
+        public RenderTexture2D Native;
+
+        public long LastUsedFrame { get; set; }
     }
 }
