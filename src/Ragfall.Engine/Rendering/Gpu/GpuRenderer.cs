@@ -20,6 +20,8 @@ public sealed unsafe class GpuRenderer : IDisposable
     private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
     private readonly MeshMerger _merger = new();
     private readonly BlobShadowBatcher _blobs = new();
+    private readonly Texture _white = TextureFactory.White;
+    private readonly Texture _softDot = TextureFactory.SoftDot;
     private int[] _merge = new int[256];
     private float[] _mergeKeys = new float[256];
     private int _mergeCount;
@@ -465,7 +467,7 @@ public sealed unsafe class GpuRenderer : IDisposable
         {
             Raylib.SetShaderValue(_unlitShader, _unlitLoc.Tint, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_unlitShader, _unlitLoc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
-            bool softDot = ReferenceEquals(texture, TextureFactory.SoftDot);
+            bool softDot = ReferenceEquals(texture, _softDot);
             Raylib.SetShaderValue(_unlitShader, _unlitLoc.SoftDot, softDot ? 1f : 0f, ShaderUniformDataType.Float);
             _unlitMaterial.Maps[0].Texture = _resources.GetTexture(texture);
         }
@@ -477,7 +479,7 @@ public sealed unsafe class GpuRenderer : IDisposable
             bool lit = _shadowsOn && material.Shader != MaterialShader.Unlit;
             Raylib.SetShaderValue(_shader, _loc.ShadowsOn, lit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _loc.UvFlip, texture is RenderTarget ? 1f : 0f, ShaderUniformDataType.Float);
-            bool textured = texture != null && !ReferenceEquals(texture, TextureFactory.White);
+            bool textured = texture != null && !ReferenceEquals(texture, _white);
             Raylib.SetShaderValue(_shader, _loc.Textured, textured ? 1f : 0f, ShaderUniformDataType.Float);
             _material.Maps[0].Texture = _resources.GetTexture(texture);
         }
