@@ -7,7 +7,7 @@ public class UsageSweepTests
     private sealed record Entry(long LastUsedFrame) : IFrameUsed;
 
     [Fact]
-    public void Collect_TakesEntriesUnusedSinceTheCutoff_ButNeverThePinnedOne()
+    public void Evict_UnloadsAndRemovesEntriesUnusedSinceTheCutoff_ButNeverThePinnedOne()
     {
         var entries = new Dictionary<int, Entry>
         {
@@ -17,9 +17,10 @@ public class UsageSweepTests
             [4] = new(5000), // in use
             [7] = new(0), // pinned (the white texture every plain material reads)
         };
-        var stale = new List<int>();
-        UsageSweep.Collect(entries, cutoffFrame: 900, pinned: 7, stale);
-        stale.Sort();
-        Assert.Equal(new[] { 1, 2 }, stale);
+        var unloaded = new List<long>();
+        UsageSweep.Evict(entries, cutoffFrame: 900, pinned: 7, new List<int> { 42 }, e => unloaded.Add(e.LastUsedFrame));
+        unloaded.Sort();
+        Assert.Equal(new long[] { 100, 899 }, unloaded);
+        Assert.Equal(new[] { 3, 4, 7 }, entries.Keys.Order());
     }
 }

@@ -34,27 +34,9 @@ internal sealed unsafe class GpuResources : IDisposable
             return;
         }
         long cutoff = _frame - EvictAfterFrames;
-        _stale.Clear();
-        UsageSweep.Collect(_meshes, cutoff, pinned: -1, _stale);
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Raylib.UnloadMesh(_meshes[_stale[i]].Native);
-            _meshes.Remove(_stale[i]);
-        }
-        _stale.Clear();
-        UsageSweep.Collect(_textures, cutoff, _whiteId, _stale);
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Raylib.UnloadTexture(_textures[_stale[i]].Native);
-            _textures.Remove(_stale[i]);
-        }
-        _stale.Clear();
-        UsageSweep.Collect(_targets, cutoff, pinned: -1, _stale);
-        for (int i = 0; i < _stale.Count; i++)
-        {
-            Raylib.UnloadRenderTexture(_targets[_stale[i]].Native);
-            _targets.Remove(_stale[i]);
-        }
+        UsageSweep.Evict(_meshes, cutoff, pinned: -1, _stale, static m => Raylib.UnloadMesh(m.Native));
+        UsageSweep.Evict(_textures, cutoff, _whiteId, _stale, static t => Raylib.UnloadTexture(t.Native));
+        UsageSweep.Evict(_targets, cutoff, pinned: -1, _stale, static t => Raylib.UnloadRenderTexture(t.Native));
     }
 
     public Raylib_cs.Mesh GetMesh(Mesh mesh)
