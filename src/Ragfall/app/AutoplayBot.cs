@@ -191,7 +191,8 @@ public sealed class AutoplayBot : IEngineSystem
             // The rotation has already advanced the stored number: report the level that was played.
             level--;
         }
-        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2}"));
+        int coins = Scene.FindFirst<Wallet>()?.Coins ?? 0;
+        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} coins={coins}"));
         if (result != MatchResult.Restart)
         {
             LearnFromLanding(level);

@@ -1,0 +1,93 @@
+using _1_Scripts.GameStates;
+using _1_Scripts.Upgrade;
+using Ragfall.Engine;
+
+namespace _1_Scripts;
+
+/// <summary>
+/// Development builds only: on the main screen, U then 1, 2 or 3 buys a Coins, Power or Height upgrade the way the
+/// shop will (maximum and balance checked, price taken, then the upgrade), and logs what happened.
+/// </summary>
+public sealed class DevUpgradeKeys : Component, IFrameUpdate
+{
+    private const double ArmedSeconds = 3.0;
+    private InputState? _input;
+    private Upgrader? _upgrader;
+    private Wallet? _wallet;
+    private GameStateController? _gameStateController;
+    private double _armedUntil = double.NegativeInfinity;
+
+    protected override void OnCreated()
+    {
+        _input = Runtime.Services.Get<InputState>();
+        _upgrader = Scene.FindFirst<Upgrader>();
+        _wallet = Scene.FindFirst<Wallet>();
+        _gameStateController = Scene.FindFirst<GameStateController>();
+    }
+
+    public void OnFrame()
+    {
+        if (_input == null)
+        {
+            return;
+        }
+        double now = Runtime.Clock.RealTime;
+        if (_input.WasPressed(Key.U))
+        {
+            _armedUntil = now + ArmedSeconds;
+            Log.Info("Dev upgrade: press 1 for Coins, 2 for Power, 3 for Height");
+            return;
+        }
+        if (now > _armedUntil)
+        {
+            return;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            if (_input.WasPressed(Key.Digit1 + i))
+            {
+                _armedUntil = double.NegativeInfinity;
+                Buy((UpgradeType)i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Buys one level of <paramref name="type"/> if the player can; returns whether it was bought.</summary>
+    public bool Buy(UpgradeType type)
+    {
+        if (_upgrader == null || _wallet == null)
+        {
+            Log.Warning("Dev upgrade: no Upgrader or Wallet in the scene.");
+            return false;
+        }
+        if (_gameStateController?.GameState is { State: not GameStateType.Idle })
+        {
+            Log.Info($"Dev upgrade: {type} can only be bought on the main screen.");
+            return false;
+        }
+        var upgrade = _upgrader.GetUpgradeByType(type);
+        if (upgrade == null)
+        {
+            Log.Warning($"Dev upgrade: no {type} upgrade asset.");
+            return false;
+        }
+        int level = _upgrader.LevelOf(type);
+        if (_upgrader.UpgradeHasMaxLevel(type))
+        {
+            Log.Info($"Dev upgrade: {type} is at its maximum (level {level} of {_upgrader.MaxLevelOf(type)}).");
+            return false;
+        }
+        int balance = _wallet.Coins;
+        if (balance < upgrade.Price)
+        {
+            Log.Info($"Dev upgrade: {type} level {level + 1} costs {upgrade.Price} coins; the balance is {balance}.");
+            return false;
+        }
+        int price = upgrade.Price;
+        _wallet.Add(-price);
+        _upgrader.Upgrade(type);
+        Log.Info($"Dev upgrade: bought {type} level {_upgrader.LevelOf(type)} for {price} coins; balance {_wallet.Coins}, next price {upgrade.Price}");
+        return true;
+    }
+}
