@@ -375,5 +375,5 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
 
     private void ForwardCollision(BodyPart part, Collision collision) => OnEnterCollision?.Invoke(part, collision);
 
-    private void OnLevelLoaded(int lvl, Level.Level level, GameObject location) => CurrPoseType = level.PoseType;
+    private void OnLevelLoaded(int lvl, LevelAsset level, GameObject location) => CurrPoseType = level.PoseType;
 }
