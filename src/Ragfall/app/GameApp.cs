@@ -34,6 +34,7 @@ public static class GameApp
 
     private static int RunWithLog(LaunchOptions options, string dataDirectory)
     {
+        GameLayers.Register();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,

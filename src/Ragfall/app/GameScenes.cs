@@ -50,7 +50,7 @@ public static class GameScenes
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
         PhaseCameras.Build(scene, camera);
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);

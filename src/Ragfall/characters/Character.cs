@@ -240,7 +240,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         }
         var physics = Runtime.Services.Get<PhysicsWorld>();
         if (physics != null
-            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), out _, Params.JumpPadCompressDist, Layers.Bit(Layers.JumpPad))
+            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), out _, Params.JumpPadCompressDist, Layers.Bit(GameLayers.JumpPad))
             && CurrPoseType != PoseType.Compress)
         {
             Compress();
