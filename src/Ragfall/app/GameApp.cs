@@ -41,6 +41,7 @@ public static class GameApp
             DevelopmentBuild = options.Dev || IsDebugBuild,
             Seed = options.Seed,
             Version = Runtime.VersionOf(typeof(GameApp).Assembly),
+            AppName = AppName,
         });
         runtime.Services.Register(new InputState());
         Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory}, seed {runtime.Random.Seed}");

@@ -48,6 +48,7 @@ public static class HostFactory
         }
         return new WindowHost(new WindowHostOptions
         {
+            Title = "Ragfall",
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
