@@ -51,7 +51,10 @@ public static class GameApp
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"broken content file {ex.Message}");
+            foreach (var fault in ex.Faults)
+            {
+                Console.Error.WriteLine(fault);
+            }
             return ContentErrorExitCode;
         }
         if (firstScene == ListOnly)
