@@ -37,8 +37,11 @@ public static class LevelRules
 
     public static void CheckLevels(ContentNode root)
     {
+        int faults = root.Report.Faults.Count;
         var levels = root.Objects("levels", minCount: 2);
-        root.Integer("levelRepeat", 0, Math.Max(0, levels.Count - 2));
+        // The rotation needs at least two levels after the ones played once; a broken list says nothing of that bound.
+        bool listSound = root.Report.Faults.Count == faults;
+        root.Integer("levelRepeat", 0, listSound ? levels.Count - 2 : ContentLimits.Count);
         foreach (var level in levels)
         {
             level.Integer("id", 0, ContentLimits.Count);
