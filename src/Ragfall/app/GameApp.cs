@@ -11,6 +11,10 @@ public static class GameApp
 
     public static int Run(LaunchOptions options)
     {
+        if (options.CheckContent)
+        {
+            return ContentCheckCommand.Run(options.CheckContentDir, Console.Out, Console.Error);
+        }
         string dataDirectory;
         try
         {
@@ -53,7 +57,10 @@ public static class GameApp
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"broken content file {ex.Message}");
+            foreach (var fault in ex.Faults)
+            {
+                Console.Error.WriteLine(fault);
+            }
             return ContentErrorExitCode;
         }
         if (firstScene == ListOnly)
@@ -75,7 +82,14 @@ public static class GameApp
             runtime.AddSystem(new AutoplayBot(runtime) { Matches = options.Matches });
         }
         runtime.LoadScene(firstScene);
-        return host.Run(runtime);
+        var started = DateTime.UtcNow;
+        int code = host.Run(runtime);
+        if (code == 0 && options.ScreenshotPath != null && !options.Headless && !ScreenshotTarget.WasWritten(options.ScreenshotPath, started))
+        {
+            Console.Error.WriteLine($"the screenshot was not written: {options.ScreenshotPath} (the log says why)");
+            return 1;
+        }
+        return code;
     }
 
     private const string ListOnly = "\n";

@@ -46,6 +46,12 @@ public static class HostFactory
             exitCode = NoDisplayExitCode;
             return null;
         }
+        if (options.ScreenshotPath != null && ScreenshotTarget.ProblemWith(options.ScreenshotPath) is { } problem)
+        {
+            Console.Error.WriteLine($"cannot write the screenshot {options.ScreenshotPath}: {problem}");
+            exitCode = 1;
+            return null;
+        }
         return new WindowHost(new WindowHostOptions
         {
             Title = "Ragfall",
@@ -63,6 +69,12 @@ public static class HostFactory
 
     private static IHost? ExportSounds(string directory, out int exitCode)
     {
+        if (File.Exists(directory))
+        {
+            Console.Error.WriteLine($"cannot write sounds into {directory}: it is a file, not a folder");
+            exitCode = 1;
+            return null;
+        }
         try
         {
             foreach (var path in WavWriter.WriteAll(GameSounds.All(), directory))
@@ -73,7 +85,7 @@ public static class HostFactory
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"cannot write sounds: {ex.Message}");
+            Console.Error.WriteLine($"cannot write sounds into {directory}: {ex.Message}");
             exitCode = 1;
         }
         return null;
