@@ -5,6 +5,7 @@ using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.Services;
 using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -42,6 +43,8 @@ public static class GameScenes
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
+        flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
+        flow.AddComponent<BodyHitCounter>();
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;

@@ -39,6 +39,7 @@ internal static class LocationBuilder
         var location = root.AddComponent<Location>();
         location.Spawn = spawn.Transform;
         location.Deadline = deadline.Transform;
+        location.RoofHalfLength = halfLength;
         root.AddComponent<LevelSettingChanger>();
     }
 

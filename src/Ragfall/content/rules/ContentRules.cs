@@ -35,9 +35,12 @@ public static class ContentRules
     public static readonly ContentRule<BodyPartConfig> BodyParts =
         ContentRule.For("body_parts.json", GameDataJsonContext.Default.BodyPartConfig, CharacterRules.CheckBodyParts);
 
+    public static readonly ContentRule<TimeDilationParams> SlowParams =
+        ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
+
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts,
+        Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
