@@ -18,6 +18,7 @@ public sealed class Upgrader : Component, IApplicationEvents
     private UpgradeInfo _currUpgradeInfo = null!;
     private IUpgradeSaver? _upgradeSaver;
     private CharacterParams? _charDefaultParams;
+    private CharacterParams? _copiedFrom;
 
     /// <summary>Authoring: the upgrade table.</summary>
     public UpgradeDefaultParams _upgradeDefaultParams = new();
@@ -144,6 +145,11 @@ public sealed class Upgrader : Component, IApplicationEvents
         {
             return;
         }
+        if (!ReferenceEquals(character.Params, _copiedFrom))
+        {
+            // The character was given a new record after it spawned; no bonus is in it yet, so it is the new base.
+            TakeBase(character);
+        }
         int level = LevelOf(UpgradeType.Power);
         float speed = _upgradeDefaultParams.SpeedBonus(level);
         float jump = _upgradeDefaultParams.JumpPowerBonus(level);
@@ -201,6 +207,12 @@ public sealed class Upgrader : Component, IApplicationEvents
     private void OnCharacterSpawned(Character character)
     {
         _character = character;
+        TakeBase(character);
+    }
+
+    private void TakeBase(Character character)
+    {
+        _copiedFrom = character.Params;
         _charDefaultParams = character.Params.Clone();
     }
 

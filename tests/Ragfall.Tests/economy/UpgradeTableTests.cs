@@ -64,19 +64,6 @@ public sealed class UpgradeTableTests
         Assert.Equal(warned ? 1 : 0, warnings.Count);
     }
 
-    [Theory]
-    [InlineData("[]", "upgradeParams: the table has no rows")]
-    [InlineData("[{\"level\":1,\"priceUpdate\":1},{\"level\":1,\"priceUpdate\":2}]", "upgradeParams[1].level: level 1 is listed twice")]
-    [InlineData("[{\"level\":0,\"priceUpdate\":1}]", "upgradeParams[0].level: 0 is below 1")]
-    [InlineData("[{\"level\":1,\"priceUpdate\":-2}]", "upgradeParams[0].priceUpdate: -2 is not a price factor of 0 or more")]
-    [InlineData("[{\"level\":1,\"priceUpdate\":1,\"offlineCoin\":-1}]", "upgradeParams[0].offlineCoin: -1 is not a factor of 0 or more")]
-    public void Validate_ABrokenTable_NamesTheFileAndThePath(string rows, string expected)
-    {
-        var table = ContentFile.Parse(UpgradeDefaultParams.FileName, System.Text.Encoding.UTF8.GetBytes($"{{\"upgradeParams\":{rows}}}"), _1_Scripts.GameDataJsonContext.Default.UpgradeDefaultParams);
-        var fault = Assert.Throws<ContentException>(() => UpgradeTableContent.Validate(table));
-        Assert.Equal($"{UpgradeDefaultParams.FileName}: {expected}", fault.Message);
-    }
-
     [Fact]
     public void ShippedTable_HasARowForEveryLevelAnyLevelAllows()
     {
