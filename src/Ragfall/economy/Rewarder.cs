@@ -1,4 +1,5 @@
 using _1_Scripts.GameStates;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
 namespace _1_Scripts;
@@ -10,6 +11,7 @@ namespace _1_Scripts;
 public sealed class Rewarder : Component
 {
     private int _rewardCoins;
+    private BodyHitCounter? _bodyHitCounter;
     private JumpLengthMeter? _jumpLengthMeter;
     private Wallet? _wallet;
 
@@ -36,6 +38,7 @@ public sealed class Rewarder : Component
 
     protected override void OnCreated()
     {
+        _bodyHitCounter = Scene.FindFirst<BodyHitCounter>();
         _jumpLengthMeter = Scene.FindFirst<JumpLengthMeter>();
         _wallet = Scene.FindFirst<Wallet>();
         EventRepository.OnGameStateChanged += OnGameStateChanged;
@@ -73,8 +76,23 @@ public sealed class Rewarder : Component
         Log.Info($"Reward ({finished.MatchResult}): {CoinsRewardForDamage} for damage + {CoinsRewardForDistance} for distance = {RewardCoins} coins; balance {balance}");
     }
 
-    // Filled in from the hit records once hit counting is in the scene.
-    private int DamageCoins() => 0;
+    // A torn-off part earns its detached points only, whatever its hit count.
+    private int DamageCoins()
+    {
+        if (_bodyHitCounter == null)
+        {
+            return 0;
+        }
+        int coins = 0;
+        var records = _bodyHitCounter.BodyHitCounts;
+        for (int i = 0; i < records.Count; i++)
+        {
+            var record = records[i];
+            int points = record.IsDetached ? _params.PointsForDetachedPart : CalculatePointsPerHits(record.HitCount);
+            coins = Saturating.Add(coins, CalculateCoinsPerPoints(points));
+        }
+        return coins;
+    }
 
     private static int RoundToInt(float value)
     {
