@@ -1,12 +1,15 @@
 using _1_Scripts.GameStates;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
+using Ragfall.Engine.UI;
 
 namespace _1_Scripts;
 
 /// <summary>
 /// Development builds only: on the main screen, U then 1, 2 or 3 buys a Coins, Power or Height upgrade the way the
-/// shop will (maximum and balance checked, price taken, then the upgrade), and logs what happened.
+/// shop will (maximum and balance checked, price taken, then the upgrade), and logs what happened. While it waits
+/// for the digit, the widgets bound to 1, 2 and 3 (the pose buttons) are unbound, so the purchase does not also
+/// pick a pose.
 /// </summary>
 public sealed class DevUpgradeKeys : Component, IFrameUpdate
 {
@@ -15,6 +18,7 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
     private Upgrader? _upgrader;
     private Wallet? _wallet;
     private GameStateController? _gameStateController;
+    private readonly List<(Selectable Widget, Key Key)> _unbound = new();
     private double _armedUntil = double.NegativeInfinity;
 
     protected override void OnCreated()
@@ -25,6 +29,8 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         _gameStateController = Scene.FindFirst<GameStateController>();
     }
 
+    protected override void OnDestroyed() => Disarm();
+
     public void OnFrame()
     {
         if (_input == null)
@@ -34,25 +40,57 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         double now = Runtime.Clock.RealTime;
         if (_input.WasPressed(Key.U))
         {
-            _armedUntil = now + ArmedSeconds;
-            Log.Info("Dev upgrade: press 1 for Coins, 2 for Power, 3 for Height");
+            Arm(now);
             return;
         }
-        if (now > _armedUntil)
+        if (_unbound.Count == 0 && now > _armedUntil)
         {
             return;
         }
         for (int i = 0; i < 3; i++)
         {
-            if (_input.WasPressed(Key.Digit1 + i))
+            if (now <= _armedUntil && _input.WasPressed(Key.Digit1 + i))
             {
                 _armedUntil = double.NegativeInfinity;
                 Buy((UpgradeType)i);
                 return;
             }
         }
+        // The widgets get their keys back once the digit is up again, so its release does not click them either.
+        if (now > _armedUntil && !_input.IsHeld(Key.Digit1) && !_input.IsHeld(Key.Digit2) && !_input.IsHeld(Key.Digit3))
+        {
+            Disarm();
+        }
     }
 
+    private void Arm(double now)
+    {
+        _armedUntil = now + ArmedSeconds;
+        if (_unbound.Count == 0)
+        {
+            foreach (var widget in Scene.FindAll<Selectable>(includeInactive: true))
+            {
+                if (widget.BoundKey is Key.Digit1 or Key.Digit2 or Key.Digit3)
+                {
+                    _unbound.Add((widget, widget.BoundKey));
+                    widget.BoundKey = Key.None;
+                }
+            }
+        }
+        Log.Info("Dev upgrade: press 1 for Coins, 2 for Power, 3 for Height");
+    }
+
+    private void Disarm()
+    {
+        foreach (var (widget, key) in _unbound)
+        {
+            if (!widget.IsDestroyed)
+            {
+                widget.BoundKey = key;
+            }
+        }
+        _unbound.Clear();
+    }
     /// <summary>Buys one level of <paramref name="type"/> if the player can; returns whether it was bought.</summary>
     public bool Buy(UpgradeType type)
     {

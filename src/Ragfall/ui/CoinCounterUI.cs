@@ -5,12 +5,12 @@ using Ragfall.Engine.UI;
 namespace _1_Scripts.UI;
 
 /// <summary>
-/// The coin balance in the main screen's top corner, updated on every change of the wallet; after the offline
+/// The coin balance in the main screen's top left corner, updated on every change of the wallet; after the offline
 /// income has been paid it shows "+N while away" under the counter for a few seconds.
 /// </summary>
 public sealed class CoinCounterUI : Component, IFrameUpdate
 {
-    private const float AwayNoteSeconds = 4f;
+    private const float AwayNoteSeconds = 6f;
     private Wallet? _wallet;
     private float _awayNoteLeft;
 
@@ -20,7 +20,7 @@ public sealed class CoinCounterUI : Component, IFrameUpdate
     public static CoinCounterUI Build(GameObject parent)
     {
         var pill = UiFactory.CreateImage(parent, "CoinCounter", UiStyle.Shade).Rounded(44);
-        pill.Rect.Place(new Vector2(1, 0), new Vector2(-36, 48), new Vector2(330, 88), new Vector2(1, 0));
+        pill.Rect.Place(new Vector2(0, 0), new Vector2(36, 48), new Vector2(330, 88), new Vector2(0, 0));
         pill.RaycastTarget = false;
         var coin = UiFactory.CreateImage(pill.GameObject, "Coin", UiColor.Hex(0xFFC928)).Rounded(30);
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(60, 60), new Vector2(0, 0.5f));
@@ -30,11 +30,11 @@ public sealed class CoinCounterUI : Component, IFrameUpdate
         rim.RaycastTarget = false;
         var text = UiFactory.CreateLabel(pill.GameObject, "Coins", "0", 54, UiColor.White);
         text.Rect.Place(new Vector2(0, 0), new Vector2(90, 0), new Vector2(224, 88), new Vector2(0, 0));
-        text.Align = TextAlign.Right;
+        text.Align = TextAlign.Left;
         text.ShrinkToFit = true;
         var away = UiFactory.CreateLabel(parent, "CoinsWhileAway", string.Empty, 34, UiColor.Hex(0xFFE27A));
-        away.Rect.Place(new Vector2(1, 0), new Vector2(-40, 142), new Vector2(520, 52), new Vector2(1, 0));
-        away.Align = TextAlign.Right;
+        away.Rect.Place(new Vector2(0, 0), new Vector2(40, 142), new Vector2(520, 52), new Vector2(0, 0));
+        away.Align = TextAlign.Left;
         away.ShadowColor = new Vector4(0, 0, 0, 0.45f);
 
         var counter = pill.GameObject.AddComponent<CoinCounterUI>();
