@@ -17,7 +17,7 @@ public static class ResultCard
     public const string DistancePostfix = " m";
     public const float CountUpSeconds = 1.2f;
     public const float CountUpDelay = 0.35f;
-    public static readonly Vector2 Size = new(960, 620);
+    public static readonly Vector2 Size = new(960, 540);
 
     private static readonly Lazy<AudioClip> TickClip = new(GameSounds.Coin);
     private static readonly Vector4 Caption = UiStyle.Ink.WithAlpha(0.6f);
@@ -34,7 +34,8 @@ public static class ResultCard
         rim.Rect.Stretch();
         rim.RaycastTarget = false;
 
-        BodyDiagram.Build(card.GameObject, new Vector2(24, 60));
+        var diagram = BodyDiagram.Build(card.GameObject, new Vector2(40, 38));
+        diagram.GetComponent<RectTransform>()!.Scale = new Vector2(0.92f);
         var column = UiFactory.CreateRect(card.GameObject, "Numbers");
         column.Place(Vector2.Zero, new Vector2(460, 0), new Vector2(476, Size.Y), Vector2.Zero);
         BuildReward(column.GameObject);
@@ -47,12 +48,12 @@ public static class ResultCard
     {
         AddCaption(column, "RewardCaption", "REWARD", 36);
         var row = UiFactory.CreateRect(column, "Reward");
-        row.Place(Vector2.Zero, new Vector2(0, 84), new Vector2(476, 140), Vector2.Zero);
+        row.Place(Vector2.Zero, new Vector2(0, 68), new Vector2(476, 130), Vector2.Zero);
         var coin = UiFactory.CreateImage(row.GameObject, "Coin", UiColor.White, GameSprites.Coin);
-        coin.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(116), new Vector2(0, 0.5f));
+        coin.Rect.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(108), new Vector2(0, 0.5f));
         coin.RaycastTarget = false;
-        var amount = UiStyle.Headline(UiFactory.CreateLabel(row.GameObject, "Amount", "0", 124, UiColor.Hex(0xFFC928)), 7);
-        amount.Rect.Place(Vector2.Zero, new Vector2(130, 0), new Vector2(346, 140), Vector2.Zero);
+        var amount = UiStyle.Headline(UiFactory.CreateLabel(row.GameObject, "Amount", "0", 116, UiColor.Hex(0xFFC928)), 7);
+        amount.Rect.Place(Vector2.Zero, new Vector2(122, 0), new Vector2(354, 130), Vector2.Zero);
         amount.Align = TextAlign.Left;
         amount.ShrinkToFit = true;
 
@@ -69,9 +70,9 @@ public static class ResultCard
     private static void BuildJumpLength(GameObject column)
     {
         var caption = AddCaption(column, "JumpCaption", "JUMP LENGTH", 32);
-        caption.Rect.AnchoredPosition = new Vector2(0, 248);
-        var value = UiStyle.Headline(UiFactory.CreateLabel(column, "JumpLength", "0" + JumpUnit, 92, UiColor.White), 6);
-        value.Rect.Place(Vector2.Zero, new Vector2(0, 290), new Vector2(476, 110), Vector2.Zero);
+        caption.Rect.AnchoredPosition = new Vector2(0, 206);
+        var value = UiStyle.Headline(UiFactory.CreateLabel(column, "JumpLength", "0" + JumpUnit, 84, UiColor.White), 6);
+        value.Rect.Place(Vector2.Zero, new Vector2(0, 244), new Vector2(476, 100), Vector2.Zero);
         value.Align = TextAlign.Left;
         value.ShrinkToFit = true;
         var meter = value.GameObject.AddComponent<JumpLengthMeterUI>();
@@ -83,7 +84,7 @@ public static class ResultCard
     private static void BuildDistanceBar(GameObject column)
     {
         var row = UiFactory.CreateRect(column, "Distance");
-        row.Place(Vector2.Zero, new Vector2(0, 440), new Vector2(476, 140), Vector2.Zero);
+        row.Place(Vector2.Zero, new Vector2(0, 364), new Vector2(476, 140), Vector2.Zero);
         var start = UiFactory.CreateImage(row.GameObject, "Building", UiColor.White, GameIcons.Building(null));
         start.Rect.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(96), new Vector2(0, 1));
         start.RaycastTarget = false;
@@ -107,7 +108,7 @@ public static class ResultCard
     private static Label AddCaption(GameObject column, string name, string text, float size)
     {
         var caption = UiFactory.CreateLabel(column, name, text, size, Caption);
-        caption.Rect.Place(Vector2.Zero, new Vector2(0, 40), new Vector2(476, 44), Vector2.Zero);
+        caption.Rect.Place(Vector2.Zero, new Vector2(0, 30), new Vector2(476, 44), Vector2.Zero);
         caption.Align = TextAlign.Left;
         return caption;
     }
