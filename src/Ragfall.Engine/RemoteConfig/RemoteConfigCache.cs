@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Ragfall.Engine.RemoteConfig;
@@ -57,7 +56,7 @@ internal static class RemoteConfigCache
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
                     writer.WriteStartObject();
-                    writer.WriteString("fetchedAt", fetchedAt.ToString("O", CultureInfo.InvariantCulture));
+                    writer.WriteString("fetchedAt", fetchedAt.UtcDateTime);
                     writer.WritePropertyName("config");
                     writer.WriteRawValue(configJson, skipInputValidation: true);
                     writer.WriteEndObject();

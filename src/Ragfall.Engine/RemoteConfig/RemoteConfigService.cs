@@ -166,7 +166,7 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
         }
         catch (HttpRequestException ex)
         {
-            result = Failed(ex.HttpRequestError == HttpRequestError.Unknown ? ex.Message : $"{ex.HttpRequestError} ({ex.Message})");
+            result = Failed(ex.Message);
         }
         catch (Exception ex)
         {

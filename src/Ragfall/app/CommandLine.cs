@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Ragfall.Engine.RemoteConfig;
 
 namespace _1_Scripts;
 
@@ -6,7 +7,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--config-url URL] [--offline] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames." };
@@ -26,10 +27,13 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays matches through the player's input." };
     private static readonly Option<int> Matches = new("--matches") { Description = "Number of matches the bot plays (default 10).", DefaultValueFactory = _ => 10 };
 
+    private static readonly Option<string?> ConfigUrl = new("--config-url") { Description = "Fetch the remote config from this http or https URL (overrides RAGFALL_CONFIG_URL)." };
+    private static readonly Option<bool> Offline = new("--offline") { Description = "Do not fetch the remote config: use the cached one or the defaults." };
+
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, ConfigUrl, Offline })
         {
             root.Options.Add(option);
         }
@@ -73,6 +77,8 @@ public static class CommandLine
             Stats = result.GetValue(Stats),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches),
+            ConfigUrl = result.GetValue(ConfigUrl),
+            Offline = result.GetValue(Offline),
         };
         string? invalid = Validate(options);
         if (invalid != null)
@@ -102,6 +108,10 @@ public static class CommandLine
         if (options.Matches < 1)
         {
             return "--matches must be 1 or more.";
+        }
+        if (options.ConfigUrl != null && !RemoteConfigUrl.TryParse(options.ConfigUrl, out _, out string? problem))
+        {
+            return $"--config-url: {problem}.";
         }
         return null;
     }

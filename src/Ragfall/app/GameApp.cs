@@ -62,6 +62,12 @@ public static class GameApp
         {
             return CommandLine.UsageExitCode;
         }
+        if (options.Demo == null && !RemoteConfigSetup.Install(runtime, options, out string? usageError))
+        {
+            Console.Error.WriteLine(usageError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
 
         var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)

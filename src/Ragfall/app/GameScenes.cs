@@ -29,7 +29,7 @@ public static class GameScenes
         }
         PhysicsSetup.Install(runtime);
         var characterTemplate = CharacterTemplate.Create(content);
-        runtime.Scenes.Register(LoadingSceneName, LoadingScreen.Build);
+        runtime.Scenes.Register(LoadingSceneName, scene => LoadScreenUI.Build(scene, content));
         runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content, characterTemplate));
         runtime.SceneLoaded += name => OnSceneLoaded(runtime, name);
         return LoadingSceneName;
@@ -41,6 +41,8 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        // Before the spawner and the upgrader: the character's motion values are replaced before anyone copies them.
+        AddRemoteData(flow, content);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
@@ -54,6 +56,18 @@ public static class GameScenes
         PhaseCameras.Build(scene, camera);
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
+    }
+
+    private static void AddRemoteData(GameObject flow, GameContent content)
+    {
+        var remote = flow.AddComponent<RemoteData>();
+        var defaults = content.RemoteConfig.Defaults;
+        remote._allConfig = content.AllConfig;
+        remote._allConfigDefault = defaults.AllConfig.GetRawText();
+        remote._upgradePricesDefault = defaults.UpgradePrices.GetRawText();
+        remote._upgradeLevelsDefault = defaults.UpgradeLevels.GetRawText();
+        remote._upgradeMaxLevelsDefault = defaults.UpgradeMaxLevels.GetRawText();
+        remote._upgrades = new[] { content.Upgrades.Coins, content.Upgrades.Power, content.Upgrades.Height };
     }
 
     private static void OnSceneLoaded(Runtime runtime, string name)

@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
     public int Matches { get; init; } = 10;
+    public string? ConfigUrl { get; init; }
+    public bool Offline { get; init; }
 }

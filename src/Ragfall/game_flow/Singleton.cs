@@ -15,7 +15,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     protected sealed override void OnCreated()
     {
-        if (Instance == null)
+        // One per runtime: an instance left by another runtime (a test's, or one that has ended) does not count.
+        if (Instance == null || Instance.Runtime != Runtime)
         {
             Instance = (T)this;
             GameObject.KeepAcrossScenes();
