@@ -28,8 +28,12 @@ internal static class RemoteUpgradeTables
     /// <summary>Sets each level's base price from the row naming its position; levels without a row keep theirs.</summary>
     public static void ApplyPrices(string text, IReadOnlyList<LevelAsset> levels, RemoteReport report)
     {
+        if (RemoteJson.Parse(PricesKey, text, JsonValueKind.Array, report) is not { } array)
+        {
+            return;
+        }
         var rows = new List<UpgradePriceRemote>();
-        foreach (var (row, at) in Rows(PricesKey, text, report))
+        foreach (var (row, at) in Rows(PricesKey, array, report))
         {
             if (RequireLevel(row, at, report, out int level) && Require(RemoteJson.TryInt(row, "Price", at, Price, report, out int price), row, "Price", at, report))
             {
@@ -52,8 +56,12 @@ internal static class RemoteUpgradeTables
     /// <summary>Gives every level whose MaxUpgradeLevel names a row that row's maxima, one entry per upgrade in order.</summary>
     public static void ApplyMaxLevels(string text, IReadOnlyList<LevelAsset> levels, IReadOnlyList<Upgrade.Upgrade> upgrades, RemoteReport report)
     {
+        if (RemoteJson.Parse(MaxLevelsKey, text, JsonValueKind.Array, report) is not { } array)
+        {
+            return;
+        }
         var rows = new List<(int Level, int? Coins, int? Power, int? Height)>();
-        foreach (var (row, at) in Rows(MaxLevelsKey, text, report))
+        foreach (var (row, at) in Rows(MaxLevelsKey, array, report))
         {
             if (RequireLevel(row, at, report, out int level))
             {
@@ -93,8 +101,12 @@ internal static class RemoteUpgradeTables
     /// </summary>
     public static UpgradeLevelValues[]? ReadLevels(string text, IReadOnlyList<UpgradeLevelValues> current, bool isSet, RemoteReport report)
     {
+        if (RemoteJson.Parse(LevelsKey, text, JsonValueKind.Array, report) is not { } array)
+        {
+            return null;
+        }
         var table = new List<UpgradeLevelValues>();
-        foreach (var (row, at) in Rows(LevelsKey, text, report))
+        foreach (var (row, at) in Rows(LevelsKey, array, report))
         {
             if (!RequireLevel(row, at, report, out int level))
             {
@@ -139,12 +151,8 @@ internal static class RemoteUpgradeTables
     }
 
     /// <summary>The object rows of an array value with their place for warnings; other rows are skipped.</summary>
-    private static IEnumerable<(JsonElement Row, string At)> Rows(string key, string text, RemoteReport report)
+    private static IEnumerable<(JsonElement Row, string At)> Rows(string key, JsonElement array, RemoteReport report)
     {
-        if (RemoteJson.Parse(key, text, JsonValueKind.Array, report) is not { } array)
-        {
-            yield break;
-        }
         int index = 0;
         foreach (var row in array.EnumerateArray())
         {
