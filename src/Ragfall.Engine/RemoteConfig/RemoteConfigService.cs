@@ -19,7 +19,7 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
 
     private const int ReadChunk = 16 * 1024;
     private readonly RemoteConfigOptions _options;
-    private readonly HttpClient _http;
+    private HttpClient? _http;
     private readonly CancellationTokenSource _life = new();
     private Completion? _completed;
     private bool _fetching;
@@ -29,17 +29,6 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
     {
         _options = options;
         AppConfig = options.CachePath == null ? RuntimeConfig.Empty : RemoteConfigCache.Read(options.CachePath, options.MaxResponseBytes) ?? RuntimeConfig.Empty;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            ConnectTimeout = options.Timeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 3,
-            AutomaticDecompression = DecompressionMethods.All,
-            UseCookies = false,
-        })
-        {
-            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-        };
     }
 
     /// <summary>Sent as the "userId" query parameter.</summary>
@@ -84,7 +73,20 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
             return;
         }
         var url = RemoteConfigUrl.WithIdentifiers(_options.Url, EnvironmentId, CustomUserId);
-        _ = Task.Run(() => FetchAsync(url));
+        // The one client is made on first use: an offline start does not pay for it.
+        _http ??= new HttpClient(new SocketsHttpHandler
+        {
+            ConnectTimeout = _options.Timeout,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 3,
+            AutomaticDecompression = DecompressionMethods.All,
+            UseCookies = false,
+        })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+        var http = _http;
+        _ = Task.Run(() => FetchAsync(http, url));
     }
 
     void IEngineSystem.BeforeFrame()
@@ -108,8 +110,8 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
         }
         _disposed = true;
         _life.Cancel();
-        _http.Dispose();
-        _life.Dispose();
+        _http?.Dispose();
+        // _life is not disposed: a fetch still winding down on a worker may read its token.
     }
 
     private void Deliver(Completion done)
@@ -147,14 +149,14 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
         ? $"the cached config from {at.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC"
         : "the defaults";
 
-    private async Task FetchAsync(Uri url)
+    private async Task FetchAsync(HttpClient http, Uri url)
     {
         Completion result;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_life.Token);
         timeout.CancelAfter(_options.Timeout);
         try
         {
-            result = await FetchCore(url, timeout.Token).ConfigureAwait(false);
+            result = await FetchCore(http, url, timeout.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (_life.IsCancellationRequested)
         {
@@ -176,11 +178,11 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
         Volatile.Write(ref _completed, result);
     }
 
-    private async Task<Completion> FetchCore(Uri url, CancellationToken token)
+    private async Task<Completion> FetchCore(HttpClient http, Uri url, CancellationToken token)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         request.Headers.Accept.ParseAdd("application/json");
-        using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
             return Failed($"HTTP {(int)response.StatusCode}");

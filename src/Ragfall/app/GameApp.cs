@@ -68,6 +68,7 @@ public static class GameApp
             Console.Error.WriteLine(CommandLine.Usage);
             return CommandLine.UsageExitCode;
         }
+        StartupTimer.Install(runtime);
 
         var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)

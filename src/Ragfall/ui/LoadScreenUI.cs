@@ -11,7 +11,7 @@ namespace _1_Scripts.UI;
 public sealed class LoadScreenUI : Component, IFrameUpdate
 {
     // Long enough to read the source line and see the bar fill; short enough for a quick start.
-    private const float FinishTime = 0.25f;
+    private const float FinishTime = 0.15f;
     private const float WaitCurveSeconds = 1f;
     private const float WaitCeiling = 0.9f;
 
@@ -41,8 +41,8 @@ public sealed class LoadScreenUI : Component, IFrameUpdate
         bar.Max = 1f;
         var label = UiFactory.CreateLabel(root, "Loading", "LOADING", 44, new Vector4(1, 1, 1, 0.85f));
         label.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(600, 60), new Vector2(0.5f, 0.5f));
-        var source = UiFactory.CreateLabel(root, "Source", string.Empty, 30, new Vector4(1, 1, 1, 0.7f));
-        source.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(800, 44), new Vector2(0.5f, 0.5f));
+        var source = UiFactory.CreateLabel(root, "Source", string.Empty, 36, new Vector4(1, 1, 1, 0.75f));
+        source.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 50), new Vector2(0.5f, 0.5f));
         var screen = root.AddComponent<LoadScreenUI>();
         screen._bar = bar;
         screen._source = source;
