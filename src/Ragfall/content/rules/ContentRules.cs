@@ -11,6 +11,9 @@ namespace _1_Scripts.Content;
 /// </summary>
 public static class ContentRules
 {
+    public static readonly ContentRule<BuildingCatalogueData> Buildings =
+        ContentRule.For(LevelCatalogue.BuildingsFile, LevelJsonContext.Default.BuildingCatalogueData, LevelRules.CheckBuildings);
+
     public static readonly ContentRule<LocationCatalogueData> Locations =
         ContentRule.For(LevelCatalogue.LocationsFile, LevelJsonContext.Default.LocationCatalogueData, LevelRules.CheckLocations);
 
@@ -40,7 +43,7 @@ public static class ContentRules
 
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams,
+        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
