@@ -27,7 +27,7 @@ public static class RemoteConfigUrl
     public static bool TryParse(string? text, out Uri? url, out string? problem)
     {
         url = null;
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) || parsed.IsFile || parsed.IsUnc)
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed))
         {
             problem = $"'{text}' is not an absolute URL";
             return false;

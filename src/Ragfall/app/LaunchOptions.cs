@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
     public int Matches { get; init; } = 10;
+    public bool CheckContent { get; init; }
+    public string? CheckContentDir { get; init; }
     public string? ConfigUrl { get; init; }
     public bool Offline { get; init; }
 }

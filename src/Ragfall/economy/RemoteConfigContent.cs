@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Ragfall.Engine;
 
 namespace _1_Scripts;
 
@@ -15,30 +14,6 @@ public sealed class RemoteConfigContent
     public RemoteSettings Remote { get; set; } = new();
 
     public RemoteDefaults Defaults { get; set; } = new();
-
-    /// <summary>Reads and checks the file; a fault is a <see cref="ContentException"/> naming the member.</summary>
-    public static RemoteConfigContent Load()
-    {
-        var content = ContentFile.Load(FileName, RemoteConfigJsonContext.Default.RemoteConfigContent);
-        string id = content.Remote.EnvironmentId;
-        if (id.Length != 36 || !Guid.TryParseExact(id, "D", out _))
-        {
-            throw new ContentException(FileName, null, null, $"remote.environmentId: '{id}' is not an identifier of the form 8-4-4-4-12 hexadecimal digits");
-        }
-        Expect(content.Defaults.AllConfig, JsonValueKind.Object, RemoteAllConfig.Key);
-        Expect(content.Defaults.UpgradePrices, JsonValueKind.Array, RemoteUpgradeTables.PricesKey);
-        Expect(content.Defaults.UpgradeLevels, JsonValueKind.Array, RemoteUpgradeTables.LevelsKey);
-        Expect(content.Defaults.UpgradeMaxLevels, JsonValueKind.Array, RemoteUpgradeTables.MaxLevelsKey);
-        return content;
-    }
-
-    private static void Expect(JsonElement value, JsonValueKind kind, string key)
-    {
-        if (value.ValueKind != kind)
-        {
-            throw new ContentException(FileName, null, null, $"defaults.{key}: expected {RemoteJson.Article(kind)}, got {RemoteJson.Article(value.ValueKind)}");
-        }
-    }
 }
 
 public sealed class RemoteSettings

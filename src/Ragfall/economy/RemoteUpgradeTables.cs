@@ -1,7 +1,6 @@
 using System.Text.Json;
 using _1_Scripts.Level;
 using _1_Scripts.Upgrade;
-using LevelAsset = _1_Scripts.Level.Level;
 
 namespace _1_Scripts;
 

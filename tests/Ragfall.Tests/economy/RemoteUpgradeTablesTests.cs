@@ -1,7 +1,6 @@
 using _1_Scripts;
 using _1_Scripts.Level;
 using _1_Scripts.Upgrade;
-using LevelAsset = _1_Scripts.Level.Level;
 
 namespace Ragfall.Tests.Economy;
 
