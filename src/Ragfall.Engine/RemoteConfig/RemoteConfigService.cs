@@ -40,8 +40,6 @@ public sealed class RemoteConfigService : IEngineSystem, IDisposable
     /// <summary>The config in use: fetched this run, cached from an earlier one, or empty.</summary>
     public RuntimeConfig AppConfig { get; private set; }
 
-    public RemoteConfigOptions Options => _options;
-
     /// <summary>True from <see cref="FetchConfigs"/> until its completion has been delivered.</summary>
     public bool IsFetching => _fetching;
 
