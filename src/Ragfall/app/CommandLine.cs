@@ -6,7 +6,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames." };
@@ -25,11 +25,12 @@ public static class CommandLine
     private static readonly Option<bool> Stats = new("--stats") { Description = "Show and log frame-rate statistics." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays matches through the player's input." };
     private static readonly Option<int> Matches = new("--matches") { Description = "Number of matches the bot plays (default 10).", DefaultValueFactory = _ => 10 };
+    private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, AnalyticsUrl })
         {
             root.Options.Add(option);
         }
@@ -73,6 +74,7 @@ public static class CommandLine
             Stats = result.GetValue(Stats),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches),
+            AnalyticsUrl = result.GetValue(AnalyticsUrl),
         };
         string? invalid = Validate(options);
         if (invalid != null)
@@ -102,6 +104,10 @@ public static class CommandLine
         if (options.Matches < 1)
         {
             return "--matches must be 1 or more.";
+        }
+        if (options.AnalyticsUrl != null && Ragfall.Engine.Analytics.EventCollector.ParseEndpoint(options.AnalyticsUrl, out string urlError) == null)
+        {
+            return $"--analytics-url {urlError}.";
         }
         return null;
     }

@@ -25,6 +25,8 @@ public sealed class GameContent
 
     public required BodyPartConfig BodyPartConfig { get; init; }
 
+    public GameSettings Settings { get; init; } = new();
+
     /// <summary>Reads every shipped content file; throws a ContentException naming the broken one.</summary>
     public static GameContent Load()
     {
@@ -39,6 +41,7 @@ public sealed class GameContent
             AirControlParams = ContentFile.Load("air_control_params.json", GameDataJsonContext.Default.AirControlParams),
             BodyMassConfig = ContentFile.Load("body_mass.json", GameDataJsonContext.Default.BodyMassConfig),
             BodyPartConfig = ContentFile.Load("body_parts.json", GameDataJsonContext.Default.BodyPartConfig),
+            Settings = ContentFile.Load(GameSettings.FileName, GameDataJsonContext.Default.GameSettings),
         };
     }
 }

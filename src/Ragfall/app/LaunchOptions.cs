@@ -20,4 +20,5 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
     public int Matches { get; init; } = 10;
+    public string? AnalyticsUrl { get; init; }
 }
