@@ -42,8 +42,8 @@ public sealed class EventCollector : IDisposable
 
     public EventCollectorOptions Options { get; }
 
-    /// <summary>Scheme, host and port only: paths and queries may carry keys that do not belong in a log.</summary>
-    public string DisplayName => Endpoint.GetLeftPart(UriPartial.Authority);
+    /// <summary>Scheme, host and port only: user info, paths and queries may carry keys that do not belong in a log.</summary>
+    public string DisplayName => $"{Endpoint.Scheme}://{Endpoint.Authority}";
 
     /// <summary>Events dropped because the queue was full.</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
