@@ -156,6 +156,10 @@ public sealed class EventCollector : IDisposable
             Log.Warning($"analytics collector {DisplayName}: {left} events not delivered at quit (they are in the local file).");
         }
         LogDrops();
+        if (Failed > 0 || Dropped > 0)
+        {
+            Log.Info($"analytics collector {DisplayName}: this run {Delivered} events delivered, {Failed} not delivered, {Dropped} dropped from a full queue.");
+        }
     }
 
     public void Dispose()
