@@ -35,7 +35,9 @@ public sealed class EventCollector : IDisposable
         Endpoint = endpoint;
         Options = options ?? new EventCollectorOptions();
         // Time limits are per attempt (see SendAsync), so a retry is never cut short by an earlier one.
-        _http = new HttpClient(handler ?? new SocketsHttpHandler(), disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        // No redirects: a collector that points elsewhere must not carry the events to a host nobody configured.
+        handler ??= new SocketsHttpHandler { AllowAutoRedirect = false };
+        _http = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     public Uri Endpoint { get; }
@@ -265,7 +267,9 @@ public sealed class EventCollector : IDisposable
         {
             using var content = new StringContent(body, Encoding.UTF8);
             content.Headers.ContentType = JsonType;
-            using var response = await _http.PostAsync(Endpoint, content, attempt.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint) { Content = content };
+            // Only the status matters; an answer's body is never read into memory.
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, attempt.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.IsSuccessStatusCode)
             {

@@ -35,7 +35,7 @@ public sealed class EventCollectorTests : IDisposable
 
     // No proxy from the environment may sit between the test and its own loopback server.
     private static EventCollector Collector(Uri url, EventCollectorOptions? options = null) =>
-        new(url, options ?? Fast, new SocketsHttpHandler { UseProxy = false });
+        new(url, options ?? Fast, new SocketsHttpHandler { UseProxy = false, AllowAutoRedirect = false });
 
     private static EventCollectorOptions Fast { get; } = new() { FirstBackoff = TimeSpan.FromMilliseconds(10), MaxAttempts = 3 };
 
@@ -75,6 +75,7 @@ public sealed class EventCollectorTests : IDisposable
     [InlineData(new[] { 503, 429, 200 }, 3, true)]
     [InlineData(new[] { 500, 500, 500 }, 3, false)]
     [InlineData(new[] { 400 }, 1, false)]
+    [InlineData(new[] { 307 }, 1, false)]
     public void FailedRequests_AreRetriedUpToTheLimit_WithTheSameBatch(int[] statuses, int expectedRequests, bool delivered)
     {
         using var server = new LoopbackCollector(n => n <= statuses.Length ? statuses[n - 1] : 200);
