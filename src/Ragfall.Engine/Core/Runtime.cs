@@ -13,6 +13,9 @@ public sealed record RuntimeOptions
     public int? Seed { get; init; }
 
     public string Version { get; init; } = "0.0.0";
+
+    /// <summary>The application's short name: the window title and the prefix of files the engine writes.</summary>
+    public string AppName { get; init; } = "app";
 }
 
 /// <summary>
@@ -59,6 +62,8 @@ public sealed class Runtime
     public bool IsDevelopmentBuild => Options.DevelopmentBuild;
 
     public string Version => Options.Version;
+
+    public string AppName => Options.AppName;
 
     public string? DataDirectory => Options.DataDirectory;
 

@@ -5,6 +5,7 @@ using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.Services;
 using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -43,6 +44,8 @@ public static class GameScenes
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
+        flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
+        flow.AddComponent<BodyHitCounter>();
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
@@ -51,7 +54,7 @@ public static class GameScenes
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
         PhaseCameras.Build(scene, camera);
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);

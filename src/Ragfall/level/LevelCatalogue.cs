@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Content;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
@@ -23,8 +24,8 @@ public sealed class LevelCatalogue
     /// <summary>Reads both files; any fault is a <see cref="ContentException"/> naming the file and place.</summary>
     public static LevelCatalogue Load(UpgradeAssets upgrades)
     {
-        var locations = ContentFile.Load(LocationsFile, LevelJsonContext.Default.LocationCatalogueData);
-        var levels = ContentFile.Load(LevelsFile, LevelJsonContext.Default.LevelCatalogueData);
+        var locations = ContentFile.Load(ContentRules.Locations);
+        var levels = ContentFile.Load(ContentRules.Levels);
         return Build(levels, locations, upgrades);
     }
 

@@ -19,7 +19,7 @@ internal static class LocationBuilder
         float halfLength = data.RoofLength / 2f;
 
         var tower = root.CreateChild("Tower", new Vector3(0, height / 2f, 0));
-        tower.Layer = Layers.Scenery;
+        tower.Layer = GameLayers.Scenery;
         AddBox(tower, new Vector3(data.RoofWidth, height, data.RoofLength), theme.TowerWalls, collide: true);
         var roof = root.CreateChild("Roof", new Vector3(0, height + 0.05f, 0));
         AddVisual(roof, MeshFactory.Box(new Vector3(data.RoofWidth - 0.2f, 0.1f, data.RoofLength - 0.2f)), theme.Roof);
@@ -39,6 +39,7 @@ internal static class LocationBuilder
         var location = root.AddComponent<Location>();
         location.Spawn = spawn.Transform;
         location.Deadline = deadline.Transform;
+        location.RoofHalfLength = halfLength;
         root.AddComponent<LevelSettingChanger>();
     }
 

@@ -96,6 +96,30 @@ public class MuscleSystemTests
         Assert.False(fixture.Animator.IsBoneBlocked((int)HumanoidBone.HandL));
     }
 
+    [Fact]
+    public void Sever_FromARemovedHandler_StillReportsTheWholeOuterSubtree()
+    {
+        var fixture = new RagdollFixture(Clips.Idle);
+        var armR = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmR])!;
+        var armL = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmL])!;
+        var removed = new List<string>();
+        void OnRemoved(Muscle m)
+        {
+            removed.Add(m.Name);
+            if (m == armR)
+            {
+                fixture.Muscles.RemoveMuscle(armL);
+            }
+        }
+        fixture.Muscles.MuscleRemoved += OnRemoved;
+
+        fixture.Muscles.RemoveMuscle(armR);
+        fixture.Muscles.MuscleRemoved -= OnRemoved;
+
+        Assert.Equal(new[] { "UpperArmR", "UpperArmL", "LowerArmL", "HandL", "LowerArmR", "HandR" }, removed);
+        Assert.Equal(10, fixture.Muscles.Muscles.Count);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]

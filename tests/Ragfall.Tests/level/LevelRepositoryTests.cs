@@ -24,7 +24,7 @@ public sealed class LevelRepositoryTests
     {
         var game = new GameFixture();
         var repository = game.AddRepository(5, 2);
-        (int lvl, _1_Scripts.Level.Level level, GameObject location)? loaded = null;
+        (int lvl, LevelAsset level, GameObject location)? loaded = null;
         EventRepository.OnLevelLoaded += (lvl, level, location) => loaded = (lvl, level, location);
         game.Advance(1);
 
