@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.Muscles;
+using Ragfall.Engine.Tests.Animation;
 
 namespace Ragfall.Engine.Tests.Muscles;
 
 public class MuscleSystemTests
 {
-    private static readonly HumanoidClips Clips = new();
+    private static readonly TestClips Clips = new();
 
     [Fact]
     public void Active_FullWeights_StandsAndTracksTheIdle()

@@ -33,7 +33,7 @@ public static class CharacterTemplate
         var clips = SharedClips.Value;
         var animator = animated.AddComponent<Animator>();
         animator.Bind(targets);
-        animator.Controller = HumanoidAnimatorController.Create(clips);
+        animator.Controller = CharacterAnimatorController.Create(clips);
         var animation = animated.AddComponent<CharacterAnimationController>();
         animation.Anim = animator;
         animation.normalCharacter = new CharacterAnimParams { Aoc = new ClipOverrideSet("NormalRun"), RunAnimMultiplier = 1f };
@@ -105,6 +105,6 @@ public static class CharacterTemplate
 
     private static class SharedClips
     {
-        public static readonly HumanoidClips Value = new();
+        public static readonly CharacterClips Value = new();
     }
 }
