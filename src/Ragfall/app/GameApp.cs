@@ -53,7 +53,7 @@ public static class GameApp
         string firstScene;
         try
         {
-            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime, options.AnalyticsUrl);
         }
         catch (ContentException ex)
         {

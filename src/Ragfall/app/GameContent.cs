@@ -28,6 +28,8 @@ public sealed class GameContent
 
     public required TimeDilationParams TimeDilationParams { get; init; }
 
+    public GameSettings Settings { get; init; } = new();
+
     /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
@@ -44,6 +46,7 @@ public sealed class GameContent
             BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            Settings = ContentFile.Load(ContentRules.Settings),
         };
     }
 }

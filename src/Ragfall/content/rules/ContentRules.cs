@@ -41,9 +41,12 @@ public static class ContentRules
     public static readonly ContentRule<TimeDilationParams> SlowParams =
         ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
 
+    public static readonly ContentRule<GameSettings> Settings =
+        ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
+
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams,
+        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, Settings,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
