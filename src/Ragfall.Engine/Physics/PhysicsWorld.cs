@@ -510,6 +510,4 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         return ShapeColliders.GetValueOrDefault(shape.ShapeId);
     }
-
-    internal static Collider? ColliderOf(JBody body) => body.Tag as Collider;
 }
