@@ -42,6 +42,8 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        // Before the spawner: the building takes its upgraded height before the character is put on its roof.
+        EconomySetup.BuildUpgrades(scene, content);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
         flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
         flow.AddComponent<BodyHitCounter>();

@@ -10,7 +10,7 @@ namespace _1_Scripts.Upgrade;
 /// Owns the upgrade levels of every level number, raises them on purchase, prices the next purchase from the
 /// upgrade table and applies the effects: Power to the character's top speed and jump power, Height to the building.
 /// </summary>
-public sealed class Upgrader : Component, IApplicationEvents
+public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
 {
     private readonly HashSet<UpgradeType> _warnedMissingCaps = new();
     private Character? _character;
@@ -19,6 +19,7 @@ public sealed class Upgrader : Component, IApplicationEvents
     private IUpgradeSaver? _upgradeSaver;
     private CharacterParams? _charDefaultParams;
     private CharacterParams? _copiedFrom;
+    private OfficeBuilder? _officeBuilder;
 
     /// <summary>Authoring: the upgrade table.</summary>
     public UpgradeDefaultParams _upgradeDefaultParams = new();
@@ -38,12 +39,16 @@ public sealed class Upgrader : Component, IApplicationEvents
 
     public IReadOnlyList<Upgrade> Upgrades => _upgrades;
 
+    /// <summary>The Height level, shown by the lift's floor display.</summary>
+    public int HeightLevel => LevelOf(UpgradeType.Height);
+
     private Level.Level? CurrentLevel => _levelRepository?.CurrentLevel;
 
     protected override void OnCreated()
     {
         _upgradeSaver = GetComponent<IUpgradeSaver>();
         _levelRepository = Scene.FindFirst<LevelRepository>();
+        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
         UpgradeInfos = _upgradeSaver?.LoadUpgradeLevels() ?? new List<UpgradeInfo>();
         int levelNum = _levelRepository?.CurrentLevelNum ?? 1;
         _currUpgradeInfo = FindOrCreateRecord(levelNum);
@@ -75,6 +80,14 @@ public sealed class Upgrader : Component, IApplicationEvents
         EventRepository.OnLevelLoaded -= OnLevelLoaded;
         EventRepository.OnGameStateChanged -= OnGameStateChanged;
         EventRepository.OnCharacterSpawned -= OnCharacterSpawned;
+    }
+
+    protected override void OnStarted()
+    {
+        if (_officeBuilder != null)
+        {
+            ApplyCurrentLiftUpgrades(_officeBuilder);
+        }
     }
 
     void IApplicationEvents.OnApplicationPause(bool paused) => Save();
@@ -128,6 +141,19 @@ public sealed class Upgrader : Component, IApplicationEvents
             return 0;
         }
         return cap.MaxLevel;
+    }
+
+    /// <summary>Raises (never lowers) the building to the current Height level's height, with the lift roof at the maximum.</summary>
+    public void ApplyCurrentLiftUpgrades(OfficeBuilder? officeBuilder)
+    {
+        if (officeBuilder == null)
+        {
+            Log.Warning("На локации нет лифта.");
+            return;
+        }
+        float height = BuildingHeight(out bool liftRoof);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Height level {HeightLevel}: building raised by {height:F1}{(liftRoof ? ", lift on the roof" : string.Empty)}"));
+        officeBuilder.SetBuildingHeight(height, liftRoof);
     }
 
     /// <summary>The building height for the current Height level, and whether that level has reached the maximum.</summary>
@@ -225,6 +251,9 @@ public sealed class Upgrader : Component, IApplicationEvents
         UpdatePrice(UpgradeType.Coins);
         UpdatePrice(UpgradeType.Power);
         UpdatePrice(UpgradeType.Height);
+        // The location has just been built.
+        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        ApplyCurrentLiftUpgrades(_officeBuilder);
     }
 
     private void UpdatePrice(UpgradeType upgradeType)

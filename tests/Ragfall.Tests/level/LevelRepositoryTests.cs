@@ -35,7 +35,7 @@ public sealed class LevelRepositoryTests
         Assert.Equal(1, loaded.Value.lvl);
         Assert.Same(repository.CurrentLocation, loaded.Value.location);
         Assert.NotNull(loaded.Value.location.GetComponent<Location>());
-        Assert.Equal(LocationTemplates.RespawnTag, loaded.Value.location.Transform.Find("Respawn")!.GameObject.Tag);
+        Assert.Equal(LocationTemplates.RespawnTag, loaded.Value.location.Transform.FindDeep("Respawn")!.GameObject.Tag);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ namespace _1_Scripts.Content;
 /// </summary>
 public static class ContentRules
 {
+    public static readonly ContentRule<BuildingCatalogueData> Buildings =
+        ContentRule.For(LevelCatalogue.BuildingsFile, LevelJsonContext.Default.BuildingCatalogueData, LevelRules.CheckBuildings);
+
     public static readonly ContentRule<LocationCatalogueData> Locations =
         ContentRule.For(LevelCatalogue.LocationsFile, LevelJsonContext.Default.LocationCatalogueData, LevelRules.CheckLocations);
 
@@ -47,7 +50,7 @@ public static class ContentRules
 
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, UpgradeTable, RewarderParams,
+        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, UpgradeTable, RewarderParams,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
