@@ -30,6 +30,12 @@ public sealed class GameContent
 
     public required TimeDilationParams TimeDilationParams { get; init; }
 
+    public GameSettings Settings { get; init; } = new();
+
+    public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
+
+    public required RewarderParams RewarderParams { get; init; }
+
     /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
@@ -46,6 +52,9 @@ public sealed class GameContent
             BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            Settings = ContentFile.Load(ContentRules.Settings),
+            UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
+            RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
             RemoteConfig = ContentFile.Load(ContentRules.RemoteConfig),
         };
     }

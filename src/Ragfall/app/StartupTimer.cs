@@ -26,7 +26,7 @@ public sealed class StartupTimer : IEngineSystem
             return;
         }
         _done = true;
-        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double seconds = (Clock.WallNow - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Info($"First game frame on screen {seconds.ToString("0.00", CultureInfo.InvariantCulture)} s after launch");
     }
 

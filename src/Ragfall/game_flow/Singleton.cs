@@ -15,7 +15,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     protected sealed override void OnCreated()
     {
-        // One per runtime: an instance left by another runtime (a test's, or one that has ended) does not count.
+        // An instance left by another runtime (a test, a restarted host) is not this run's one.
         if (Instance == null || Instance.Runtime != Runtime)
         {
             Instance = (T)this;
