@@ -74,7 +74,7 @@ public static class GameScenes
         remote._upgradePricesDefault = defaults.UpgradePrices.GetRawText();
         remote._upgradeLevelsDefault = defaults.UpgradeLevels.GetRawText();
         remote._upgradeMaxLevelsDefault = defaults.UpgradeMaxLevels.GetRawText();
-        remote._upgrades = new[] { content.Upgrades.Coins, content.Upgrades.Power, content.Upgrades.Height };
+        remote._rewarderParams = content.RewarderParams;
     }
 
     private static void OnSceneLoaded(Runtime runtime, string name)

@@ -1,5 +1,6 @@
 using _1_Scripts.Characters;
 using _1_Scripts.Level;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 using Ragfall.Engine.RemoteConfig;
 
@@ -7,8 +8,9 @@ namespace _1_Scripts;
 
 /// <summary>
 /// At every start of the game scene, copies the remote values into the shared data: "all_config" into
-/// <see cref="AllConfig"/>, "upgrade_prices" and "upgrade_max_levels" into the level assets; and gives every spawned
-/// character the motion values "all_config" sets. Each value applies or fails on its own.
+/// <see cref="AllConfig"/> and the rewarder's coins per unit, "upgrade_prices" and "upgrade_max_levels" into the level
+/// assets, "upgrade_levels" into the upgrader's table; and gives every spawned character the motion values
+/// "all_config" sets. Each value applies or fails on its own.
 /// </summary>
 public sealed class RemoteData : Component
 {
@@ -16,14 +18,13 @@ public sealed class RemoteData : Component
     private static RuntimeConfig? _reported;
 
     public AllConfig _allConfig = null!;
+    public RewarderParams? _rewarderParams;
     public string _upgradeLevelsDefault = "[]";
     public string _upgradeMaxLevelsDefault = "[]";
     public string _allConfigDefault = "{}";
     public string _upgradePricesDefault = "[]";
 
-    /// <summary>Authoring: the upgrade assets in the order the level caps list them.</summary>
-    public Upgrade.Upgrade[] _upgrades = Array.Empty<Upgrade.Upgrade>();
-
+    private Upgrader? _upgrader;
     private LevelRepository? _levelRepository;
     private RuntimeConfig _config = RuntimeConfig.Empty;
     private RemoteReport _report = new(false, string.Empty);
@@ -38,6 +39,7 @@ public sealed class RemoteData : Component
 
     protected override void OnCreated()
     {
+        _upgrader = Scene.FindFirst<Upgrader>();
         _levelRepository = Scene.FindFirst<LevelRepository>();
         _config = Runtime.Services.Get<RemoteConfigService>()?.AppConfig ?? RuntimeConfig.Empty;
         _report = new RemoteReport(!ReferenceEquals(_reported, _config), SourceName(_config.Origin));
@@ -47,15 +49,26 @@ public sealed class RemoteData : Component
         Step(RemoteAllConfig.Key, () => RemoteAllConfig.ApplyShared(Text(RemoteAllConfig.Key, _allConfigDefault), _allConfig, _report));
         if (_levelRepository == null)
         {
-            if (_report.Loud)
-            {
-                Log.Warning("No LevelRepository");
-            }
+            Missing("No LevelRepository");
+        }
+        else
+        {
+            var levels = _levelRepository.Levels;
+            Step(RemoteUpgradeTables.PricesKey, () => RemoteUpgradeTables.ApplyPrices(Text(RemoteUpgradeTables.PricesKey, _upgradePricesDefault), levels, _report));
+        }
+        Step(RemoteAllConfig.Key + " (rewarder)", ApplyDistanceReward);
+        if (_upgrader == null)
+        {
+            Missing("No Upgrader");
             return;
         }
-        var levels = _levelRepository.Levels;
-        Step(RemoteUpgradeTables.PricesKey, () => RemoteUpgradeTables.ApplyPrices(Text(RemoteUpgradeTables.PricesKey, _upgradePricesDefault), levels, _report));
-        Step(RemoteUpgradeTables.MaxLevelsKey, () => RemoteUpgradeTables.ApplyMaxLevels(Text(RemoteUpgradeTables.MaxLevelsKey, _upgradeMaxLevelsDefault), levels, _upgrades, _report));
+        var upgrader = _upgrader;
+        Step(RemoteUpgradeTables.LevelsKey, () => ApplyUpgradeTable(upgrader.UpgradeDefaultParams));
+        if (_levelRepository != null)
+        {
+            var levels = _levelRepository.Levels;
+            Step(RemoteUpgradeTables.MaxLevelsKey, () => RemoteUpgradeTables.ApplyMaxLevels(Text(RemoteUpgradeTables.MaxLevelsKey, _upgradeMaxLevelsDefault), levels, upgrader.Upgrades, _report));
+        }
     }
 
     protected override void OnDestroyed() => EventRepository.OnCharacterSpawned -= OnCharacterSpawned;
@@ -64,6 +77,32 @@ public sealed class RemoteData : Component
         Step(RemoteAllConfig.Key + " (character)", () => character.Params = RemoteAllConfig.ApplyCharacter(Text(RemoteAllConfig.Key, _allConfigDefault), character.Params, _report));
 
     private string Text(string key, string defaultText) => _config.GetJson(key, defaultText);
+
+    private void ApplyDistanceReward()
+    {
+        if (_rewarderParams != null && RemoteAllConfig.DistanceReward(Text(RemoteAllConfig.Key, _allConfigDefault)) is { } coinsPerUnit)
+        {
+            _rewarderParams.CoinsPerUnit = coinsPerUnit;
+            _report.Applied($"CoinsPerUnit={RemoteJson.Format(coinsPerUnit)}");
+        }
+    }
+
+    private void ApplyUpgradeTable(UpgradeDefaultParams table)
+    {
+        var rows = RemoteUpgradeTables.ReadLevels(Text(RemoteUpgradeTables.LevelsKey, _upgradeLevelsDefault), table.UpgradeParams, _config.HasKey(RemoteUpgradeTables.LevelsKey), _report);
+        if (rows != null)
+        {
+            table.UpgradeParams = rows;
+        }
+    }
+
+    private void Missing(string warning)
+    {
+        if (_report.Loud)
+        {
+            Log.Warning(warning);
+        }
+    }
 
     // One value that cannot be applied must not keep the others from applying.
     private void Step(string key, Action apply)

@@ -4,9 +4,6 @@ using _1_Scripts.Upgrade;
 
 namespace _1_Scripts;
 
-/// <summary>One row of the upgrade parameter table as "upgrade_levels" gives it.</summary>
-internal readonly record struct UpgradeLevelValues(int Level, float Speed, float JumpPower, float Height, float PriceUpdate, float OfflineCoin);
-
 /// <summary>
 /// "upgrade_prices", "upgrade_max_levels" and "upgrade_levels": every row is checked on its own; a bad row or value
 /// is a warning and keeps what the level assets or the current table hold.
@@ -98,23 +95,23 @@ internal static class RemoteUpgradeTables
     /// The new parameter table, or null to keep <paramref name="current"/>: when the key is not set, the list is
     /// empty, two rows share a level, or a row lacks a value that no current row of its level can supply.
     /// </summary>
-    public static UpgradeLevelValues[]? ReadLevels(string text, IReadOnlyList<UpgradeLevelValues> current, bool isSet, RemoteReport report)
+    public static UpgradeParams[]? ReadLevels(string text, IReadOnlyList<UpgradeParams> current, bool isSet, RemoteReport report)
     {
         if (RemoteJson.Parse(LevelsKey, text, JsonValueKind.Array, report) is not { } array)
         {
             return null;
         }
-        var table = new List<UpgradeLevelValues>();
+        var table = new List<UpgradeParams>();
         foreach (var (row, at) in Rows(LevelsKey, array, report))
         {
             if (!RequireLevel(row, at, report, out int level))
             {
                 return Keep(report, "a row has no usable \"Level\"");
             }
-            UpgradeLevelValues? before = null;
+            UpgradeParams? before = null;
             foreach (var each in current)
             {
-                if (each.Level == level)
+                if (each != null && each.Level == level)
                 {
                     before = each;
                     break;
@@ -133,7 +130,7 @@ internal static class RemoteUpgradeTables
             {
                 return Keep(report, $"two rows for level {level}");
             }
-            table.Add(new UpgradeLevelValues(level, s, j, h, p, o));
+            table.Add(new UpgradeParams { Level = level, Speed = s, JumpPower = j, Height = h, PriceUpdate = p, OfflineCoin = o });
         }
         if (table.Count == 0)
         {
@@ -143,7 +140,7 @@ internal static class RemoteUpgradeTables
         return table.ToArray();
     }
 
-    private static UpgradeLevelValues[]? Keep(RemoteReport report, string why)
+    private static UpgradeParams[]? Keep(RemoteReport report, string why)
     {
         report.Skip($"\"{LevelsKey}\"", $"{why}; the current table stays");
         return null;

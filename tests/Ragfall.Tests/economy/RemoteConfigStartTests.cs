@@ -51,6 +51,24 @@ public sealed class RemoteConfigStartTests : IDisposable
         Assert.Contains(_warnings, w => w.Contains("failed: HTTP 500", StringComparison.Ordinal));
     }
 
+    // Whichever of the two spawn handlers runs first, the Power bonus must be added to the served top speed, not to the
+    // level's own, or "Speed_max" would be lost at the start of every match.
+    [Fact]
+    public void ServedTable_AndMotionValues_MeetInThePowerBonus_AndTheRewarderTakesTheDistanceReward()
+    {
+        _server.Text = """{"all_config":{"Speed_max":15,"Jump_power_max":400,"Coin_distance_reward":4},"upgrade_levels":[{"Level":1,"Speed":2,"JumpPower":50,"Height":0,"Price update":1,"Offline coin":1},{"Level":2,"Speed":3,"JumpPower":60,"Height":3,"Price update":1.5,"Offline coin":1.2}]}""";
+        using var game = new Game(Options());
+        game.RunToGameScene();
+
+        game.Runtime.Scene.FindFirst<GameStateController>()!.StartGame();
+
+        Assert.Equal(17f, game.Character.Params.MaxSpeed);
+        Assert.Equal(450f, game.Character.Params.MaxJumpPower);
+        Assert.Equal(new[] { 1, 2 }, game.Content.UpgradeDefaultParams.UpgradeParams.Select(r => r.Level));
+        Assert.Equal(1.5f, game.Content.UpgradeDefaultParams.UpgradeParams[1].PriceUpdate);
+        Assert.Equal(4f, game.Content.RewarderParams.CoinsPerUnit);
+    }
+
     [Fact]
     public void ServerThatAnswersAfterTenSeconds_TheLoadingScreenMovesOnAtTheTimeout_OnTheCachedConfig()
     {

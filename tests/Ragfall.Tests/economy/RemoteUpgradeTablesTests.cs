@@ -64,13 +64,13 @@ public sealed class RemoteUpgradeTablesTests
         Assert.All(levels, l => Assert.Equal(Order, l.UpgradeMaxLevels.Select(m => m.Upgrade)));
     }
 
-    private static readonly UpgradeLevelValues[] Current =
+    private static readonly UpgradeParams[] Current =
     {
-        new(1, 0, 0, 20, 1, 1),
-        new(2, 0.5f, 10, 26, 1.5f, 1.2f),
+        new() { Level = 1, Speed = 0, JumpPower = 0, Height = 20, PriceUpdate = 1, OfflineCoin = 1 },
+        new() { Level = 2, Speed = 0.5f, JumpPower = 10, Height = 26, PriceUpdate = 1.5f, OfflineCoin = 1.2f },
     };
 
-    private static string Describe(UpgradeLevelValues[]? table) => table == null
+    private static string Describe(UpgradeParams[]? table) => table == null
         ? "kept"
         : string.Join(' ', table.Select(r => FormattableString.Invariant($"{r.Level}:{r.Speed}/{r.JumpPower}/{r.Height}/{r.PriceUpdate}/{r.OfflineCoin}")));
 
