@@ -136,7 +136,7 @@ internal static class RemoteUpgradeTables
         {
             return isSet ? Keep(report, "the table is empty") : null;
         }
-        report.Applied($"{table.Count} rows");
+        report.Applied($"{table.Count} rows, levels {string.Join(' ', table.Select(r => r.Level))}");
         return table.ToArray();
     }
 
