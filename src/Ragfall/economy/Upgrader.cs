@@ -20,6 +20,8 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
     private CharacterParams? _charDefaultParams;
     private CharacterParams? _copiedFrom;
     private OfficeBuilder? _officeBuilder;
+    private OfficeBuilder? _builderAtCreation;
+    private bool _heightSetByLevelLoad;
 
     /// <summary>Authoring: the upgrade table.</summary>
     public UpgradeDefaultParams _upgradeDefaultParams = new();
@@ -48,7 +50,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
     {
         _upgradeSaver = GetComponent<IUpgradeSaver>();
         _levelRepository = Scene.FindFirst<LevelRepository>();
-        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        _officeBuilder = _builderAtCreation = Scene.FindFirst<OfficeBuilder>();
         UpgradeInfos = _upgradeSaver?.LoadUpgradeLevels() ?? new List<UpgradeInfo>();
         int levelNum = _levelRepository?.CurrentLevelNum ?? 1;
         _currUpgradeInfo = FindOrCreateRecord(levelNum);
@@ -84,9 +86,10 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
 
     protected override void OnStarted()
     {
-        if (_officeBuilder != null)
+        // A level loaded since then has set the height already.
+        if (_builderAtCreation != null && !_heightSetByLevelLoad)
         {
-            ApplyCurrentLiftUpgrades(_officeBuilder);
+            ApplyCurrentLiftUpgrades(_builderAtCreation);
         }
     }
 
@@ -254,6 +257,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
         // The location has just been built.
         _officeBuilder = Scene.FindFirst<OfficeBuilder>();
         ApplyCurrentLiftUpgrades(_officeBuilder);
+        _heightSetByLevelLoad = true;
     }
 
     private void UpdatePrice(UpgradeType upgradeType)
