@@ -104,7 +104,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
     {
         var entry = GetOrAddEntry(_currUpgradeInfo, upgradeType);
         int before = entry.Level;
-        entry.Level = before + 1;
+        entry.Level = before == int.MaxValue ? before : before + 1;
         int max = MaxLevelOf(upgradeType);
         if (entry.Level > max)
         {
@@ -146,7 +146,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
         return cap.MaxLevel;
     }
 
-    /// <summary>Raises (never lowers) the building to the current Height level's height, with the lift roof at the maximum.</summary>
+    /// <summary>Sets the building to the current Height level's height, with the lift roof from the maximum on.</summary>
     public void ApplyCurrentLiftUpgrades(OfficeBuilder? officeBuilder)
     {
         if (officeBuilder == null)
