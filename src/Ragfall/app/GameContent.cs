@@ -28,6 +28,8 @@ public sealed class GameContent
 
     public required TimeDilationParams TimeDilationParams { get; init; }
 
+    public GameSettings Settings { get; init; } = new();
+
     public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
 
     public required RewarderParams RewarderParams { get; init; }
@@ -48,6 +50,7 @@ public sealed class GameContent
             BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            Settings = ContentFile.Load(ContentRules.Settings),
             UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
             RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
         };

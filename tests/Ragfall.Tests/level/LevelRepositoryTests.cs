@@ -12,9 +12,9 @@ public sealed class LevelRepositoryTests
     {
         public List<int> Completed { get; } = new();
 
-        public void LevelStarted(int levelNumber) { }
+        public void NotifyLevelStart(int value, IReadOnlyDictionary<string, object>? data = null) { }
 
-        public void LevelCompleted(int levelNumber, bool completed) => Completed.Add(levelNumber);
+        public void NotifyLevelCompleted(int value, bool completed, IReadOnlyDictionary<string, object>? data = null) => Completed.Add(value);
     }
 
     private static void Finish(MatchResult result) => EventRepository.OnGameStateChanged?.Invoke(new FinishedGameState(result));

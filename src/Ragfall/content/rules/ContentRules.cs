@@ -42,15 +42,31 @@ public static class ContentRules
     public static readonly ContentRule<TimeDilationParams> SlowParams =
         ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
 
+    public static readonly ContentRule<GameSettings> Settings =
+        ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
+
     public static readonly ContentRule<UpgradeDefaultParams> UpgradeTable =
         ContentRule.For(UpgradeDefaultParams.FileName, GameDataJsonContext.Default.UpgradeDefaultParams, EconomyRules.CheckUpgradeTable);
 
     public static readonly ContentRule<RewarderParams> RewarderParams =
         ContentRule.For(_1_Scripts.RewarderParams.FileName, GameDataJsonContext.Default.RewarderParams, EconomyRules.CheckRewarderParams);
 
+    // One entry a line, so files added on different branches merge without a fight.
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, UpgradeTable, RewarderParams,
+        Buildings,
+        Locations,
+        Levels,
+        AllConfig,
+        UIParams,
+        CharacterParams,
+        AirControlParams,
+        BodyMass,
+        BodyParts,
+        SlowParams,
+        Settings,
+        UpgradeTable,
+        RewarderParams,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
