@@ -105,23 +105,53 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
     {
         if (input != null && _interactable)
         {
-            bool keyPressed = (BoundKey != Key.None && input.WasPressed(BoundKey)) || (BoundPadButton is { } pad && input.WasPressed(pad));
-            bool keyReleased = (BoundKey != Key.None && input.WasReleased(BoundKey)) || (BoundPadButton is { } padUp && input.WasReleased(padUp));
-            var center = new PointerEvent(Vector2.Zero, Rect.CanvasCenter, Vector2.Zero, Rect);
-            if (keyPressed && !_keyDown)
-            {
-                _keyDown = true;
-                OnPressed(center);
-            }
-            else if (keyReleased && _keyDown)
-            {
-                _keyDown = false;
-                OnReleased(center);
-                OnClicked(center);
-            }
+            ReadBinding(input);
         }
         UiFrame(ui, input, realDelta);
         ApplyFeedback(realDelta);
+    }
+
+    /// <summary>
+    /// Presses and releases of the bound key or pad button in the order they happened, so a tap shorter than a
+    /// frame still presses, releases and clicks once.
+    /// </summary>
+    private void ReadBinding(InputState input)
+    {
+        bool key = BoundKey != Key.None;
+        bool pad = BoundPadButton.HasValue;
+        if (!key && !pad)
+        {
+            return;
+        }
+        var button = BoundPadButton.GetValueOrDefault();
+        bool pressed = (key && input.WasPressed(BoundKey)) || (pad && input.WasPressed(button));
+        bool released = (key && input.WasReleased(BoundKey)) || (pad && input.WasReleased(button));
+        bool held = (key && input.IsHeld(BoundKey)) || (pad && input.IsHeld(button));
+        if (!pressed && !released)
+        {
+            return;
+        }
+        var center = new PointerEvent(Vector2.Zero, Rect.CanvasCenter, Vector2.Zero, Rect);
+        if (released && _keyDown)
+        {
+            KeyUp(center);
+        }
+        if (pressed && !_keyDown)
+        {
+            _keyDown = true;
+            OnPressed(center);
+            if (!held && released)
+            {
+                KeyUp(center);
+            }
+        }
+    }
+
+    private void KeyUp(in PointerEvent center)
+    {
+        _keyDown = false;
+        OnReleased(center);
+        OnClicked(center);
     }
 
     /// <summary>Per-frame work of a derived widget, before the press feedback is applied.</summary>
