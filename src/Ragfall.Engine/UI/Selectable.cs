@@ -12,6 +12,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
     private bool _targetLooked;
     private bool _pointerDown;
     private bool _keyDown;
+    private bool _releaseWhenFree;
     private bool _interactable = true;
 
     public bool Interactable
@@ -28,6 +29,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
             {
                 _pointerDown = false;
                 _keyDown = false;
+                _releaseWhenFree = false;
             }
         }
     }
@@ -67,9 +69,12 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
 
     public RectTransform Rect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
+    /// <summary>A canvas group above has turned input off (a modal card over it): the widget holds still.</summary>
+    private bool Frozen => !Rect.GroupInteractable;
+
     public void OnPointerDown(in PointerEvent pointer)
     {
-        if (!_interactable)
+        if (!_interactable || Frozen)
         {
             return;
         }
@@ -83,13 +88,19 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
         {
             return;
         }
+        if (Frozen)
+        {
+            // Let go while frozen: the release reaches the widget when it listens again.
+            _releaseWhenFree = true;
+            return;
+        }
         _pointerDown = false;
         OnReleased(pointer);
     }
 
     public void OnPointerClick(in PointerEvent pointer)
     {
-        if (_interactable)
+        if (_interactable && !Frozen)
         {
             OnClicked(pointer);
         }
@@ -103,8 +114,14 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
 
     void IUiFrameUpdate.UiFrame(UiSystem ui, InputState? input, float realDelta)
     {
-        if (input != null && _interactable)
+        if (input != null && _interactable && !Frozen)
         {
+            if (_releaseWhenFree)
+            {
+                _releaseWhenFree = false;
+                _pointerDown = false;
+                OnReleased(new PointerEvent(input.PointerPosition, Rect.CanvasCenter, Vector2.Zero, Rect));
+            }
             ReadBinding(input);
         }
         UiFrame(ui, input, realDelta);
@@ -127,7 +144,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
         bool pressed = (key && input.WasPressed(BoundKey)) || (pad && input.WasPressed(button));
         bool released = (key && input.WasReleased(BoundKey)) || (pad && input.WasReleased(button));
         bool held = (key && input.IsHeld(BoundKey)) || (pad && input.IsHeld(button));
-        if (!pressed && !released)
+        if (!pressed && !released && (held || !_keyDown))
         {
             return;
         }
@@ -144,6 +161,12 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
             {
                 KeyUp(center);
             }
+        }
+        else if (_keyDown && !held && !released)
+        {
+            // Let go while the widget was frozen: release it, but that is no click.
+            _keyDown = false;
+            OnReleased(center);
         }
     }
 
@@ -175,6 +198,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
     {
         _pointerDown = false;
         _keyDown = false;
+        _releaseWhenFree = false;
         Rect.FeedbackScale = 1f;
         if (TargetGraphic != null)
         {

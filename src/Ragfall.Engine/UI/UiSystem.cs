@@ -161,6 +161,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
             interactable &= group.Interactable;
             blocks &= group.BlocksPointer;
         }
+        rect.GroupInteractable = interactable;
         _nodes.Add(new UiNode(rect, alpha, interactable, blocks, clip));
         var updates = rect.FrameUpdates;
         for (int i = 0; i < updates.Count; i++)

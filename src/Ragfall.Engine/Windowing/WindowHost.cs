@@ -22,10 +22,12 @@ public sealed class WindowHost : IHost
     private int _viewHeight;
     private bool _finalShot;
     private long _frameTicks;
+    private readonly Action _pollInput;
 
     public WindowHost(WindowHostOptions options)
     {
         _options = options;
+        _pollInput = PollInput;
     }
 
     /// <summary>Called after every frame (stats, autoplay).</summary>
@@ -229,6 +231,7 @@ public sealed class WindowHost : IHost
             // Screenshots read the back buffer before the swap.
             Rlgl.DrawRenderBatchActive();
             TakeShots(shotPath, finalPath, fromScreen: true);
+            GpuFence.Wait(_pollInput);
             Raylib.EndDrawing();
             return;
         }
@@ -243,6 +246,8 @@ public sealed class WindowHost : IHost
         var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         var target = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
         Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        GpuFence.Wait(_pollInput);
         Raylib.EndDrawing();
         TakeShots(shotPath, finalPath, fromScreen: false);
     }
