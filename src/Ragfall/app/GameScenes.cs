@@ -45,6 +45,7 @@ public static class GameScenes
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
+        flow.AddComponent<LandingWatch>();
         SoundSetup.Build(scene);
 
         var camera = scene.Create("MainCamera").AddComponent<Camera>();

@@ -37,8 +37,15 @@ internal static class HoopBuilder
         var finish = hoop.AddComponent<FinishGame>();
         finish._triggerCol = volume;
         finish._distBetweenHoopAndHipForWin = 0.45f;
-        finish.partsSystem.Add(AddConfetti(hoop));
+        finish.partsSystem.AddRange(AddConfetti(hoop));
         finish._basketSound = Services.SoundSetup.Basket;
+
+        // The cameras look into the hoop over its rim, never through the net or from inside it.
+        var keepOut = hoop.AddComponent<Cameras.CameraKeepOut>();
+        keepOut.Radius = RingRadius + 0.15f;
+        keepOut.Above = 0.2f;
+        // Down to the ground: a body in the net drags it low.
+        keepOut.Below = RingHeight;
 
         var net = hoop.CreateChild("net");
         net.Layer = Layers.Default;
@@ -65,24 +72,36 @@ internal static class HoopBuilder
         return texture;
     }
 
-    private static ParticleSystem AddConfetti(GameObject hoop)
+    /// <summary>Three colours of confetti thrown up from the whole rim, big and slow enough to read from any camera.</summary>
+    private static IEnumerable<ParticleSystem> AddConfetti(GameObject hoop)
     {
-        var burst = hoop.CreateChild("Confetti");
+        yield return Confetti(hoop, "ConfettiGold", ColorF.FromHex(0xFFD23E), ColorF.FromHex(0xFF8A1F), 0f);
+        yield return Confetti(hoop, "ConfettiPink", ColorF.FromHex(0xFF4F8B), ColorF.FromHex(0x7B4DFF), 0.15f);
+        yield return Confetti(hoop, "ConfettiCyan", ColorF.FromHex(0x3EE0FF), ColorF.FromHex(0x35C759), 0.3f);
+    }
+
+    private static ParticleSystem Confetti(GameObject hoop, string name, ColorF start, ColorF end, float delay)
+    {
+        var burst = hoop.CreateChild(name, new Vector3(0, 0.1f, 0));
         var particles = burst.AddComponent<ParticleSystem>();
         particles.PlayOnStart = false;
         particles.Looping = false;
+        particles.Duration = 1f + delay;
         particles.RateOverTime = 0f;
-        particles.Bursts = new[] { (0f, 120) };
-        particles.LifetimeMin = 1.2f;
-        particles.LifetimeMax = 1.8f;
-        particles.SpeedMin = 5f;
-        particles.SpeedMax = 9f;
-        particles.SpreadAngle = 40f;
-        particles.GravityScale = 0.6f;
-        particles.StartSize = 0.18f;
-        particles.EndSize = 0.08f;
-        particles.StartColor = ColorF.FromHex(0xFFD23E);
-        particles.EndColor = ColorF.FromHex(0xFF4F8B).WithAlpha(0f);
+        particles.Bursts = new[] { (delay, 70), (delay + 0.45f, 40) };
+        particles.MaxParticles = 160;
+        particles.EmitRadius = RingRadius;
+        particles.LifetimeMin = 1.8f;
+        particles.LifetimeMax = 2.6f;
+        particles.SpeedMin = 4f;
+        particles.SpeedMax = 7.5f;
+        particles.SpreadAngle = 55f;
+        particles.GravityScale = 0.45f;
+        particles.Drag = 0.6f;
+        particles.StartSize = 0.42f;
+        particles.EndSize = 0.22f;
+        particles.StartColor = start;
+        particles.EndColor = end.WithAlpha(0.2f);
         return particles;
     }
 }

@@ -28,8 +28,10 @@ public static class GameplayPanels
         runButton = button.GameObject.AddComponent<RunButton>();
 
         var fly = MainCanvas.AddPanelState<UIPanelState>(panel, "Fly", UIState.Fly);
-        var joystick = UiFactory.CreateJoystick(fly.GameObject, "Joystick", 320);
-        joystick.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320), new Vector2(0.5f, 1));
+        // In the bottom-right corner: the body and the hoop are in the middle of the flight view, the poses on the left.
+        var joystick = UiFactory.CreateJoystick(fly.GameObject, "Joystick", 300);
+        joystick.Rect.Place(new Vector2(1, 1), new Vector2(-50, -90), new Vector2(300), new Vector2(1, 1));
+        fly.GameObject.AddComponent<FlyControlsUI>().Joystick = joystick.GameObject;
         return gameplay;
     }
 
