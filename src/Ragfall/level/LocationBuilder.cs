@@ -29,6 +29,7 @@ internal static class LocationBuilder
         spawn.Tag = LocationTemplates.RespawnTag;
         var deadline = root.CreateChild("Deadline", new Vector3(0, height + 0.1f, data.DeadlineZ));
         AddVisual(deadline, MeshFactory.Box(new Vector3(data.RoofWidth - 0.4f, 0.02f, 0.25f)), theme.EdgeStripe, castShadows: false);
+        deadline.AddComponent<EdgeLinePulse>();
 
         BuildStreet(root, halfLength);
         float hoopZ = halfLength + data.Height * 0.55f + 6f;
