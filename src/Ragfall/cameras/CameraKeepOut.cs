@@ -22,6 +22,9 @@ public sealed class CameraKeepOut : Component
     /// <summary>Top of the side wall (the rim), in metres above the object.</summary>
     public float Above = 0.2f;
 
+    /// <summary>How far a camera keeps from the rim itself, so the ring never fills the view.</summary>
+    public float RimClearance = 1.8f;
+
     public Vector3 Axis => Transform.Position;
 
     protected override void OnEnabled() => ActiveList.Add(this);
@@ -30,14 +33,20 @@ public sealed class CameraKeepOut : Component
 
     /// <summary>
     /// Whether the segment from <paramref name="subject"/> to <paramref name="camera"/> passes through the side wall
-    /// (widened by <paramref name="margin"/>), or the camera stands in or against the cylinder.
+    /// (widened by <paramref name="margin"/>), or the camera stands in or against the cylinder or close to its rim.
     /// </summary>
     public bool Blocks(Vector3 subject, Vector3 camera, float margin)
     {
         var axis = Axis;
         float bottom = axis.Y - Below - margin;
         float top = axis.Y + Above + margin;
-        if (camera.Y >= bottom && camera.Y <= top && Horizontal(camera - axis).Length() < Radius + margin)
+        float fromAxis = Horizontal(camera - axis).Length();
+        if (camera.Y >= bottom && camera.Y <= top && fromAxis < Radius + margin)
+        {
+            return true;
+        }
+        float rimY = axis.Y + Above;
+        if (new Vector2(fromAxis - Radius, camera.Y - rimY).Length() < RimClearance)
         {
             return true;
         }

@@ -13,6 +13,7 @@ internal static class HoopBuilder
 
     private static readonly Material Ring = new("HoopRing") { Color = ColorF.FromHex(0xFF5A36) };
     private static readonly Material Pole = new("HoopPole") { Color = ColorF.FromHex(0xE8E8EE) };
+    private static readonly Material ConfettiFlakes = new("Confetti", MaterialShader.Unlit, MaterialBlend.Transparent);
     private static readonly Material Net = new("HoopNet") { Color = new ColorF(1f, 1f, 1f, 0.95f), DoubleSided = true, MainTexture = NetTexture() };
 
     public static void Build(GameObject root, Vector3 foot, LocationTheme theme)
@@ -84,6 +85,8 @@ internal static class HoopBuilder
     {
         var burst = hoop.CreateChild(name, new Vector3(0, 0.1f, 0));
         var particles = burst.AddComponent<ParticleSystem>();
+        // Without a material a particle system is never drawn.
+        particles.Material = ConfettiFlakes;
         particles.PlayOnStart = false;
         particles.Looping = false;
         particles.Duration = 1f + delay;
