@@ -73,7 +73,7 @@ internal static class HoopBuilder
         return texture;
     }
 
-    /// <summary>Three colours of confetti thrown up from the whole rim, big and slow enough to read from any camera.</summary>
+    /// <summary>Three colours of confetti thrown up from the whole rim and raining back into the hoop.</summary>
     private static IEnumerable<ParticleSystem> AddConfetti(GameObject hoop)
     {
         yield return Confetti(hoop, "ConfettiGold", ColorF.FromHex(0xFFD23E), ColorF.FromHex(0xFF8A1F), 0f);
@@ -96,13 +96,14 @@ internal static class HoopBuilder
         particles.EmitRadius = RingRadius;
         particles.LifetimeMin = 1.8f;
         particles.LifetimeMax = 2.6f;
-        particles.SpeedMin = 4f;
-        particles.SpeedMax = 7.5f;
-        particles.SpreadAngle = 55f;
-        particles.GravityScale = 0.45f;
-        particles.Drag = 0.6f;
-        particles.StartSize = 0.42f;
-        particles.EndSize = 0.22f;
+        // Low throws: the cameras look in from above the rim and flakes flying into the lens hide everything.
+        particles.SpeedMin = 2.5f;
+        particles.SpeedMax = 4.2f;
+        particles.SpreadAngle = 60f;
+        particles.GravityScale = 0.5f;
+        particles.Drag = 0.5f;
+        particles.StartSize = 0.2f;
+        particles.EndSize = 0.12f;
         particles.StartColor = start;
         particles.EndColor = end.WithAlpha(0.2f);
         return particles;
