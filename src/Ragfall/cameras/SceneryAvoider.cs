@@ -13,7 +13,7 @@ namespace _1_Scripts.Cameras;
 public sealed class SceneryAvoider : ICameraPositionFilter
 {
     /// <summary>Static scenery the cameras stay out of: buildings, roofs, the street, the hoop's pole, pads.</summary>
-    public static readonly int SolidMask = Layers.Bit(Layers.Default) | Layers.Bit(Layers.Scenery) | Layers.Bit(Layers.JumpPad);
+    public static readonly int SolidMask = Layers.Bit(Layers.Default) | Layers.Bit(GameLayers.Scenery) | Layers.Bit(GameLayers.JumpPad);
 
     /// <summary>Clearance kept from walls and keep-out volumes.</summary>
     public const float Margin = 0.35f;

@@ -21,6 +21,7 @@ public static class MainCanvas
         var gameplay = GameplayPanels.Build(root, out var runButton);
         var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
+        CoinCounterUI.Build(mainMenu.GameObject);
         PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject });
 
         var ui = root.AddComponent<UI>();

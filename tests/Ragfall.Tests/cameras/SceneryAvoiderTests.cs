@@ -1,5 +1,6 @@
 using System.Numerics;
 using _1_Scripts.Cameras;
+using _1_Scripts.Level;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 
@@ -47,10 +48,10 @@ public sealed class SceneryAvoiderTests
     public void Filter_WallBetweenCameraAndBody_PullsTheCameraInFrontOfIt()
     {
         var world = new WorldFixture();
-        var tower = world.Scene.Find("Tower")!.GetComponent<BoxCollider>()!;
-        float front = tower.Transform.Position.Z + tower.Size.Z / 2f;
+        float front = world.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ;
         var avoider = new SceneryAvoider(world.Physics);
-        var subject = new Vector3(0, tower.Transform.Position.Y, front + 1.5f);
+        // Beside the front wall, a few metres below the roof: the camera behind would stand inside the building.
+        var subject = new Vector3(0, world.Location.Spawn.Position.Y - 4f, front + 1.5f);
         var wanted = subject + new Vector3(1f, 1f, -5.4f);
 
         var camera = avoider.Filter(wanted, subject);
