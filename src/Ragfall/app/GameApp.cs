@@ -39,7 +39,7 @@ public static class GameApp
     private static int RunWithLog(LaunchOptions options, string dataDirectory)
     {
         GameLayers.Register();
-        var runtime = new Runtime(new RuntimeOptions
+        using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             DevelopmentBuild = options.Dev || IsDebugBuild,
@@ -53,7 +53,7 @@ public static class GameApp
         string firstScene;
         try
         {
-            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime, options.AnalyticsUrl);
         }
         catch (ContentException ex)
         {
@@ -71,6 +71,13 @@ public static class GameApp
         {
             return CommandLine.UsageExitCode;
         }
+        if (options.Demo == null && !RemoteConfigSetup.Install(runtime, options, out string? usageError))
+        {
+            Console.Error.WriteLine(usageError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        StartupTimer.Install(runtime);
 
         var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)

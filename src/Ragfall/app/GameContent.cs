@@ -26,7 +26,11 @@ public sealed class GameContent
 
     public required BodyPartConfig BodyPartConfig { get; init; }
 
+    public required RemoteConfigContent RemoteConfig { get; init; }
+
     public required TimeDilationParams TimeDilationParams { get; init; }
+
+    public GameSettings Settings { get; init; } = new();
 
     public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
 
@@ -48,8 +52,10 @@ public sealed class GameContent
             BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            Settings = ContentFile.Load(ContentRules.Settings),
             UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
             RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
+            RemoteConfig = ContentFile.Load(ContentRules.RemoteConfig),
         };
     }
 }

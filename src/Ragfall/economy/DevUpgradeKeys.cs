@@ -7,7 +7,8 @@ namespace _1_Scripts;
 
 /// <summary>
 /// Development builds only: on the main screen, U then 1, 2 or 3 buys a Coins, Power or Height upgrade the way the
-/// shop will (maximum and balance checked, price taken, then the upgrade), and logs what happened. While it waits
+/// shop will (maximum and balance checked, price taken, then the upgrade), and logs what happened; a Height purchase
+/// reloads the scene so the building is rebuilt at its new height before the character stands on it. While it waits
 /// for the digit, the widgets bound to 1, 2 and 3 (the pose buttons) are unbound, so the purchase does not also
 /// pick a pose.
 /// </summary>
@@ -126,6 +127,11 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         _wallet.Add(-price);
         _upgrader.Upgrade(type);
         Log.Info($"Dev upgrade: bought {type} level {_upgrader.LevelOf(type)} for {price} coins; balance {_wallet.Coins}, next price {upgrade.Price}");
+        if (type == UpgradeType.Height)
+        {
+            // Until the lift cutscene carries the character up, a fresh scene builds the taller building under it.
+            Runtime.LoadScene(GameScenes.GameSceneName);
+        }
         return true;
     }
 }

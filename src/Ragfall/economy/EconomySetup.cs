@@ -6,14 +6,22 @@ namespace _1_Scripts;
 /// <summary>Adds the economy to the game scene: upgrades, wallet, meters, rewards, offline income and the dev keys.</summary>
 public static class EconomySetup
 {
-    /// <summary>Call after the level repository exists, before the level is loaded.</summary>
+    public const string UpgradesObjectName = "Upgrades";
+
+    /// <summary>The upgrades: after the level repository, before the spawner, so the level load reaches them first.</summary>
+    public static void BuildUpgrades(Scene scene, GameContent content)
+    {
+        var upgrades = scene.Create(UpgradesObjectName);
+        upgrades.AddComponent<UpgradeSaver>();
+        var upgrader = upgrades.AddComponent<Upgrader>();
+        upgrader._upgradeDefaultParams = content.UpgradeDefaultParams;
+        upgrader._upgrades = new[] { content.Upgrades.Coins, content.Upgrades.Power, content.Upgrades.Height };
+    }
+
+    /// <summary>The rest, after the hit counter: wallet, meters, rewards, offline income and the dev keys.</summary>
     public static void Build(Scene scene, GameContent content)
     {
         var economy = scene.Create("Economy");
-        economy.AddComponent<UpgradeSaver>();
-        var upgrader = economy.AddComponent<Upgrader>();
-        upgrader._upgradeDefaultParams = content.UpgradeDefaultParams;
-        upgrader._upgrades = new[] { content.Upgrades.Coins, content.Upgrades.Power, content.Upgrades.Height };
         economy.AddComponent<Wallet>();
         economy.AddComponent<JumpLengthMeter>();
         economy.AddComponent<TrackDistanceMeter>();

@@ -16,6 +16,7 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
 
     private static readonly WaitSeconds CollisionDelay = new(0.8f);
     private Character? _character;
+    private OfficeBuilder? _officeBuilder;
     private float _startPosZ;
     private float _endPosZ;
     private bool _isActive;
@@ -77,7 +78,8 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
         }
         _character = character;
         _character.OnRunStop += OnRunStop;
-        _startPosZ = RoofEdge.FindZ(Scene);
+        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        _startPosZ = _officeBuilder?.OfficeMaxZ ?? 0f;
         _isActive = true;
     }
 

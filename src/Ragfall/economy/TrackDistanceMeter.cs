@@ -1,3 +1,4 @@
+using _1_Scripts.Level;
 using Ragfall.Engine;
 
 namespace _1_Scripts;
@@ -14,11 +15,12 @@ public sealed class TrackDistanceMeter : Component
 
     private void OnLevelLoaded(int levelNum, Level.Level level, GameObject location)
     {
+        var officeBuilder = Scene.FindFirst<OfficeBuilder>();
         var finish = Scene.FindFirst<FinishGame>();
-        if (finish?._triggerCol == null)
+        if (officeBuilder == null || finish?._triggerCol == null)
         {
             return;
         }
-        TrackDistance = ColliderExtent.MinZ(finish._triggerCol) - RoofEdge.FindZ(Scene);
+        TrackDistance = finish._triggerCol.Bounds.Min.Z - officeBuilder.OfficeMaxZ;
     }
 }

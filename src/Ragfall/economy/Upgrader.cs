@@ -10,7 +10,7 @@ namespace _1_Scripts.Upgrade;
 /// Owns the upgrade levels of every level number, raises them on purchase, prices the next purchase from the
 /// upgrade table and applies the effects: Power to the character's top speed and jump power, Height to the building.
 /// </summary>
-public sealed class Upgrader : Component, IApplicationEvents
+public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
 {
     private readonly HashSet<UpgradeType> _warnedMissingCaps = new();
     private Character? _character;
@@ -19,6 +19,9 @@ public sealed class Upgrader : Component, IApplicationEvents
     private IUpgradeSaver? _upgradeSaver;
     private CharacterParams? _charDefaultParams;
     private CharacterParams? _copiedFrom;
+    private OfficeBuilder? _officeBuilder;
+    private OfficeBuilder? _builderAtCreation;
+    private bool _heightSetByLevelLoad;
 
     /// <summary>Authoring: the upgrade table.</summary>
     public UpgradeDefaultParams _upgradeDefaultParams = new();
@@ -38,12 +41,16 @@ public sealed class Upgrader : Component, IApplicationEvents
 
     public IReadOnlyList<Upgrade> Upgrades => _upgrades;
 
+    /// <summary>The Height level, shown by the lift's floor display.</summary>
+    public int HeightLevel => LevelOf(UpgradeType.Height);
+
     private Level.Level? CurrentLevel => _levelRepository?.CurrentLevel;
 
     protected override void OnCreated()
     {
         _upgradeSaver = GetComponent<IUpgradeSaver>();
         _levelRepository = Scene.FindFirst<LevelRepository>();
+        _officeBuilder = _builderAtCreation = Scene.FindFirst<OfficeBuilder>();
         UpgradeInfos = _upgradeSaver?.LoadUpgradeLevels() ?? new List<UpgradeInfo>();
         int levelNum = _levelRepository?.CurrentLevelNum ?? 1;
         _currUpgradeInfo = FindOrCreateRecord(levelNum);
@@ -77,6 +84,15 @@ public sealed class Upgrader : Component, IApplicationEvents
         EventRepository.OnCharacterSpawned -= OnCharacterSpawned;
     }
 
+    protected override void OnStarted()
+    {
+        // A level loaded since then has set the height already.
+        if (_builderAtCreation != null && !_heightSetByLevelLoad)
+        {
+            ApplyCurrentLiftUpgrades(_builderAtCreation);
+        }
+    }
+
     void IApplicationEvents.OnApplicationPause(bool paused) => Save();
 
     void IApplicationEvents.OnApplicationFocus(bool focused) => Save();
@@ -88,7 +104,7 @@ public sealed class Upgrader : Component, IApplicationEvents
     {
         var entry = GetOrAddEntry(_currUpgradeInfo, upgradeType);
         int before = entry.Level;
-        entry.Level = before + 1;
+        entry.Level = before == int.MaxValue ? before : before + 1;
         int max = MaxLevelOf(upgradeType);
         if (entry.Level > max)
         {
@@ -128,6 +144,19 @@ public sealed class Upgrader : Component, IApplicationEvents
             return 0;
         }
         return cap.MaxLevel;
+    }
+
+    /// <summary>Sets the building to the current Height level's height, with the lift roof from the maximum on.</summary>
+    public void ApplyCurrentLiftUpgrades(OfficeBuilder? officeBuilder)
+    {
+        if (officeBuilder == null)
+        {
+            Log.Warning("На локации нет лифта.");
+            return;
+        }
+        float height = BuildingHeight(out bool liftRoof);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Height level {HeightLevel}: building raised by {height:F1}{(liftRoof ? ", lift on the roof" : string.Empty)}"));
+        officeBuilder.SetBuildingHeight(height, liftRoof);
     }
 
     /// <summary>The building height for the current Height level, and whether that level has reached the maximum.</summary>
@@ -225,6 +254,10 @@ public sealed class Upgrader : Component, IApplicationEvents
         UpdatePrice(UpgradeType.Coins);
         UpdatePrice(UpgradeType.Power);
         UpdatePrice(UpgradeType.Height);
+        // The location has just been built.
+        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        ApplyCurrentLiftUpgrades(_officeBuilder);
+        _heightSetByLevelLoad = true;
     }
 
     private void UpdatePrice(UpgradeType upgradeType)

@@ -12,7 +12,7 @@ public sealed class DistanceMeterTests
     private static void PlaceHip(EconomyGame game, float beyondEdge)
     {
         var hip = game.Character.HipTransform!;
-        hip.Position = hip.Position with { Z = RoofEdge.FindZ(game.Scene) + beyondEdge };
+        hip.Position = hip.Position with { Z = game.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ + beyondEdge };
         game.Meter.OnFrame();
     }
 
@@ -82,13 +82,12 @@ public sealed class DistanceMeterTests
     }
 
     [Fact]
-    public void TrackDistance_RunsFromTheRoofEdgeToTheNearFaceOfTheFinish()
+    public void TrackDistance_RunsFromTheRoofEdgeToTheNearFaceOfTheFinish_120UnitsAway()
     {
         using var game = new EconomyGame();
-        var tower = game.Scene.FindFirst<Location>()!.Transform.Find("Tower")!;
+        float edge = game.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ;
         var finish = game.Scene.FindFirst<FinishGame>()!._triggerCol;
-        tower.Position += new Vector3(0, 0, 20f - RoofEdge.FindZ(game.Scene));
-        finish.Transform.Position += new Vector3(0, 0, 140f - ColliderExtent.MinZ(finish));
+        finish.Transform.Position += new Vector3(0, 0, edge + 120f - finish.Bounds.Min.Z);
 
         EventRepository.OnLevelLoaded!.Invoke(1, game.Repository.CurrentLevel, game.Repository.CurrentLocation);
 

@@ -1,6 +1,7 @@
 using _1_Scripts;
 using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
+using _1_Scripts.Level;
 using _1_Scripts.Upgrade;
 
 namespace Ragfall.Tests.Economy;
@@ -20,7 +21,7 @@ public sealed class RewarderTests
     private static void Fly(EconomyGame game, float beyondEdge)
     {
         var hip = game.Character.HipTransform!;
-        hip.Position = hip.Position with { Z = RoofEdge.FindZ(game.Scene) + beyondEdge };
+        hip.Position = hip.Position with { Z = game.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ + beyondEdge };
         game.Meter.OnFrame();
     }
 

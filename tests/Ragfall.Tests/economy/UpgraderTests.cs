@@ -164,4 +164,29 @@ public sealed class UpgraderTests
         Assert.Equal(600, game.Content.Upgrades.Power.Price); // row 7, factor 6
         Assert.Contains(game.Warnings, w => w.Contains("no row for level 9", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void SceneStart_RaisesTheBuildingToTheStoredHeightLevel_BeforeTheCharacterIsPutOnTheRoof()
+    {
+        string ulj = "[{\"Level\":1,\"LevelUpgrades\":[{\"UpgradeType\":0,\"Level\":1},{\"UpgradeType\":1,\"Level\":1},{\"UpgradeType\":2,\"Level\":3}]}]";
+        float flatRespawn, flatHip;
+        int flatFloors;
+        using (var flat = Start())
+        {
+            flatRespawn = flat.Scene.FindWithTag("Respawn")!.Transform.Position.Y;
+            flatHip = flat.Character.HipAnim.Position.Y;
+            flatFloors = flat.Scene.FindFirst<_1_Scripts.Level.OfficeBuilder>()!.Transform.Find("Offices")!.ChildCount;
+        }
+
+        using var game = Start(ulj);
+        game.Content.UpgradeDefaultParams.UpgradeParams[2].Height = 6f;
+        game.Reload();
+        game.Advance(2);
+
+        var offices = game.Scene.FindFirst<_1_Scripts.Level.OfficeBuilder>()!.Transform.Find("Offices")!;
+        Assert.Equal(6f, offices.LocalPosition.Y, 3);
+        Assert.Equal(flatRespawn + 6f, game.Scene.FindWithTag("Respawn")!.Transform.Position.Y, 3);
+        Assert.Equal(flatHip + 6f, game.Character.HipAnim.Position.Y, 1);
+        Assert.True(offices.ChildCount > flatFloors, $"{offices.ChildCount} children under the raised part, {flatFloors} before");
+    }
 }

@@ -12,6 +12,9 @@ namespace _1_Scripts.Content;
 /// </summary>
 public static class ContentRules
 {
+    public static readonly ContentRule<BuildingCatalogueData> Buildings =
+        ContentRule.For(LevelCatalogue.BuildingsFile, LevelJsonContext.Default.BuildingCatalogueData, LevelRules.CheckBuildings);
+
     public static readonly ContentRule<LocationCatalogueData> Locations =
         ContentRule.For(LevelCatalogue.LocationsFile, LevelJsonContext.Default.LocationCatalogueData, LevelRules.CheckLocations);
 
@@ -39,15 +42,35 @@ public static class ContentRules
     public static readonly ContentRule<TimeDilationParams> SlowParams =
         ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
 
+    public static readonly ContentRule<RemoteConfigContent> RemoteConfig =
+        ContentRule.For(RemoteConfigContent.FileName, RemoteConfigJsonContext.Default.RemoteConfigContent, RemoteConfigRules.Check);
+
+    public static readonly ContentRule<GameSettings> Settings =
+        ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
+
     public static readonly ContentRule<UpgradeDefaultParams> UpgradeTable =
         ContentRule.For(UpgradeDefaultParams.FileName, GameDataJsonContext.Default.UpgradeDefaultParams, EconomyRules.CheckUpgradeTable);
 
     public static readonly ContentRule<RewarderParams> RewarderParams =
         ContentRule.For(_1_Scripts.RewarderParams.FileName, GameDataJsonContext.Default.RewarderParams, EconomyRules.CheckRewarderParams);
 
+    // One entry a line, so files added on different branches merge without a fight.
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, UpgradeTable, RewarderParams,
+        Buildings,
+        Locations,
+        Levels,
+        AllConfig,
+        UIParams,
+        CharacterParams,
+        AirControlParams,
+        BodyMass,
+        BodyParts,
+        SlowParams,
+        Settings,
+        UpgradeTable,
+        RewarderParams,
+        RemoteConfig,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
