@@ -12,14 +12,14 @@ namespace _1_Scripts.UI;
 public static class ShopPanel
 {
     public const string LevelPrefix = "Lv ";
-    public static readonly Vector2 ButtonSize = new(320, 240);
+    public static readonly Vector2 ButtonSize = new(320, 228);
     private static readonly Vector4 PowerColor = UiColor.Hex(0xFF6A3D);
 
     public static UpgraderUI Build(GameObject mainMenu, GameContent content)
     {
         BuildCoins(mainMenu);
         var strip = UiFactory.CreateRect(mainMenu, "Shop");
-        strip.Place(new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(1000, ButtonSize.Y), new Vector2(0.5f, 1));
+        strip.Place(new Vector2(0.5f, 1), new Vector2(0, -462), new Vector2(1000, ButtonSize.Y), new Vector2(0.5f, 1));
         strip.GameObject.AddComponent<CanvasGroup>();
         var coins = AddButton(strip.GameObject, "UpgradeCoins", "INCOME", UiStyle.Green, GameIcons.CoinStack, content.Upgrades.Coins, -340);
         var power = AddButton(strip.GameObject, "UpgradePower", "POWER", PowerColor, GameIcons.PowerCan, content.Upgrades.Power, 0);
@@ -69,7 +69,7 @@ public static class ShopPanel
         var outline = UiFactory.Darken(color, 0.45f);
 
         var image = UiFactory.CreateImage(face.GameObject, "Icon", UiColor.White, icon);
-        image.Rect.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(124), Vector2.Zero);
+        image.Rect.Place(Vector2.Zero, new Vector2(10, 8), new Vector2(120), Vector2.Zero);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
 
