@@ -76,6 +76,7 @@ public static class BodyDiagram
         display._defaultPartColor = DefaultColor;
         display._hitPartColor = HitColor;
         display._detachedPartColor = DetachedColor;
+        display._hitCounterColor = UiColor.Hex(0xFFC23D);
         return display;
     }
 
@@ -93,7 +94,7 @@ public static class BodyDiagram
         var pill = UiFactory.CreateImage(parent, name + "Counter", UiStyle.Ink.WithAlpha(0.82f)).Rounded(22);
         pill.Rect.Place(Vector2.Zero, center, new Vector2(88, 44), new Vector2(0.5f));
         pill.RaycastTarget = false;
-        var label = UiFactory.CreateLabel(pill.GameObject, "Count", ZeroCounterText, 32, UiColor.White);
+        var label = UiFactory.CreateLabel(pill.GameObject, "Count", ZeroCounterText, 32, new Vector4(1, 1, 1, 0.6f));
         label.Rect.Stretch(4);
         label.ShrinkToFit = true;
         return label;

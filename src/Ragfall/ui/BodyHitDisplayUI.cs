@@ -21,6 +21,9 @@ public sealed class BodyHitDisplayUI : Component
     public Vector4 _hitPartColor = Vector4.One;
     public Vector4 _detachedPartColor = Vector4.One;
 
+    /// <summary>Authoring: the text colour of a counter that has hits, so it stands out from the untouched ones.</summary>
+    public Vector4? _hitCounterColor;
+
     protected override void OnCreated()
     {
         _bodyHitCounter = Scene.FindFirst<BodyHitCounter>();
@@ -48,9 +51,13 @@ public sealed class BodyHitDisplayUI : Component
                 sum += Find(records, bone)?.HitCount ?? 0;
             }
             // A group never hit keeps its authored text.
-            if (sum != 0)
+            if (sum != 0 && counter.HitCounterText != null)
             {
-                counter.HitCounterText?.SetNumber(sum, CounterPrefix);
+                counter.HitCounterText.SetNumber(sum, CounterPrefix);
+                if (_hitCounterColor is { } color)
+                {
+                    counter.HitCounterText.Color = color;
+                }
             }
         }
         foreach (var display in _boneHitDisplays)
