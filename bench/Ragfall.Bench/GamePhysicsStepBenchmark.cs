@@ -42,9 +42,14 @@ public class GamePhysicsStepBenchmark : IDisposable
         _raw = new World();
         _raw.Gravity = new JVector(0, -9.81f, 0);
         _raw.SolveMode = SolveMode.Deterministic;
-        PhysicsStepBenchmark.BuildRaw(_raw, gameSettings: true);
-        // Swing the chain so it keeps moving through the net and the fragments.
-        limbs[8].AddForce(new Vector3(6, 0, 2), ForceMode.VelocityChange);
+        var rawLimbs = PhysicsStepBenchmark.BuildRaw(_raw, gameSettings: true);
+        // Everything stays awake (a body in flight never sleeps), and both chains get the same swing through the
+        // fragments and the net.
+        _ours.AllowSleeping = false;
+        _raw.AllowDeactivation = false;
+        _ours.Flush();
+        limbs[8].Velocity = new Vector3(6, 0, 2);
+        rawLimbs[8].Velocity = new JVector(6, 0, 2);
         for (int i = 0; i < 300; i++)
         {
             _ours.Step(Dt);

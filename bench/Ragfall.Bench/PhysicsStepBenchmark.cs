@@ -167,7 +167,8 @@ public class PhysicsStepBenchmark : IDisposable
 
     // Same bodies, settings and creation order as our layer makes them (dynamic bodies first, then the statics, then the
     // joints), so both worlds run the same simulation and only the layer's own work differs.
-    internal static void BuildRaw(World world, bool gameSettings)
+    /// <summary>The same scene in raw Jitter2; returns the limbs.</summary>
+    internal static JBody[] BuildRaw(World world, bool gameSettings)
     {
         // What a raw user needs for a ragdoll too: jointed neighbours do not collide (our joints do the same by default).
         world.BroadPhaseFilter = new JointedPairFilter();
@@ -211,6 +212,7 @@ public class PhysicsStepBenchmark : IDisposable
             servo.MaximumTorque = 50f;
             body.Tag = previous;
         }
+        return limbs;
     }
 
     private static void AddDynamicShape(JBody body, RigidBodyShape shape, float mass)

@@ -78,12 +78,18 @@ public sealed partial class PhysicsWorld
                     pair.A = ColliderOfShapeId(arbiter.Body1, cd.Key.Key1);
                     pair.B = ColliderOfShapeId(arbiter.Body2, cd.Key.Key2);
                 }
-                pair.Wanted = pair.A != null && pair.B != null
-                    && (HasHandler<ICollisionHandler>(pair.A) || HasHandler<ICollisionHandler>(pair.B));
             }
             if (!pair.Wanted)
             {
-                continue;
+                // Pairs nobody listens to stay cached while they touch, so their colliders are found once, and are
+                // asked again each step whether a handler has come since.
+                pair.SeenStep = _stepIndex;
+                pair.Wanted = pair.A != null && pair.B != null
+                    && (HasHandler<ICollisionHandler>(pair.A) || HasHandler<ICollisionHandler>(pair.B));
+                if (!pair.Wanted)
+                {
+                    continue;
+                }
             }
             if (pair.ImpulseStep != _stepIndex)
             {
