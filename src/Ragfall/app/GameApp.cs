@@ -11,6 +11,10 @@ public static class GameApp
 
     public static int Run(LaunchOptions options)
     {
+        if (options.CheckContent)
+        {
+            return ContentCheckCommand.Run(options.CheckContentDir, Console.Out, Console.Error);
+        }
         string dataDirectory;
         try
         {
@@ -49,11 +53,14 @@ public static class GameApp
         string firstScene;
         try
         {
-            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime, options.AnalyticsUrl);
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"broken content file {ex.Message}");
+            foreach (var fault in ex.Faults)
+            {
+                Console.Error.WriteLine(fault);
+            }
             return ContentErrorExitCode;
         }
         if (firstScene == ListOnly)
@@ -64,6 +71,13 @@ public static class GameApp
         {
             return CommandLine.UsageExitCode;
         }
+        if (options.Demo == null && !RemoteConfigSetup.Install(runtime, options, out string? usageError))
+        {
+            Console.Error.WriteLine(usageError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        StartupTimer.Install(runtime);
 
         var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)
@@ -75,7 +89,14 @@ public static class GameApp
             runtime.AddSystem(new AutoplayBot(runtime) { Matches = options.Matches });
         }
         runtime.LoadScene(firstScene);
-        return host.Run(runtime);
+        var started = DateTime.UtcNow;
+        int code = host.Run(runtime);
+        if (code == 0 && options.ScreenshotPath != null && !options.Headless && !ScreenshotTarget.WasWritten(options.ScreenshotPath, started))
+        {
+            Console.Error.WriteLine($"the screenshot was not written: {options.ScreenshotPath} (the log says why)");
+            return 1;
+        }
+        return code;
     }
 
     private const string ListOnly = "\n";

@@ -82,7 +82,8 @@ public sealed class MainScreenTests
 
     [Theory]
     [InlineData(0f, 5f)]
-    [InlineData(8f, 15f)]
+    // Held past the edge (reached after about 2.7 s) while the flight is still on: full power.
+    [InlineData(3.5f, 15f)]
     public void RunRelease_JumpsWithThePowerOfTheSpeedReached(float holdSeconds, float expectedPower)
     {
         var screen = new Screen();
