@@ -68,4 +68,24 @@ public sealed class RigidBodyMisuseTests
 
         Assert.True(body.Position.Y < -1.5f, "the body falls freely: no constraint ties it to the other world");
     }
+
+    [Fact]
+    public void ClothPinnedToABodyOfAnotherWorld_IsNotBuilt()
+    {
+        Log.WriteToConsole = false;
+        var runtimeA = new Runtime(new RuntimeOptions { Seed = 1, DevelopmentBuild = true });
+        var runtimeB = new Runtime(new RuntimeOptions { Seed = 1, DevelopmentBuild = true });
+        PhysicsWorld.Install(runtimeA);
+        PhysicsWorld.Install(runtimeB);
+        var anchor = runtimeB.Scene.Create("anchor").AddComponent<RigidBody>();
+        anchor.GameObject.AddComponent<SphereCollider>();
+        anchor.IsKinematic = true;
+        var cloth = runtimeA.Scene.Create("net").AddComponent<Cloth>();
+        cloth.PinBody = anchor;
+        cloth.PinnedVertices = cloth.TopRow();
+
+        runtimeA.Advance(5);
+
+        Assert.False(cloth.IsBuilt);
+    }
 }
