@@ -13,6 +13,9 @@ public sealed record RuntimeOptions
     public int? Seed { get; init; }
 
     public string Version { get; init; } = "0.0.0";
+
+    /// <summary>The keys the game stores; a preferences file holding none of them, only others, counts as damaged.</summary>
+    public IReadOnlySet<string>? PreferenceKeys { get; init; }
 }
 
 /// <summary>
@@ -36,7 +39,7 @@ public sealed class Runtime
         Random = new GameRandom(options.Seed);
         Preferences = options.DataDirectory == null
             ? PreferenceStore.InMemory()
-            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName));
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), options.PreferenceKeys);
     }
 
     public RuntimeOptions Options { get; }
