@@ -109,7 +109,7 @@ internal static class PreferenceFile
             }
             if (knownKeys is { Count: > 0 } && LooksRenamed(data, knownKeys, unknownMembers, out var sample))
             {
-                problem = $"it holds none of the game's keys, only others ({sample})";
+                problem = $"it holds none of the game's keys, only others: {sample}";
                 return Outcome.Damaged;
             }
         }

@@ -21,6 +21,8 @@ public sealed class WindowHost : IHost
     private int _viewWidth;
     private int _viewHeight;
     private bool _finalShot;
+    private bool _focused = true;
+    private bool _minimized;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -116,6 +118,7 @@ public sealed class WindowHost : IHost
                 }
             }
             timer?.BeginFrame();
+            NotifyWindowState(runtime);
             runtime.Tick(delta);
             // Read after the tick so a scripted F12 (written at the start of the frame) counts too.
             bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12) || (input?.WasPressed(Key.F12) ?? false);
@@ -241,6 +244,23 @@ public sealed class WindowHost : IHost
         }
         _view = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+    }
+
+    // The desktop's pause and focus calls, which the game answers by saving its progress.
+    private void NotifyWindowState(Runtime runtime)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            runtime.NotifyFocus(focused);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            runtime.NotifyPause(minimized);
+        }
     }
 
     private static string ScreenshotFolder(Runtime runtime)
