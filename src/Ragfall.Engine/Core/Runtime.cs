@@ -16,6 +16,9 @@ public sealed record RuntimeOptions
 
     /// <summary>The keys the game stores; a preferences file holding none of them, only others, counts as damaged.</summary>
     public IReadOnlySet<string>? PreferenceKeys { get; init; }
+
+    /// <summary>The application's short name: the window title and the prefix of files the engine writes.</summary>
+    public string AppName { get; init; } = "app";
 }
 
 /// <summary>
@@ -62,6 +65,8 @@ public sealed class Runtime
     public bool IsDevelopmentBuild => Options.DevelopmentBuild;
 
     public string Version => Options.Version;
+
+    public string AppName => Options.AppName;
 
     public string? DataDirectory => Options.DataDirectory;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
 using _1_Scripts.Level;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
 namespace _1_Scripts;
@@ -191,7 +192,8 @@ public sealed class AutoplayBot : IEngineSystem
             // The rotation has already advanced the stored number: report the level that was played.
             level--;
         }
-        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2}"));
+        var hits = Scene.FindFirst<BodyHitCounter>();
+        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0}"));
         if (result != MatchResult.Restart)
         {
             LearnFromLanding(level);

@@ -6,7 +6,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--check-content [DIR]] [--version] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--version] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = OptionalWholeNumber("--frames", 0, int.MaxValue, "Quit after N frames.");
@@ -26,11 +26,12 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays matches through the player's input." };
     private static readonly Option<int> Matches = WholeNumber("--matches", 1, int.MaxValue, 10, "Number of matches the bot plays (default 10).");
     private static readonly Option<string?> CheckContent = new("--check-content") { Description = "Check the shipped content, or the content files in DIR, print every fault and exit (3 if any).", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl })
         {
             root.Options.Add(option);
         }
@@ -81,6 +82,7 @@ public static class CommandLine
             Matches = result.GetValue(Matches),
             CheckContent = result.GetResult(CheckContent) != null,
             CheckContentDir = result.GetValue(CheckContent),
+            AnalyticsUrl = result.GetValue(AnalyticsUrl),
         };
         string? invalid = Validate(options);
         if (invalid != null)
@@ -109,6 +111,10 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null)
         {
             return "--screenshot needs a window; it cannot be used with --headless.";
+        }
+        if (options.AnalyticsUrl != null && Ragfall.Engine.Analytics.EventCollector.ParseEndpoint(options.AnalyticsUrl, out string urlError) == null)
+        {
+            return $"--analytics-url {urlError}.";
         }
         return null;
     }

@@ -60,6 +60,7 @@ public static class GameApp
 
     private static int RunWithLog(LaunchOptions options, string? dataDirectory)
     {
+        GameLayers.Register();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
@@ -67,6 +68,7 @@ public static class GameApp
             Seed = options.Seed,
             Version = Runtime.VersionOf(typeof(GameApp).Assembly),
             PreferenceKeys = SavedKeys.All,
+            AppName = AppName,
         });
         runtime.Services.Register(new InputState());
         Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory ?? "memory only (not saved)"}, seed {runtime.Random.Seed}");
@@ -74,7 +76,7 @@ public static class GameApp
         string firstScene;
         try
         {
-            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime, options.AnalyticsUrl);
         }
         catch (ContentException ex)
         {

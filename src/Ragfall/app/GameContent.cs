@@ -26,6 +26,10 @@ public sealed class GameContent
 
     public required BodyPartConfig BodyPartConfig { get; init; }
 
+    public required TimeDilationParams TimeDilationParams { get; init; }
+
+    public GameSettings Settings { get; init; } = new();
+
     /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
@@ -41,6 +45,8 @@ public sealed class GameContent
             AirControlParams = ContentFile.Load(ContentRules.AirControlParams),
             BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
+            TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            Settings = ContentFile.Load(ContentRules.Settings),
         };
     }
 }

@@ -56,6 +56,8 @@ public sealed class Vector3ArrayConverter : JsonConverter<Vector3>
 [JsonSerializable(typeof(AirControlParams))]
 [JsonSerializable(typeof(BodyMassConfig))]
 [JsonSerializable(typeof(BodyPartConfig))]
+[JsonSerializable(typeof(TimeDilationParams))]
+[JsonSerializable(typeof(GameSettings))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext
 {
 }

@@ -5,6 +5,7 @@ using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.Services;
 using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -19,17 +20,18 @@ public static class GameScenes
     public const string GameSceneName = "SampleScene";
 
     /// <summary>Reads the content, registers the scenes and services; returns the first scene's name.</summary>
-    public static string Register(Runtime runtime)
+    public static string Register(Runtime runtime, string? analyticsUrl = null)
     {
         var content = GameContent.Load();
         runtime.Services.Register(content);
-        if (runtime.Services.Get<IPublisherSdk>() == null)
-        {
-            runtime.Services.Register<IPublisherSdk>(new LogPublisherSdk());
-        }
+        AnalyticsSetup.Install(runtime, content.Settings.Analytics, analyticsUrl);
         PhysicsSetup.Install(runtime);
         var characterTemplate = CharacterTemplate.Create(content);
-        runtime.Scenes.Register(LoadingSceneName, LoadingScreen.Build);
+        runtime.Scenes.Register(LoadingSceneName, scene =>
+        {
+            LoadingScreen.Build(scene);
+            scene.Create("AnalyticsManager").AddComponent<AnalyticsManager>();
+        });
         runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content, characterTemplate));
         runtime.SceneLoaded += name => OnSceneLoaded(runtime, name);
         return LoadingSceneName;
@@ -42,6 +44,8 @@ public static class GameScenes
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
+        flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
+        flow.AddComponent<BodyHitCounter>();
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
@@ -50,7 +54,7 @@ public static class GameScenes
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
         PhaseCameras.Build(scene, camera);
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);

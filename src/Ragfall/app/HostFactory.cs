@@ -1,3 +1,4 @@
+using _1_Scripts.Services;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Windowing;
@@ -53,6 +54,7 @@ public static class HostFactory
         }
         return new WindowHost(new WindowHostOptions
         {
+            Title = "Ragfall",
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
@@ -75,7 +77,7 @@ public static class HostFactory
         }
         try
         {
-            foreach (var path in WavWriter.WriteAll(SoundSynth.All(), directory))
+            foreach (var path in WavWriter.WriteAll(GameSounds.All(), directory))
             {
                 Console.WriteLine(path);
             }

@@ -22,4 +22,5 @@ public sealed record LaunchOptions
     public int Matches { get; init; } = 10;
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
+    public string? AnalyticsUrl { get; init; }
 }

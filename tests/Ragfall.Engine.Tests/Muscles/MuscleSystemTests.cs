@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.Muscles;
+using Ragfall.Engine.Tests.Animation;
 
 namespace Ragfall.Engine.Tests.Muscles;
 
 public class MuscleSystemTests
 {
-    private static readonly HumanoidClips Clips = new();
+    private static readonly TestClips Clips = new();
 
     [Fact]
     public void Active_FullWeights_StandsAndTracksTheIdle()
@@ -94,6 +95,30 @@ public class MuscleSystemTests
         Assert.True(fixture.MaxPositionError() < 0.05f, $"position error {fixture.MaxPositionError()} m");
         Assert.True(fixture.Animator.IsBoneBlocked((int)HumanoidBone.HandR));
         Assert.False(fixture.Animator.IsBoneBlocked((int)HumanoidBone.HandL));
+    }
+
+    [Fact]
+    public void Sever_FromARemovedHandler_StillReportsTheWholeOuterSubtree()
+    {
+        var fixture = new RagdollFixture(Clips.Idle);
+        var armR = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmR])!;
+        var armL = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmL])!;
+        var removed = new List<string>();
+        void OnRemoved(Muscle m)
+        {
+            removed.Add(m.Name);
+            if (m == armR)
+            {
+                fixture.Muscles.RemoveMuscle(armL);
+            }
+        }
+        fixture.Muscles.MuscleRemoved += OnRemoved;
+
+        fixture.Muscles.RemoveMuscle(armR);
+        fixture.Muscles.MuscleRemoved -= OnRemoved;
+
+        Assert.Equal(new[] { "UpperArmR", "UpperArmL", "LowerArmL", "HandL", "LowerArmR", "HandR" }, removed);
+        Assert.Equal(10, fixture.Muscles.Muscles.Count);
     }
 
     [Theory]

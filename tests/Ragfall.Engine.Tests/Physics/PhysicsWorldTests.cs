@@ -5,6 +5,9 @@ namespace Ragfall.Engine.Tests.Physics;
 
 public sealed class PhysicsWorldTests
 {
+    private const int FloorLayer = 14;
+    private const int PieceLayer = 13;
+
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.01f)]
@@ -74,12 +77,12 @@ public sealed class PhysicsWorldTests
     public void ExcludedCollider_IsNotHit(string exclusion)
     {
         var scene = new PhysicsTestScene();
-        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Layers.Scenery);
-        var box = scene.Box(new Vector3(0, 1, 0), new Vector3(0.5f), 1f, Layers.Fragment);
+        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), FloorLayer);
+        var box = scene.Box(new Vector3(0, 1, 0), new Vector3(0.5f), 1f, PieceLayer);
         switch (exclusion)
         {
             case "layer matrix":
-                scene.World.IgnoreLayerCollision(Layers.Scenery, Layers.Fragment);
+                scene.World.IgnoreLayerCollision(FloorLayer, PieceLayer);
                 scene.Steps(100);
                 Assert.True(box.Position.Y < -1f);
                 break;
@@ -93,7 +96,7 @@ public sealed class PhysicsWorldTests
                 scene.Steps(1);
                 Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var first));
                 Assert.Same(box.GetComponent<Collider>(), first.Collider);
-                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, ~Layers.Bit(Layers.Fragment)));
+                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, ~Layers.Bit(PieceLayer)));
                 Assert.Same(floor, hit.Collider);
                 Assert.Equal(0f, hit.Point.Y, 3);
                 break;

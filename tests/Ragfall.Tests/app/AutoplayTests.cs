@@ -6,7 +6,7 @@ namespace Ragfall.Tests.App;
 
 public sealed partial class AutoplayTests
 {
-    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d)$")]
+    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+)$")]
     private static partial Regex ResultLine();
 
     /// <summary>The game as the program wires it, headless at 60 fps, with the bot playing.</summary>

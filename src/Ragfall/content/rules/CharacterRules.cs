@@ -45,6 +45,18 @@ public static class CharacterRules
         }
     }
 
+    public static void CheckSlowParams(ContentNode root)
+    {
+        root.Number("cooldown", 0f, ContentLimits.Seconds);
+        foreach (var entry in root.Objects("slowParams"))
+        {
+            entry.Number("impulse", 0f, 1_000_000f);
+            entry.Number("timeScale", 0f, 1f);
+            entry.Number("duration", 0f, ContentLimits.Seconds);
+            entry.Number("timeForNormalTimeScale", 0f, ContentLimits.Seconds);
+        }
+    }
+
     private static void CheckBone(ContentNode entry, HashSet<Bone> seen)
     {
         int faults = entry.Report.Faults.Count;

@@ -19,4 +19,14 @@ public static class ConfigRules
         root.Number("resultDelay", 0f, ContentLimits.Seconds);
         root.Number("mainMenuAlphaTime", 0f, ContentLimits.Seconds);
     }
+
+    // An address that is not http or https only warns at start-up: the local file still takes every event.
+    public static void CheckSettings(ContentNode root)
+    {
+        var analytics = root.Object("analytics");
+        if (analytics.Has("url"))
+        {
+            analytics.Text("url", allowEmpty: true);
+        }
+    }
 }

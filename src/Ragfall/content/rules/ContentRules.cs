@@ -11,6 +11,9 @@ namespace _1_Scripts.Content;
 /// </summary>
 public static class ContentRules
 {
+    public static readonly ContentRule<BuildingCatalogueData> Buildings =
+        ContentRule.For(LevelCatalogue.BuildingsFile, LevelJsonContext.Default.BuildingCatalogueData, LevelRules.CheckBuildings);
+
     public static readonly ContentRule<LocationCatalogueData> Locations =
         ContentRule.For(LevelCatalogue.LocationsFile, LevelJsonContext.Default.LocationCatalogueData, LevelRules.CheckLocations);
 
@@ -35,9 +38,15 @@ public static class ContentRules
     public static readonly ContentRule<BodyPartConfig> BodyParts =
         ContentRule.For("body_parts.json", GameDataJsonContext.Default.BodyPartConfig, CharacterRules.CheckBodyParts);
 
+    public static readonly ContentRule<TimeDilationParams> SlowParams =
+        ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
+
+    public static readonly ContentRule<GameSettings> Settings =
+        ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
+
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts,
+        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, Settings,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>

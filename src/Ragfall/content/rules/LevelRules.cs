@@ -10,12 +10,36 @@ public static class LevelRules
 {
     public const string LocationName = "location";
 
+    public const string BuildingName = "building";
+
+    public static void CheckBuildings(ContentNode root)
+    {
+        foreach (var building in root.Objects("buildings"))
+        {
+            root.Report.DefineName(BuildingName, building.Text("name"), building, "name");
+            building.Number("hallHeight", 1f, 50f);
+            building.Number("floorHeight", 1f, 20f);
+            building.Number("liftZ", -ContentLimits.Distance, ContentLimits.Distance);
+            building.Number("liftOpenTime", 0.05f, ContentLimits.Seconds);
+            building.Number("heightStep", 0f, 100f);
+            building.Integer("roofLiftLevel", 1, ContentLimits.UpgradeLevel);
+        }
+    }
+
     public static void CheckLocations(ContentNode root)
     {
         foreach (var location in root.Objects("locations"))
         {
             string name = location.Text("name");
             root.Report.DefineName(LocationName, name, location, "name");
+            if (location.Has("building"))
+            {
+                string building = location.Text("building");
+                if (building.Length > 0 && !root.Report.IsDefinedOrUnknownKind(BuildingName, building))
+                {
+                    location.Fault("building", $"no building named '{building}' in {LevelCatalogue.BuildingsFile}");
+                }
+            }
             location.Choice<Setting>("setting");
             float length = location.Number("roofLength", 4f, ContentLimits.Distance);
             location.Number("roofWidth", 2f, ContentLimits.Distance);
