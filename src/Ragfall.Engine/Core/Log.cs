@@ -18,6 +18,7 @@ public static class Log
     private static string? _filePath;
     private static bool _fileFailing;
     private static long _retryAt;
+    private static long _nextSpaceCheck;
 
     /// <summary>How long a log file that failed (a full disk) rests before the next try.</summary>
     private const long RetryMilliseconds = 5000;
@@ -105,10 +106,20 @@ public static class Log
     // and writing resumes when it works again (space freed on a full disk).
     private static void WriteFileLocked(string prefix, string message)
     {
-        if (_file == null && _fileFailing && Environment.TickCount64 >= _retryAt)
+        long now = Environment.TickCount64;
+        if (_file != null && now >= _nextSpaceCheck)
+        {
+            _nextSpaceCheck = now + RetryMilliseconds;
+            if (DiskSpace.IsLow(_filePath!))
+            {
+                CloseFileLocked();
+                FileFailedLocked(LowSpaceReason);
+            }
+        }
+        if (_file == null && _fileFailing && now >= _retryAt)
         {
             // Still failing until a line gets through: opening for append works on a full disk too.
-            if (TryOpenLocked(out _) && WriteLineLocked($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [info] The log file can be written again; messages in between went to stderr only."))
+            if (!DiskSpace.IsLow(_filePath!) && TryOpenLocked(out _) && WriteLineLocked($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [info] The log file can be written again; messages in between went to stderr only."))
             {
                 _fileFailing = false;
             }
@@ -139,9 +150,16 @@ public static class Log
         }
     }
 
+    private const string LowSpaceReason = "the disk is nearly full, and what is left is kept for saved progress";
+
     private static bool TryOpenLocked(out string reason)
     {
         reason = string.Empty;
+        if (DiskSpace.IsLow(_filePath!))
+        {
+            reason = LowSpaceReason;
+            return false;
+        }
         try
         {
             _file = new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
