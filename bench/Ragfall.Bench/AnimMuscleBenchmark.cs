@@ -13,12 +13,19 @@ namespace Ragfall.Bench;
 /// (capture and mapping) and per physics step (drives and pins), and a whole engine frame with physics for scale.
 /// </summary>
 [MemoryDiagnoser]
-public class AnimMuscleBenchmark
+public class AnimMuscleBenchmark : IDisposable
 {
     private Runtime _runtime = null!;
     private Animator _animator = null!;
     private MuscleSystem _muscles = null!;
     private int _frame;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

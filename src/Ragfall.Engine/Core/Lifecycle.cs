@@ -136,8 +136,6 @@ internal sealed class Lifecycle
         _startQueue.Clear();
     }
 
-    public bool HasPendingStarts => _startQueue.Count > 0;
-
     public void ApplyHookChanges()
     {
         Frame.Apply();
@@ -173,15 +171,6 @@ internal sealed class Lifecycle
             Invoke(component, static c => c.InvokeDestroyed(), "OnDestroyed");
         }
         MarkHooksRemoved(component);
-    }
-
-    public void ClearAll()
-    {
-        _pendingCreate.Clear();
-        _startQueue.Clear();
-        Frame.Clear();
-        Step.Clear();
-        LateFrame.Clear();
     }
 
     private static void Collect(GameObject gameObject, List<Component> results)

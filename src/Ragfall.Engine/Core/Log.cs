@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Ragfall.Engine;
@@ -106,7 +107,7 @@ public static class Log
     // and writing resumes when it works again (space freed on a full disk).
     private static void WriteFileLocked(string prefix, string message)
     {
-        long now = Environment.TickCount64;
+        long now = NowMilliseconds;
         if (_file != null && now >= _nextSpaceCheck)
         {
             _nextSpaceCheck = now + RetryMilliseconds;
@@ -119,16 +120,16 @@ public static class Log
         if (_file == null && _fileFailing && now >= _retryAt)
         {
             // Still failing until a line gets through: opening for append works on a full disk too.
-            if (!DiskSpace.IsLow(_filePath!) && TryOpenLocked(out _) && WriteLineLocked($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [info] The log file can be written again; messages in between went to stderr only."))
+            if (!DiskSpace.IsLow(_filePath!) && TryOpenLocked(out _) && WriteLineLocked($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} [info] The log file can be written again; messages in between went to stderr only."))
             {
                 _fileFailing = false;
             }
             else
             {
-                _retryAt = Environment.TickCount64 + RetryMilliseconds;
+                _retryAt = NowMilliseconds + RetryMilliseconds;
             }
         }
-        WriteLineLocked($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+        WriteLineLocked($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
     }
 
     private static bool WriteLineLocked(string line)
@@ -149,6 +150,9 @@ public static class Log
             return false;
         }
     }
+
+    // Monotonic, and independent of any runtime: the log is static and outlives them.
+    private static long NowMilliseconds => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency;
 
     private const string LowSpaceReason = "the disk is nearly full, and what is left is kept for saved progress";
 
@@ -175,7 +179,7 @@ public static class Log
 
     private static void FileFailedLocked(string reason)
     {
-        _retryAt = Environment.TickCount64 + RetryMilliseconds;
+        _retryAt = NowMilliseconds + RetryMilliseconds;
         if (!_fileFailing)
         {
             _fileFailing = true;

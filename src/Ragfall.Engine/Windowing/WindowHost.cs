@@ -266,7 +266,7 @@ public sealed class WindowHost : IHost
     private static string ScreenshotFolder(Runtime runtime)
     {
         var folder = Path.Combine(runtime.DataDirectory ?? Path.GetTempPath(), "screenshots");
-        return Path.Combine(folder, $"{runtime.AppName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return Path.Combine(folder, $"{runtime.AppName}-{Clock.WallNow:yyyyMMdd-HHmmss-fff}.png");
     }
 
     private void SaveScreenshot(string path, bool fromScreen)

@@ -61,7 +61,7 @@ public static class GameApp
     private static int RunWithLog(LaunchOptions options, string? dataDirectory)
     {
         GameLayers.Register();
-        var runtime = new Runtime(new RuntimeOptions
+        using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             DevelopmentBuild = options.Dev || IsDebugBuild,

@@ -30,6 +30,10 @@ public sealed class GameContent
 
     public GameSettings Settings { get; init; } = new();
 
+    public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
+
+    public required RewarderParams RewarderParams { get; init; }
+
     /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
@@ -47,6 +51,8 @@ public sealed class GameContent
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
             Settings = ContentFile.Load(ContentRules.Settings),
+            UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
+            RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
         };
     }
 }

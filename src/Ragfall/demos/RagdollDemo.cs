@@ -69,7 +69,7 @@ public sealed class RagdollDemo : IDemo
         brain.BlendInRealTime = true;
 
         var director = ragdoll.AddComponent<Director>();
-        director.Set(animator, muscles, animated.Transform, wide, close, targets[(int)HumanoidBone.UpperArmR]);
+        director.Set(animator, muscles, animated.Transform, close, targets[(int)HumanoidBone.UpperArmR]);
     }
 
     private static void AddBodyMeshes(RigidBody[] bodies)
@@ -124,16 +124,14 @@ public sealed class RagdollDemo : IDemo
         private Animator _animator = null!;
         private MuscleSystem _muscles = null!;
         private Transform _animatedRoot = null!;
-        private VirtualCamera _wide = null!;
         private VirtualCamera _close = null!;
         private Transform _arm = null!;
 
-        public void Set(Animator animator, MuscleSystem muscles, Transform animatedRoot, VirtualCamera wide, VirtualCamera close, Transform arm)
+        public void Set(Animator animator, MuscleSystem muscles, Transform animatedRoot, VirtualCamera close, Transform arm)
         {
             _animator = animator;
             _muscles = muscles;
             _animatedRoot = animatedRoot;
-            _wide = wide;
             _close = close;
             _arm = arm;
         }

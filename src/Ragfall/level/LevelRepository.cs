@@ -160,7 +160,8 @@ public sealed class LevelRepository : Component, IApplicationEvents
 
     private void Advance()
     {
-        int n = Saturating.Add(CurrentLevelNum, 1, MaxLevelNum);
+        // The stored number is at most MaxLevelNum, so the sum cannot wrap; at the top it stays.
+        int n = Math.Min(CurrentLevelNum + 1, MaxLevelNum);
         CurrentLevelNum = n;
         Runtime.Services.Get<IPublisherSdk>()?.NotifyLevelCompleted(n - 1, true);
         var (current, next) = LevelIndexRule.Advance(n, _levels.Length, _levelRepeat, NextLevelIdx, _pool, Runtime.Random);

@@ -10,7 +10,8 @@ public class AnimatorPlaybackTests
         public int Calls;
         public int Other;
 
-        private void Tick() => Calls++;
+        // Called by name from the clip event "Tick".
+        public void Tick() => Calls++;
 
         public void DrinkStart() => Other++;
 
