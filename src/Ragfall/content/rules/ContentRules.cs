@@ -42,6 +42,9 @@ public static class ContentRules
     public static readonly ContentRule<TimeDilationParams> SlowParams =
         ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
 
+    public static readonly ContentRule<RemoteConfigContent> RemoteConfig =
+        ContentRule.For(RemoteConfigContent.FileName, RemoteConfigJsonContext.Default.RemoteConfigContent, RemoteConfigRules.Check);
+
     public static readonly ContentRule<GameSettings> Settings =
         ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
 
@@ -67,6 +70,7 @@ public static class ContentRules
         Settings,
         UpgradeTable,
         RewarderParams,
+        RemoteConfig,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
