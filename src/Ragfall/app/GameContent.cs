@@ -27,6 +27,8 @@ public sealed class GameContent
 
     public required TimeDilationParams TimeDilationParams { get; init; }
 
+    public required CharacterHealthParams CharacterHealthParams { get; init; }
+
     /// <summary>Reads every shipped content file; throws a ContentException naming the broken one.</summary>
     public static GameContent Load()
     {
@@ -42,6 +44,7 @@ public sealed class GameContent
             BodyMassConfig = ContentFile.Load("body_mass.json", GameDataJsonContext.Default.BodyMassConfig),
             BodyPartConfig = ContentFile.Load("body_parts.json", GameDataJsonContext.Default.BodyPartConfig),
             TimeDilationParams = ContentFile.Load("slow_params.json", GameDataJsonContext.Default.TimeDilationParams),
+            CharacterHealthParams = ContentFile.Load("character_health.json", GameDataJsonContext.Default.CharacterHealthParams),
         };
     }
 }

@@ -57,6 +57,7 @@ public sealed class Vector3ArrayConverter : JsonConverter<Vector3>
 [JsonSerializable(typeof(BodyMassConfig))]
 [JsonSerializable(typeof(BodyPartConfig))]
 [JsonSerializable(typeof(TimeDilationParams))]
+[JsonSerializable(typeof(CharacterHealthParams))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext
 {
 }

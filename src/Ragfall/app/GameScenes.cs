@@ -53,7 +53,8 @@ public static class GameScenes
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        // The bone meshes on the x-ray layer are hidden outside slow motion; during it the main view shows them too.
+        camera.CullingMask = Layers.AllMask;
         PhaseCameras.Build(scene, camera);
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
