@@ -56,6 +56,8 @@ public static class GameScenes
         // The bone meshes on the x-ray layer are hidden outside slow motion; during it the main view shows them too.
         camera.CullingMask = Layers.AllMask;
         PhaseCameras.Build(scene, camera);
+        camera.GameObject.AddComponent<CameraShake>();
+        scene.Create("ImpactFeedback").AddComponent<ImpactFeedback>();
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
     }
