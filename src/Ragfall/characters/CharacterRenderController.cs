@@ -59,7 +59,19 @@ public sealed class CharacterRenderController : Component
         }
     }
 
-    protected override void OnStarted() => SetBonesEnabled(false);
+    protected override void OnStarted()
+    {
+        SetBonesEnabled(false);
+        // Each bone's own material and its tint, made now rather than on the match's first slow-down.
+        for (int i = 0; i < bones.Count; i++)
+        {
+            bones[i].Material?.SetColor(BodyPart.TintColor, ColorF.White);
+        }
+        for (int i = 0; i < parts.Count; i++)
+        {
+            parts[i].Material?.SetFloat(FadeKey, 1f);
+        }
+    }
 
     protected override void OnDestroyed()
     {

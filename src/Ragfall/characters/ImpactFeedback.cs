@@ -48,6 +48,8 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         Dust = AddDust(GameObject);
         Sparks = AddSparks(GameObject);
         Thud = GameObject.CreateChild("Thud").AddComponent<AudioSource>();
+        // Synthesized while the scene loads, not on the first hit of the session.
+        _ = Thuds.Value;
         var character = Scene.FindFirst<Character>();
         if (character != null)
         {
@@ -180,5 +182,8 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         system.Looping = false;
         system.RateOverTime = 0f;
         system.Space = ParticleSpace.World;
+        // Sizes the particle buffer now, while the scene loads, rather than on the match's first hit.
+        system.Emit(1);
+        system.Clear();
     }
 }
