@@ -12,7 +12,7 @@ public sealed class CharacterRenderController : Component
     public static readonly int FadeKey = Material.FadeId;
 
     /// <summary>How see-through the skin gets while the bones show.</summary>
-    public const float SlowMotionSkinFade = 0.35f;
+    public const float SlowMotionSkinFade = 0.45f;
 
     // Game seconds: slow motion stretches them, so these stay short.
     private const float FadeOutTime = 0.04f;

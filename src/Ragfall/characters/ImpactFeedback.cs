@@ -76,7 +76,7 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
     }
 
     /// <summary>Dust particles for a contact of this impulse (0 below the threshold).</summary>
-    public int DustCountFor(float impulse) => impulse < DustImpulse ? 0 : Math.Clamp((int)(impulse / 6f), 4, 40);
+    public int DustCountFor(float impulse) => impulse < DustImpulse ? 0 : Math.Clamp((int)(impulse / 14f), 3, 18);
 
     /// <summary>Sparks for a contact of this impulse (0 below the threshold).</summary>
     public int SparkCountFor(float impulse) => impulse < SparkImpulse ? 0 : Math.Clamp((int)(impulse / 12f), 6, 28);
@@ -142,18 +142,19 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
     {
         var dust = holder.CreateChild("Dust").AddComponent<ParticleSystem>();
         Quiet(dust, 240);
-        dust.LifetimeMin = 0.5f;
-        dust.LifetimeMax = 0.9f;
+        dust.LifetimeMin = 0.4f;
+        dust.LifetimeMax = 0.7f;
         dust.SpeedMin = 1.2f;
         dust.SpeedMax = 3.2f;
         dust.SpreadAngle = 75f;
         dust.EmitRadius = 0.15f;
         dust.GravityScale = 0.15f;
         dust.Drag = 2.5f;
-        dust.StartSize = 0.22f;
-        dust.EndSize = 0.55f;
-        dust.StartColor = new ColorF(0.78f, 0.72f, 0.62f, 0.85f);
+        dust.StartSize = 0.14f;
+        dust.EndSize = 0.42f;
+        dust.StartColor = new ColorF(0.78f, 0.72f, 0.62f, 0.5f);
         dust.EndColor = new ColorF(0.7f, 0.66f, 0.6f, 0f);
+        dust.Material = new Material("ImpactDust", MaterialShader.Unlit, MaterialBlend.Transparent) { MainTexture = TextureFactory.SoftDot };
         return dust;
     }
 
