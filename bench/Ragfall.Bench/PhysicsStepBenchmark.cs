@@ -18,7 +18,7 @@ namespace Ragfall.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class PhysicsStepBenchmark
+public class PhysicsStepBenchmark : IDisposable
 {
     private const float Dt = 0.02f;
     private Runtime _runtime = null!;
@@ -52,10 +52,11 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
-        _ours.Dispose();
+        _runtime.Dispose();
         _raw.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true)]

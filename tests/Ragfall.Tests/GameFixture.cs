@@ -3,7 +3,6 @@ using _1_Scripts.Characters;
 using _1_Scripts.Level;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
-using LevelAsset = _1_Scripts.Level.Level;
 
 // The event hub is static: tests that touch it must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

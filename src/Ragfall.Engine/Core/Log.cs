@@ -89,7 +89,7 @@ public static class Log
             {
                 Console.Error.WriteLine(prefix + message);
             }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+            _file?.WriteLine($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
             for (int i = 0; i < Listeners.Count; i++)
             {
                 Listeners[i](level, message);

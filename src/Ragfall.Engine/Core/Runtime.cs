@@ -13,18 +13,22 @@ public sealed record RuntimeOptions
     public int? Seed { get; init; }
 
     public string Version { get; init; } = "0.0.0";
+
+    /// <summary>The application's short name: the window title and the prefix of files the engine writes.</summary>
+    public string AppName { get; init; } = "app";
 }
 
 /// <summary>
 /// The engine: the live scene, the clock, routines, services, preferences and the frame loop.
 /// A host (headless or windowed) calls <see cref="Tick"/> once per frame.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     private readonly List<IEngineSystem> _systems = new();
     private string? _pendingScene;
     private bool _quitNotified;
     private bool _inTick;
+    private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -60,6 +64,8 @@ public sealed class Runtime
 
     public string Version => Options.Version;
 
+    public string AppName => Options.AppName;
+
     public string? DataDirectory => Options.DataDirectory;
 
     /// <summary>Raised after a scene has been built, with its name.</summary>
@@ -79,6 +85,42 @@ public sealed class Runtime
     {
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>The runtime's one <typeparamref name="T"/>: made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<Runtime, T> create) where T : class, IEngineSystem
+    {
+        var system = GetSystem<T>();
+        if (system == null)
+        {
+            system = create(this);
+            AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>Disposes every system that holds resources (the physics world, the audio device), last added first.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (_systems[i] is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{_systems[i].GetType().Name}: dispose failed: {ex}");
+                }
+            }
+        }
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem

@@ -22,6 +22,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override void LocalExtents(out Vector3 min, out Vector3 max)
+    {
+        max = Vector3.Abs(_size) * 0.5f;
+        min = -max;
+    }
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         var s = Vector3.Abs(_size * scale);

@@ -62,6 +62,19 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override void LocalExtents(out Vector3 min, out Vector3 max)
+    {
+        float radius = MathF.Abs(_radius);
+        float half = MathF.Max(MathF.Abs(_height) / 2f, radius);
+        max = _direction switch
+        {
+            0 => new Vector3(half, radius, radius),
+            2 => new Vector3(radius, radius, half),
+            _ => new Vector3(radius, half, radius),
+        };
+        min = -max;
+    }
+
     internal override Quaternion PrimitiveRotation => _direction switch
     {
         0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2),

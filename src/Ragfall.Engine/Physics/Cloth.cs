@@ -47,8 +47,8 @@ public sealed class Cloth : Component
     /// <summary>Indices of the pinned vertices (see <see cref="VertexIndex"/>).</summary>
     public int[] PinnedVertices { get; set; } = Array.Empty<int>();
 
-    /// <summary>Whether Jitter2 may make contacts between this cloth and a collider: only while no capsule list is set.</summary>
-    internal bool AcceptsCollider(Collider collider) => CapsuleColliders.Count == 0;
+    /// <summary>Whether Jitter2 may make contacts between this cloth and colliders: only while no capsule list is set.</summary>
+    internal bool AcceptsColliders => CapsuleColliders.Count == 0;
 
     /// <summary>
     /// When not empty, only these capsules push the cloth, and the cloth does not push back: the vertices are moved

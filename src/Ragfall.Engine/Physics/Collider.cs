@@ -99,6 +99,22 @@ public abstract class Collider : Component
     /// <summary>Extra rotation of the primitive inside the collider frame (a capsule along X or Z).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 
+    /// <summary>
+    /// The world-space box around the shape, from the object's current transform (so it follows a moved parent at
+    /// once, before the physics world has synced).
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            LocalExtents(out var min, out var max);
+            return Bounds.Transformed(Center + min, Center + max, Transform.LocalToWorld);
+        }
+    }
+
+    /// <summary>The shape's box in its own frame, around <see cref="Center"/>.</summary>
+    internal abstract void LocalExtents(out Vector3 min, out Vector3 max);
+
     /// <summary>Rebuilds the shape after a change of size, scale or settings.</summary>
     public void Refresh() => ShapeChanged();
 

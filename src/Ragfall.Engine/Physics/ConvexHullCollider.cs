@@ -20,6 +20,24 @@ public sealed class ConvexHullCollider : Collider
         }
     }
 
+    internal override void LocalExtents(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < _points.Length; i++)
+        {
+            if (JitterMath.IsFinite(_points[i]))
+            {
+                min = Vector3.Min(min, _points[i]);
+                max = Vector3.Max(max, _points[i]);
+            }
+        }
+        if (min.X > max.X)
+        {
+            min = max = Vector3.Zero;
+        }
+    }
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         int finite = 0;

@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         }
         if (other is RigidBodyShape shape && ColliderOfShape(shape) is { } collider)
         {
-            return !collider.IsTrigger && (_layerMasks[owner.GameObject.Layer] & (1u << collider.Layer)) != 0 && owner.AcceptsCollider(collider);
+            return !collider.IsTrigger && (_layerMasks[owner.GameObject.Layer] & (1u << collider.Layer)) != 0 && owner.AcceptsColliders;
         }
         return true;
     }

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private bool _resolveAll;
     private bool _sortBodies;
     private long _stepIndex;
+    private bool _disposed;
 
     /// <summary>Creates the world; use <see cref="Install"/> to register it with a runtime.</summary>
     public PhysicsWorld(Runtime runtime)
@@ -52,14 +53,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Creates a world and registers it as a runtime system and service.</summary>
-    public static PhysicsWorld Install(Runtime runtime)
+    /// <summary>The runtime's world, made and registered as a system and service on first use.</summary>
+    public static PhysicsWorld Install(Runtime runtime) => runtime.GetOrAddSystem(static r =>
     {
-        var world = new PhysicsWorld(runtime);
-        runtime.AddSystem(world);
-        runtime.Services.Register(world);
+        var world = new PhysicsWorld(r);
+        r.Services.Register(world);
         return world;
-    }
+    });
 
     /// <summary>Runs after the other systems in each phase, so their step work lands in this step.</summary>
     public int Order => 100;
@@ -149,6 +149,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         Jitter.PostSubStep -= _accumulateImpulses;
         Jitter.Dispose();
     }
@@ -505,6 +510,4 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         return ShapeColliders.GetValueOrDefault(shape.ShapeId);
     }
-
-    internal static Collider? ColliderOf(JBody body) => body.Tag as Collider;
 }

@@ -22,5 +22,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override void LocalExtents(out Vector3 min, out Vector3 max)
+    {
+        max = new Vector3(MathF.Abs(_radius));
+        min = -max;
+    }
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(Positive(MathF.Abs(_radius) * MaxAbs(scale), 1e-3f));
 }

@@ -51,16 +51,7 @@ public sealed class RenderSystem : IEngineSystem
     }
 
     /// <summary>The runtime's render system, added on first use.</summary>
-    public static RenderSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<RenderSystem>();
-        if (system == null)
-        {
-            system = new RenderSystem();
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static RenderSystem For(Runtime runtime) => runtime.GetOrAddSystem(static _ => new RenderSystem());
 
     internal void Add(Renderer renderer) => AddTo(_renderers, renderer, renderer.SystemIndex, static (r, i) => r.SystemIndex = i);
 

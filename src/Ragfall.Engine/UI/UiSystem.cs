@@ -46,16 +46,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The runtime's UI system, added on first use.</summary>
-    public static UiSystem Ensure(Runtime runtime)
-    {
-        var system = runtime.GetSystem<UiSystem>();
-        if (system == null)
-        {
-            system = new UiSystem(runtime);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static UiSystem Ensure(Runtime runtime) => runtime.GetOrAddSystem(static r => new UiSystem(r));
 
     /// <summary>A new canvas object (reference resolution 1080×1920) at the scene root.</summary>
     public static Canvas CreateCanvas(Scene scene, string name = "Canvas", int sortOrder = 0)

@@ -47,7 +47,7 @@ public sealed class WindowHost : IHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title ?? runtime.AppName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -246,7 +246,7 @@ public sealed class WindowHost : IHost
     private static string ScreenshotFolder(Runtime runtime)
     {
         var folder = Path.Combine(runtime.DataDirectory ?? Path.GetTempPath(), "screenshots");
-        return Path.Combine(folder, $"ragfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return Path.Combine(folder, $"{runtime.AppName}-{Clock.WallNow:yyyyMMdd-HHmmss-fff}.png");
     }
 
     private void SaveScreenshot(string path, bool fromScreen)

@@ -11,6 +11,10 @@ public static class GameApp
 
     public static int Run(LaunchOptions options)
     {
+        if (options.CheckContent)
+        {
+            return ContentCheckCommand.Run(options.CheckContentDir, Console.Out, Console.Error);
+        }
         string dataDirectory;
         try
         {
@@ -34,12 +38,14 @@ public static class GameApp
 
     private static int RunWithLog(LaunchOptions options, string dataDirectory)
     {
-        var runtime = new Runtime(new RuntimeOptions
+        GameLayers.Register();
+        using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             DevelopmentBuild = options.Dev || IsDebugBuild,
             Seed = options.Seed,
             Version = Runtime.VersionOf(typeof(GameApp).Assembly),
+            AppName = AppName,
         });
         runtime.Services.Register(new InputState());
         Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory}, seed {runtime.Random.Seed}");
@@ -47,11 +53,14 @@ public static class GameApp
         string firstScene;
         try
         {
-            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime, options.AnalyticsUrl);
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"broken content file {ex.Message}");
+            foreach (var fault in ex.Faults)
+            {
+                Console.Error.WriteLine(fault);
+            }
             return ContentErrorExitCode;
         }
         if (firstScene == ListOnly)
@@ -73,7 +82,14 @@ public static class GameApp
             runtime.AddSystem(new AutoplayBot(runtime) { Matches = options.Matches });
         }
         runtime.LoadScene(firstScene);
-        return host.Run(runtime);
+        var started = DateTime.UtcNow;
+        int code = host.Run(runtime);
+        if (code == 0 && options.ScreenshotPath != null && !options.Headless && !ScreenshotTarget.WasWritten(options.ScreenshotPath, started))
+        {
+            Console.Error.WriteLine($"the screenshot was not written: {options.ScreenshotPath} (the log says why)");
+            return 1;
+        }
+        return code;
     }
 
     private const string ListOnly = "\n";

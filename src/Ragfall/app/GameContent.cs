@@ -1,4 +1,5 @@
 using _1_Scripts.Characters;
+using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.UI;
 using _1_Scripts.Upgrade;
@@ -29,22 +30,26 @@ public sealed class GameContent
 
     public required CharacterHealthParams CharacterHealthParams { get; init; }
 
-    /// <summary>Reads every shipped content file; throws a ContentException naming the broken one.</summary>
+    public GameSettings Settings { get; init; } = new();
+
+    /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
+        ContentRules.CheckAllOrThrow();
         var upgrades = new UpgradeAssets();
         return new GameContent
         {
             Upgrades = upgrades,
             Levels = LevelCatalogue.Load(upgrades),
-            AllConfig = ContentFile.Load("all_config.json", GameDataJsonContext.Default.AllConfig),
-            CharacterParams = ContentFile.Load("character_params.json", GameDataJsonContext.Default.CharacterParams),
-            UIParams = ContentFile.Load("ui_params.json", GameDataJsonContext.Default.UIParams),
-            AirControlParams = ContentFile.Load("air_control_params.json", GameDataJsonContext.Default.AirControlParams),
-            BodyMassConfig = ContentFile.Load("body_mass.json", GameDataJsonContext.Default.BodyMassConfig),
-            BodyPartConfig = ContentFile.Load("body_parts.json", GameDataJsonContext.Default.BodyPartConfig),
-            TimeDilationParams = ContentFile.Load("slow_params.json", GameDataJsonContext.Default.TimeDilationParams),
-            CharacterHealthParams = ContentFile.Load("character_health.json", GameDataJsonContext.Default.CharacterHealthParams),
+            AllConfig = ContentFile.Load(ContentRules.AllConfig),
+            CharacterParams = ContentFile.Load(ContentRules.CharacterParams),
+            UIParams = ContentFile.Load(ContentRules.UIParams),
+            AirControlParams = ContentFile.Load(ContentRules.AirControlParams),
+            BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
+            BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
+            TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            CharacterHealthParams = ContentFile.Load(ContentRules.CharacterHealth),
+            Settings = ContentFile.Load(ContentRules.Settings),
         };
     }
 }

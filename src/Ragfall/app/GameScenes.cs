@@ -20,17 +20,18 @@ public static class GameScenes
     public const string GameSceneName = "SampleScene";
 
     /// <summary>Reads the content, registers the scenes and services; returns the first scene's name.</summary>
-    public static string Register(Runtime runtime)
+    public static string Register(Runtime runtime, string? analyticsUrl = null)
     {
         var content = GameContent.Load();
         runtime.Services.Register(content);
-        if (runtime.Services.Get<IPublisherSdk>() == null)
-        {
-            runtime.Services.Register<IPublisherSdk>(new LogPublisherSdk());
-        }
+        AnalyticsSetup.Install(runtime, content.Settings.Analytics, analyticsUrl);
         PhysicsSetup.Install(runtime);
         var characterTemplate = CharacterTemplate.Create(content);
-        runtime.Scenes.Register(LoadingSceneName, LoadingScreen.Build);
+        runtime.Scenes.Register(LoadingSceneName, scene =>
+        {
+            LoadingScreen.Build(scene);
+            scene.Create("AnalyticsManager").AddComponent<AnalyticsManager>();
+        });
         runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content, characterTemplate));
         runtime.SceneLoaded += name => OnSceneLoaded(runtime, name);
         return LoadingSceneName;

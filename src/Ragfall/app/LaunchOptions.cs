@@ -20,4 +20,7 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
     public int Matches { get; init; } = 10;
+    public bool CheckContent { get; init; }
+    public string? CheckContentDir { get; init; }
+    public string? AnalyticsUrl { get; init; }
 }

@@ -70,7 +70,7 @@ public sealed class BodyPart : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == Layers.PhysicChar)
+        if (collision.GameObject.Layer == GameLayers.PhysicChar)
         {
             return;
         }

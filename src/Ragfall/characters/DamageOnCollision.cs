@@ -18,7 +18,7 @@ public sealed class DamageOnCollision : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == Layers.PhysicChar)
+        if (collision.GameObject.Layer == GameLayers.PhysicChar)
         {
             return;
         }

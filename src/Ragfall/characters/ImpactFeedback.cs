@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Services;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -25,7 +26,7 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
     // A landing is a dozen contacts in a few frames: one thud at a time reads better than a rattle.
     private const float ThudInterval = 0.09f;
 
-    private static readonly Lazy<AudioClip[]> Thuds = new(() => new[] { SoundSynth.Impact(0, 31), SoundSynth.Impact(1, 32), SoundSynth.Impact(2, 33) });
+    private static readonly Lazy<AudioClip[]> Thuds = new(() => new[] { GameSounds.Impact(0, 31), GameSounds.Impact(1, 32), GameSounds.Impact(2, 33) });
 
     private readonly Action<BodyPart, Collision> _onEnterCollision;
     private Character? _character;

@@ -28,7 +28,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
     private readonly List<MeshRenderer> _resetBones = new();
     private BodyPart[] _watched = Array.Empty<BodyPart>();
     private RoutineHandle _slowProcess;
-    private IBuildingEdge? _officeBuilder;
+    private OfficeBuilder? _officeBuilder;
     private bool _scaleChanged;
 
     public TimeDilation()
@@ -169,7 +169,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
 
     private void OnBodyPartCollision(BodyPart bodyPart, Collision collision)
     {
-        _officeBuilder ??= Scene.FindFirst<IBuildingEdge>();
+        _officeBuilder ??= Scene.FindFirst<OfficeBuilder>();
         var hip = _character?.HipTransform;
         if (_officeBuilder != null && hip != null && IsOnBuilding(hip.Position.Z, _officeBuilder.OfficeMaxZ))
         {

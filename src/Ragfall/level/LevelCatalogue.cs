@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Content;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
@@ -9,6 +10,7 @@ public sealed class LevelCatalogue
 {
     public const string LevelsFile = "levels.json";
     public const string LocationsFile = "locations.json";
+    public const string BuildingsFile = "buildings.json";
 
     private LevelCatalogue(Level[] levels, int levelRepeat)
     {
@@ -23,18 +25,29 @@ public sealed class LevelCatalogue
     /// <summary>Reads both files; any fault is a <see cref="ContentException"/> naming the file and place.</summary>
     public static LevelCatalogue Load(UpgradeAssets upgrades)
     {
-        var locations = ContentFile.Load(LocationsFile, LevelJsonContext.Default.LocationCatalogueData);
-        var levels = ContentFile.Load(LevelsFile, LevelJsonContext.Default.LevelCatalogueData);
-        return Build(levels, locations, upgrades);
+        var buildings = ContentFile.Load(ContentRules.Buildings);
+        var locations = ContentFile.Load(ContentRules.Locations);
+        var levels = ContentFile.Load(ContentRules.Levels);
+        return Build(levels, locations, upgrades, buildings);
     }
 
-    public static LevelCatalogue Build(LevelCatalogueData levelData, LocationCatalogueData locationData, UpgradeAssets upgrades)
+    public static LevelCatalogue Build(LevelCatalogueData levelData, LocationCatalogueData locationData, UpgradeAssets upgrades, BuildingCatalogueData? buildingData = null)
     {
+        var buildings = BuildingsByName(buildingData);
         var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
         for (int i = 0; i < locationData.Locations.Count; i++)
         {
             var location = locationData.Locations[i];
-            if (location.Name.Length == 0 || !templates.TryAdd(location.Name, LocationTemplates.Create(location)))
+            BuildingData? building = null;
+            if (location.Building.Length > 0 && !buildings.TryGetValue(location.Building, out building))
+            {
+                throw new ContentException(LocationsFile, null, null, $"locations[{i}].building: no building named '{location.Building}'");
+            }
+            if (building != null && location.Height < building.HallHeight + building.FloorHeight)
+            {
+                throw new ContentException(LocationsFile, null, null, $"locations[{i}].height: {location.Height} is lower than the hall and one floor of '{building.Name}'");
+            }
+            if (location.Name.Length == 0 || !templates.TryAdd(location.Name, LocationTemplates.Create(location, building)))
             {
                 throw new ContentException(LocationsFile, null, null, $"locations[{i}]: the name '{location.Name}' is empty or used twice");
             }
@@ -78,5 +91,28 @@ public sealed class LevelCatalogue
             };
         }
         return new LevelCatalogue(levels, levelData.LevelRepeat);
+    }
+
+    private static Dictionary<string, BuildingData> BuildingsByName(BuildingCatalogueData? data)
+    {
+        var byName = new Dictionary<string, BuildingData>(StringComparer.Ordinal);
+        if (data == null)
+        {
+            return byName;
+        }
+        for (int i = 0; i < data.Buildings.Count; i++)
+        {
+            var building = data.Buildings[i];
+            if (building.Name.Length == 0 || !byName.TryAdd(building.Name, building))
+            {
+                throw new ContentException(BuildingsFile, null, null, $"buildings[{i}].name: '{building.Name}' is empty or used twice");
+            }
+            // A zero floor height is a building the builder cannot stack; it refuses at run time too.
+            if (!(building.FloorHeight > 0) || !(building.HallHeight > 0) || !(building.LiftOpenTime >= 0))
+            {
+                throw new ContentException(BuildingsFile, null, null, $"buildings[{i}]: floorHeight and hallHeight must be above 0 and liftOpenTime not below 0");
+            }
+        }
+        return byName;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using _1_Scripts.Characters;
+using _1_Scripts.Content;
 using _1_Scripts.Upgrade;
 
 namespace _1_Scripts.Level;
@@ -50,6 +51,9 @@ public sealed class LocationData
     public float Height { get; set; }
     public float SpawnZ { get; set; }
     public float DeadlineZ { get; set; }
+
+    /// <summary>The name of the building in content/buildings.json.</summary>
+    public string Building { get; set; } = string.Empty;
 }
 
 [JsonSourceGenerationOptions(
@@ -60,6 +64,7 @@ public sealed class LocationData
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(LevelCatalogueData))]
 [JsonSerializable(typeof(LocationCatalogueData))]
+[JsonSerializable(typeof(BuildingCatalogueData))]
 internal sealed partial class LevelJsonContext : JsonSerializerContext
 {
 }

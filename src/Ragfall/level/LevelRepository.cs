@@ -123,7 +123,7 @@ public sealed class LevelRepository : Component, IApplicationEvents
         }
         int n = CurrentLevelNum + 1;
         CurrentLevelNum = n;
-        Runtime.Services.Get<IPublisherSdk>()?.LevelCompleted(n - 1, true);
+        Runtime.Services.Get<IPublisherSdk>()?.NotifyLevelCompleted(n - 1, true);
         var (current, next) = LevelIndexRule.Advance(n, _levels.Length, _levelRepeat, NextLevelIdx, _pool, Runtime.Random);
         CurrentLevelIdx = current;
         NextLevelIdx = next;

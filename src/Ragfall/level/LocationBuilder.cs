@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Content;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
 using Ragfall.Engine.Rendering;
@@ -6,46 +7,43 @@ using Ragfall.Engine.Rendering;
 namespace _1_Scripts.Level;
 
 /// <summary>
-/// One location: the player's tower with a flat roof (the run goes along +Z to the edge), the street below tagged
+/// One location: the player's building with a flat roof (the run goes along +Z to the edge), the street below tagged
 /// "Floor", a hoop with its net where a good jump lands, a tar pit at the foot of the tower that loses the match,
 /// and a skyline around it.
 /// </summary>
 internal static class LocationBuilder
 {
-    public static void Build(GameObject root, LocationData data)
+    public static void Build(GameObject root, LocationData data, BuildingData building)
     {
         var theme = LocationTheme.For(data.Setting);
-        float height = data.Height;
-        float halfLength = data.RoofLength / 2f;
+        var built = BuildingTemplate.Build(root, data, building);
+        // The roof and everything on it belong to the raisable part, so they rise with it.
+        var roof = built.Roof;
+        AddVisual(roof.CreateChild("RoofSurface", new Vector3(0, 0.05f, 0)), MeshFactory.Box(new Vector3(data.RoofWidth - 0.2f, 0.1f, data.RoofLength - 0.2f)), theme.Roof);
+        BuildRoofProps(roof, data, theme);
 
-        var tower = root.CreateChild("Tower", new Vector3(0, height / 2f, 0));
-        tower.Layer = Layers.Scenery;
-        AddBox(tower, new Vector3(data.RoofWidth, height, data.RoofLength), theme.TowerWalls, collide: true);
-        var roof = root.CreateChild("Roof", new Vector3(0, height + 0.05f, 0));
-        AddVisual(roof, MeshFactory.Box(new Vector3(data.RoofWidth - 0.2f, 0.1f, data.RoofLength - 0.2f)), theme.Roof);
-        BuildRoofProps(root, data, theme);
-
-        var spawn = root.CreateChild("Respawn", new Vector3(0, height + 0.1f, data.SpawnZ));
+        var spawn = roof.CreateChild("Respawn", new Vector3(0, 0.1f, data.SpawnZ));
         spawn.Tag = LocationTemplates.RespawnTag;
-        var deadline = root.CreateChild("Deadline", new Vector3(0, height + 0.1f, data.DeadlineZ));
+        var deadline = roof.CreateChild("Deadline", new Vector3(0, 0.1f, data.DeadlineZ));
         AddVisual(deadline, MeshFactory.Box(new Vector3(data.RoofWidth - 0.4f, 0.02f, 0.25f)), theme.EdgeStripe, castShadows: false);
 
-        BuildStreet(root, halfLength);
-        float hoopZ = halfLength + data.Height * 0.55f + 6f;
+        // Everything down on the street is laid out from the building's far edge.
+        float edge = built.MaxZ;
+        BuildStreet(root, edge);
+        float hoopZ = edge + built.RoofHeight * 0.55f + 6f;
         HoopBuilder.Build(root, new Vector3(0, 0, hoopZ), theme);
-        BuildTarPit(root, halfLength);
+        BuildTarPit(root, edge);
         SkylineBuilder.Build(root, data, theme, hoopZ);
 
         var location = root.AddComponent<Location>();
         location.Spawn = spawn.Transform;
         location.Deadline = deadline.Transform;
-        location.RoofHalfLength = halfLength;
         root.AddComponent<LevelSettingChanger>();
     }
 
     private static void BuildRoofProps(GameObject root, LocationData data, LocationTheme theme)
     {
-        float y = data.Height;
+        const float y = 0f;
         // A parapet along the sides and back, open at the front edge where the run leaves the roof.
         float w = data.RoofWidth;
         float l = data.RoofLength;
@@ -61,7 +59,7 @@ internal static class LocationBuilder
         tankCollider.Height = 3.2f;
     }
 
-    private static void BuildStreet(GameObject root, float halfLength)
+    private static void BuildStreet(GameObject root, float edge)
     {
         var floor = root.CreateChild("Street", new Vector3(0, -0.5f, 60f));
         floor.Tag = LocationTemplates.FloorTag;
@@ -71,7 +69,7 @@ internal static class LocationBuilder
         AddVisual(asphalt, MeshFactory.Plane(160f, 260f, 1, 40f), LocationTheme.Asphalt, castShadows: false);
         for (int i = 0; i < 14; i++)
         {
-            var stripe = root.CreateChild("LaneMark", new Vector3(0, 0.01f, halfLength + 4f + i * 7f));
+            var stripe = root.CreateChild("LaneMark", new Vector3(0, 0.01f, edge + 4f + i * 7f));
             AddVisual(stripe, MeshFactory.Box(new Vector3(0.3f, 0.02f, 3f)), LocationTheme.LaneMark, castShadows: false);
         }
         foreach (float side in new[] { -1f, 1f })
@@ -81,11 +79,11 @@ internal static class LocationBuilder
         }
     }
 
-    private static void BuildTarPit(GameObject root, float halfLength)
+    private static void BuildTarPit(GameObject root, float edge)
     {
-        var pit = root.CreateChild("TarPit", new Vector3(0, 0.05f, halfLength + 3.5f));
+        var pit = root.CreateChild("TarPit", new Vector3(0, 0.05f, edge + 3.5f));
         AddVisual(pit, MeshFactory.Box(new Vector3(12f, 0.06f, 6f)), LocationTheme.Tar, castShadows: false);
-        var zone = root.CreateChild("LoseZone", new Vector3(0, 0.8f, halfLength + 3.5f));
+        var zone = root.CreateChild("LoseZone", new Vector3(0, 0.8f, edge + 3.5f));
         zone.Layer = Layers.IgnoreRaycast;
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(12f, 1.6f, 6f);

@@ -1,3 +1,4 @@
+using _1_Scripts.Content;
 using Ragfall.Engine;
 
 namespace _1_Scripts.Level;
@@ -8,5 +9,6 @@ public static class LocationTemplates
     public const string RespawnTag = "Respawn";
     public const string FloorTag = "Floor";
 
-    public static ObjectTemplate Create(LocationData data) => new(data.Name, root => LocationBuilder.Build(root, data));
+    public static ObjectTemplate Create(LocationData data, BuildingData? building = null) =>
+        new(data.Name, root => LocationBuilder.Build(root, data, building ?? BuildingData.Default));
 }

@@ -31,7 +31,7 @@ internal static class SkylineBuilder
     private static void AddTower(GameObject root, LocationTheme theme, Vector3 foot, Vector3 size)
     {
         var tower = root.CreateChild("SkylineTower", foot + new Vector3(0, size.Y / 2f, 0));
-        tower.Layer = Layers.Scenery;
+        tower.Layer = GameLayers.Scenery;
         LocationBuilder.AddBox(tower, size, theme.Skyline, collide: true);
     }
 }

@@ -1,3 +1,4 @@
+using _1_Scripts;
 using _1_Scripts.Characters;
 using Ragfall.Engine;
 
@@ -40,7 +41,7 @@ public sealed class BodyPartTests
         part.OnTakeDamage += (_, _) => raised++;
         int health = part.Health;
 
-        part.OnCollisionEnter(world.Contact(100f, Layers.PhysicChar));
+        part.OnCollisionEnter(world.Contact(100f, GameLayers.PhysicChar));
 
         Assert.Equal(health, part.Health);
         Assert.Equal(0, raised);
@@ -110,7 +111,7 @@ public sealed class BodyPartTests
 
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach - 0.01f));
         Assert.False(cap.IsDetached);
-        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 5f, Layers.PhysicChar));
+        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 5f, GameLayers.PhysicChar));
         Assert.False(cap.IsDetached);
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach));
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 2f));
@@ -120,6 +121,6 @@ public sealed class BodyPartTests
         Assert.Equal(1, detached);
         Assert.Null(piece.Transform.Parent);
         Assert.NotNull(piece.GetComponent<Ragfall.Engine.Physics.RigidBody>());
-        Assert.Equal(Layers.AnimChar, piece.Layer);
+        Assert.Equal(GameLayers.AnimChar, piece.Layer);
     }
 }

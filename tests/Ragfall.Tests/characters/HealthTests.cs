@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts;
 using _1_Scripts.Characters;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
@@ -29,7 +30,7 @@ public sealed class HealthTests
     [Theory]
     [InlineData(12f, Layers.Default, 0)]
     [InlineData(12.01f, Layers.Default, 1)]
-    [InlineData(90f, Layers.PhysicChar, 0)]
+    [InlineData(90f, GameLayers.PhysicChar, 0)]
     public void HardContact_CostsOnePoint_OnlyStrictlyAboveTheSpeed_AndNeverFromTheOwnBody(float speed, int layer, int lost)
     {
         var world = new WorldFixture();

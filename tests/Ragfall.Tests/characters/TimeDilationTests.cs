@@ -51,7 +51,7 @@ public sealed class TimeDilationTests
         var slow = new SlowMotionFixture(table: new[] { SlowMotionFixture.Entry(450f, 0.2f, 1, 1) });
         if (!building)
         {
-            slow.World.Scene.DestroyNow(slow.World.Location);
+            slow.World.Scene.DestroyNow(slow.World.Scene.FindFirst<OfficeBuilder>()!);
         }
         var contact = slow.World.Contact(impulse);
         contact.GameObject.Tag = tag;
@@ -185,7 +185,7 @@ public sealed class TimeDilationTests
         var arm = slow.Part(Bone.UpperArmL);
         arm.Health = 1;
         arm.Detachable = true;
-        slow.World.Scene.DestroyNow(slow.World.Location);
+        slow.World.Scene.DestroyNow(slow.World.Scene.FindFirst<OfficeBuilder>()!);
 
         arm.OnCollisionEnter(slow.World.Contact(60f));
         slow.World.Seconds(0.9f);

@@ -12,9 +12,9 @@ public sealed class LevelRepositoryTests
     {
         public List<int> Completed { get; } = new();
 
-        public void LevelStarted(int levelNumber) { }
+        public void NotifyLevelStart(int value, IReadOnlyDictionary<string, object>? data = null) { }
 
-        public void LevelCompleted(int levelNumber, bool completed) => Completed.Add(levelNumber);
+        public void NotifyLevelCompleted(int value, bool completed, IReadOnlyDictionary<string, object>? data = null) => Completed.Add(value);
     }
 
     private static void Finish(MatchResult result) => EventRepository.OnGameStateChanged?.Invoke(new FinishedGameState(result));
@@ -24,7 +24,7 @@ public sealed class LevelRepositoryTests
     {
         var game = new GameFixture();
         var repository = game.AddRepository(5, 2);
-        (int lvl, _1_Scripts.Level.Level level, GameObject location)? loaded = null;
+        (int lvl, LevelAsset level, GameObject location)? loaded = null;
         EventRepository.OnLevelLoaded += (lvl, level, location) => loaded = (lvl, level, location);
         game.Advance(1);
 
@@ -35,7 +35,7 @@ public sealed class LevelRepositoryTests
         Assert.Equal(1, loaded.Value.lvl);
         Assert.Same(repository.CurrentLocation, loaded.Value.location);
         Assert.NotNull(loaded.Value.location.GetComponent<Location>());
-        Assert.Equal(LocationTemplates.RespawnTag, loaded.Value.location.Transform.Find("Respawn")!.GameObject.Tag);
+        Assert.Equal(LocationTemplates.RespawnTag, loaded.Value.location.Transform.FindDeep("Respawn")!.GameObject.Tag);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class MainScreenTests
 
         public Scene Scene => Runtime.Scene;
 
-        public _1_Scripts.UI.UI Ui => Scene.FindFirst<_1_Scripts.UI.UI>()!;
+        public MainUI Ui => Scene.FindFirst<MainUI>()!;
 
         public RunButton RunButton => Scene.FindFirst<RunButton>()!;
 

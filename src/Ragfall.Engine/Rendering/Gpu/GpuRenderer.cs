@@ -10,11 +10,6 @@ namespace Ragfall.Engine.Rendering.Gpu;
 public sealed unsafe class GpuRenderer : IDisposable
 {
     private const int ShadowSize = 1024;
-    // llvmpipe rasterizes queued draws only once they are flushed: handing over every few thousand triangles lets its
-    // worker threads shade while this thread is still sending the rest of the frame (with four workers, ~25 % more
-    // frames than a flush every 48 draws). Too small a slice costs more in hand-overs than it wins.
-    private const int TrianglesPerFlush = 1500;
-    private const int DrawsPerFlush = 8;
     private static GpuRenderer? _current;
     private readonly GpuResources _resources = new();
     private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
@@ -38,6 +33,7 @@ public sealed unsafe class GpuRenderer : IDisposable
     private int _depthViewProj;
     private int _drawsSinceFlush;
     private int _trianglesSinceFlush;
+    private GlFlushTuning _flush;
     private bool _shadowsOn;
 
     public GpuRenderer()
@@ -59,8 +55,17 @@ public sealed unsafe class GpuRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         CreateShadowMap();
+        GlRenderer = GlNative.GetString(GlNative.Renderer) ?? string.Empty;
+        DriverFlushTuning = GlFlushTuning.ForRenderer(GlRenderer);
+        Log.Info($"GL renderer '{GlRenderer}': {DriverFlushTuning}");
         _current = this;
     }
+
+    /// <summary>The driver's GL renderer string.</summary>
+    public string GlRenderer { get; }
+
+    /// <summary>The flush tuning chosen for the driver; <see cref="RenderSettings.FlushTuning"/> overrides it.</summary>
+    public GlFlushTuning DriverFlushTuning { get; }
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -103,6 +108,7 @@ public sealed unsafe class GpuRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        _flush = settings.FlushTuning ?? DriverFlushTuning;
         _resources.BeginFrame();
         _merger.BeginFrame();
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
@@ -527,8 +533,13 @@ public sealed unsafe class GpuRenderer : IDisposable
     private void CountDraw(int triangles)
     {
         DrawCalls++;
+        if (!_flush.IsOn)
+        {
+            return;
+        }
         _trianglesSinceFlush += triangles;
-        if (++_drawsSinceFlush >= DrawsPerFlush || _trianglesSinceFlush >= TrianglesPerFlush)
+        if ((_flush.DrawsPerFlush > 0 && ++_drawsSinceFlush >= _flush.DrawsPerFlush)
+            || (_flush.TrianglesPerFlush > 0 && _trianglesSinceFlush >= _flush.TrianglesPerFlush))
         {
             GlNative.Flush();
             _drawsSinceFlush = 0;

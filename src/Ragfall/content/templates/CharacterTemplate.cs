@@ -24,17 +24,17 @@ public static class CharacterTemplate
         var skeleton = HumanoidSkeleton.Definition;
 
         var animated = root.CreateChild("AnimChar");
-        animated.Layer = Layers.AnimChar;
+        animated.Layer = GameLayers.AnimChar;
         var targets = skeleton.Build(animated);
         foreach (var target in targets)
         {
-            target.GameObject.Layer = Layers.AnimChar;
+            target.GameObject.Layer = GameLayers.AnimChar;
         }
         var skin = CharacterLook.BuildSkin(targets);
         var clips = SharedClips.Value;
         var animator = animated.AddComponent<Animator>();
         animator.Bind(targets);
-        animator.Controller = HumanoidAnimatorController.Create(clips);
+        animator.Controller = CharacterAnimatorController.Create(clips);
         var animation = animated.AddComponent<CharacterAnimationController>();
         animation.Anim = animator;
         animation.normalCharacter = new CharacterAnimParams { Aoc = new ClipOverrideSet("NormalRun"), RunAnimMultiplier = 1f };
@@ -42,7 +42,7 @@ public static class CharacterTemplate
         animation.drunkCharacter = new CharacterAnimParams { Aoc = clips.DrunkRunStyle(), RunAnimMultiplier = 0.85f };
 
         var physical = root.CreateChild("PhysChar");
-        physical.Layer = Layers.PhysicChar;
+        physical.Layer = GameLayers.PhysicChar;
         var muscles = physical.AddComponent<MuscleSystem>();
         muscles.TargetAnimator = animator;
         muscles.Mode = MuscleMode.Kinematic;
@@ -52,12 +52,12 @@ public static class CharacterTemplate
         character._animCharTr = animated.Transform;
         character._hipAnim = targets[(int)Bone.Hip];
         character.Params = content.CharacterParams;
-        character.groundMask = Layers.AllMask & ~Layers.Bit(Layers.PhysicChar) & ~Layers.Bit(Layers.AnimChar) & ~Layers.Bit(Layers.IgnoreRaycast);
+        character.groundMask = Layers.AllMask & ~Layers.Bit(GameLayers.PhysicChar) & ~Layers.Bit(GameLayers.AnimChar) & ~Layers.Bit(Layers.IgnoreRaycast);
         var parts = new BodyPart[bodies.Length];
         for (int bone = 0; bone < bodies.Length; bone++)
         {
             var body = bodies[bone];
-            body.GameObject.Layer = Layers.PhysicChar;
+            body.GameObject.Layer = GameLayers.PhysicChar;
             character._body.AddBone((Bone)bone, body);
             parts[bone] = AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
         }
@@ -111,11 +111,11 @@ public static class CharacterTemplate
     private static void AddCap(RigidBody head, MuscleSystem muscles)
     {
         var mount = head.GameObject.CreateChild("CapMount", new Vector3(0, 0.2f, -0.01f));
-        mount.Layer = Layers.PhysicChar;
+        mount.Layer = GameLayers.PhysicChar;
         var mountCollider = mount.AddComponent<SphereCollider>();
         mountCollider.Radius = 0.09f;
         var piece = mount.CreateChild("Cap");
-        piece.Layer = Layers.PhysicChar;
+        piece.Layer = GameLayers.PhysicChar;
         var pieceCollider = piece.AddComponent<SphereCollider>();
         pieceCollider.Radius = 0.1f;
         pieceCollider.Enabled = false;
@@ -130,6 +130,6 @@ public static class CharacterTemplate
 
     private static class SharedClips
     {
-        public static readonly HumanoidClips Value = new();
+        public static readonly CharacterClips Value = new();
     }
 }

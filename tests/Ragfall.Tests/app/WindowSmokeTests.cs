@@ -2,19 +2,25 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
 
-namespace Ragfall.Engine.Tests.Windowing;
+namespace Ragfall.Tests.App;
 
 /// <summary>Runs the built game as a process: under a display it must draw, without one it must exit with 4.</summary>
 [Trait("Category", "Window")]
 public class WindowSmokeTests
 {
-    private static string GamePath()
+    /// <summary>A test that needs a display: skipped, with the reason shown, where there is none.</summary>
+    private sealed class DisplayFactAttribute : FactAttribute
     {
-        var here = AppContext.BaseDirectory;
-        var configuration = new DirectoryInfo(here).Parent!.Name;
-        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
-        return Path.Combine(root, "src", "Ragfall", "bin", configuration, "net10.0", "Ragfall.dll");
+        public DisplayFactAttribute()
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Skip = "no display (CI runs the window tests again under xvfb-run)";
+            }
+        }
     }
+
+    private static string GamePath() => Path.Combine(AppContext.BaseDirectory, "Ragfall.dll");
 
     private static (int Code, string Error) RunGame(string arguments, bool withDisplay)
     {
@@ -44,15 +50,9 @@ public class WindowSmokeTests
         Assert.Contains("no display: run with --headless, or under a virtual display", error);
     }
 
-    [Fact]
+    [DisplayFact]
     public void UnderADisplay_ScreenshotIsPortraitAndNotFlat()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // CI runs this class again under xvfb-run; here the no-display exit is what must hold.
-            Assert.Equal(4, RunGame("--demo render --frames 5", withDisplay: false).Code);
-            return;
-        }
         var data = Directory.CreateTempSubdirectory("ragfall-smoke-");
         var shot = Path.Combine(data.FullName, "shot.png");
         var (code, error) = RunGame($"--demo render --frames 90 --fps 1000 --screenshot \"{shot}\" --data-dir \"{data.FullName}\"", withDisplay: true);

@@ -1,18 +1,20 @@
-namespace Ragfall.Engine.Animation;
+using Ragfall.Engine.Animation;
+
+namespace _1_Scripts.Characters;
 
 /// <summary>
-/// The authored clips of the humanoid: idle, three run cycles, jump, the two flight poses, drink, push and a hint pulse.
+/// The character's authored clips: idle, three run cycles, jump, the two flight poses, drink, push and a hint pulse.
 /// Angles follow the rest pose (arms and legs hanging): −x swings a limb forward, +x bends a knee, −x bends an elbow,
 /// +z lifts the right arm or leg sideways and −z the left one, +x leans the spine forward.
 /// </summary>
-public sealed partial class HumanoidClips
+public sealed partial class CharacterClips
 {
     public const string DrinkStartEvent = "DrinkStart";
     public const string DrinkEndEvent = "DrinkEnd";
 
     private const int Bones = HumanoidSkeleton.BoneCount;
 
-    public HumanoidClips()
+    public CharacterClips()
     {
         Idle = CreateIdle();
         Run = CreateRun("Run", 0.72f, stride: 1f, lean: 10f, bob: 0.025f);
@@ -47,21 +49,21 @@ public sealed partial class HumanoidClips
 
     private static BoneKey[] Standing(float breathe, float look) =>
     [
-        new(HumanoidBone.Stomach, 1 + breathe * 0.5f),
-        new(HumanoidBone.Chest, 1 + breathe),
-        new(HumanoidBone.Head, -2 - breathe, look),
-        new(HumanoidBone.UpperArmR, 2, 0, 6 + breathe),
-        new(HumanoidBone.LowerArmR, -12 - breathe * 2),
-        new(HumanoidBone.HandR, -5, 0, 0),
-        new(HumanoidBone.UpperArmL, 2, 0, -6 - breathe),
-        new(HumanoidBone.LowerArmL, -12 - breathe * 2),
-        new(HumanoidBone.HandL, -5, 0, 0),
-        new(HumanoidBone.UpperLegR, -3, 0, 2),
-        new(HumanoidBone.LowerLegR, 5),
-        new(HumanoidBone.FootR, -2),
-        new(HumanoidBone.UpperLegL, -3, 0, -2),
-        new(HumanoidBone.LowerLegL, 5),
-        new(HumanoidBone.FootL, -2),
+        new(Bone.Stomach, 1 + breathe * 0.5f),
+        new(Bone.Chest, 1 + breathe),
+        new(Bone.Head, -2 - breathe, look),
+        new(Bone.UpperArmR, 2, 0, 6 + breathe),
+        new(Bone.LowerArmR, -12 - breathe * 2),
+        new(Bone.HandR, -5, 0, 0),
+        new(Bone.UpperArmL, 2, 0, -6 - breathe),
+        new(Bone.LowerArmL, -12 - breathe * 2),
+        new(Bone.HandL, -5, 0, 0),
+        new(Bone.UpperLegR, -3, 0, 2),
+        new(Bone.LowerLegR, 5),
+        new(Bone.FootR, -2),
+        new(Bone.UpperLegL, -3, 0, -2),
+        new(Bone.LowerLegL, 5),
+        new(Bone.FootL, -2),
     ];
 
     private static AnimationClip CreateIdle()

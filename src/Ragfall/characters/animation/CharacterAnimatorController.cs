@@ -1,10 +1,12 @@
-namespace Ragfall.Engine.Animation;
+using Ragfall.Engine.Animation;
+
+namespace _1_Scripts.Characters;
 
 /// <summary>
-/// The humanoid's standard state machine on the parameters "Run", "Jump", "RunSpeed", "PoseType" (0 Compress, 1 Stretch),
+/// The character's animator state machine on the parameters "Run", "Jump", "RunSpeed", "PoseType" (0 Compress, 1 Stretch),
 /// "Drink" and "Push": idle ⇄ run, run → jump → flight pose, Compress ⇄ Stretch, and drink and push from any state.
 /// </summary>
-public static class HumanoidAnimatorController
+public static class CharacterAnimatorController
 {
     public const string Run = "Run";
     public const string Jump = "Jump";
@@ -13,7 +15,7 @@ public static class HumanoidAnimatorController
     public const string Drink = "Drink";
     public const string Push = "Push";
 
-    public static AnimatorController Create(HumanoidClips clips)
+    public static AnimatorController Create(CharacterClips clips)
     {
         var controller = new AnimatorController("Humanoid");
         controller.AddParameter(Run, AnimatorParameterType.Bool);
