@@ -21,6 +21,11 @@ internal sealed class GameFixture
         EventRepository.OnGameStateChanged = null;
         EventRepository.OnCharacterSpawned = null;
         EventRepository.OnMatchStarted = new GameEvent();
+        // The offline counter outlives scenes; one left by an earlier test's runtime would keep this one from paying.
+        if (OfflineCoinCounter.Instance is { } offline)
+        {
+            offline.Scene.DestroyNow(offline.GameObject);
+        }
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
     }
 

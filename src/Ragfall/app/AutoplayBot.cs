@@ -193,7 +193,8 @@ public sealed class AutoplayBot : IEngineSystem
             level--;
         }
         var hits = Scene.FindFirst<BodyHitCounter>();
-        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0}"));
+        int coins = Scene.FindFirst<Wallet>()?.Coins ?? 0;
+        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}"));
         if (result != MatchResult.Restart)
         {
             LearnFromLanding(level);

@@ -32,6 +32,10 @@ public sealed class GameContent
 
     public GameSettings Settings { get; init; } = new();
 
+    public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
+
+    public required RewarderParams RewarderParams { get; init; }
+
     /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
@@ -50,6 +54,8 @@ public sealed class GameContent
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
             CharacterHealthParams = ContentFile.Load(ContentRules.CharacterHealth),
             Settings = ContentFile.Load(ContentRules.Settings),
+            UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
+            RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
         };
     }
 }

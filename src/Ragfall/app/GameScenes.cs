@@ -43,12 +43,15 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        // Before the spawner: the building takes its upgraded height before the character is put on its roof.
+        EconomySetup.BuildUpgrades(scene, content);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
         flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
         flow.AddComponent<BodyHitCounter>();
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
+        EconomySetup.Build(scene, content);
         SoundSetup.Build(scene);
 
         var camera = scene.Create("MainCamera").AddComponent<Camera>();

@@ -21,6 +21,7 @@ public static class MainCanvas
         GameplayPanels.Build(root, out var runButton);
         ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
+        CoinCounterUI.Build(mainMenu.GameObject);
         PauseMenu.Build(root);
 
         var ui = root.AddComponent<UI>();

@@ -6,14 +6,14 @@ namespace Ragfall.Tests.App;
 
 public sealed partial class AutoplayTests
 {
-    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+)$")]
+    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+) coins=(\d+)$")]
     private static partial Regex ResultLine();
 
     /// <summary>The game as the program wires it, headless at 60 fps, with the bot playing.</summary>
-    private static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null)
+    internal static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null, string? dataDir = null)
     {
         _ = new GameFixture(seed);
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = dataDir });
         runtime.Services.Register(new InputState());
         string first = GameScenes.Register(runtime);
         adjust?.Invoke(runtime);

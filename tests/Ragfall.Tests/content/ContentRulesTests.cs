@@ -35,6 +35,10 @@ public sealed class ContentRulesTests
     [InlineData("body_mass.json", "bodyMass.1.bone", "\"Hip\"", "bodyMass[1].bone: Hip is listed twice")]
     [InlineData("body_parts.json", "parts.0.detachable", "\"no\"", "parts[0].detachable: must be true or false")]
     [InlineData("locations.json", "locations.1.name", "\"office-tower\"", "locations[1].name: the location name 'office-tower' is used twice")]
+    [InlineData("upgrade_params.json", "upgradeParams.1.level", "1", "upgradeParams[1].level: 1 is listed twice")]
+    [InlineData("upgrade_params.json", "upgradeParams.2.priceUpdate", "-2", "upgradeParams[2].priceUpdate: must be from 0 to 1000000 (is -2)")]
+    [InlineData("upgrade_params.json", "upgradeParams", "[]", "upgradeParams: must not be empty")]
+    [InlineData("rewarder_params.json", "coinsPerUnit", null, "coinsPerUnit: is missing")]
     public void DamagedValue_IsOneLineWithItsJsonPath(string file, string path, string? json, string expected)
     {
         var report = CheckShipped(file, root => Replace(root, path, json));

@@ -1,6 +1,7 @@
 using _1_Scripts.Characters;
 using _1_Scripts.Level;
 using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
 namespace _1_Scripts.Content;
@@ -47,9 +48,29 @@ public static class ContentRules
     public static readonly ContentRule<GameSettings> Settings =
         ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
 
+    public static readonly ContentRule<UpgradeDefaultParams> UpgradeTable =
+        ContentRule.For(UpgradeDefaultParams.FileName, GameDataJsonContext.Default.UpgradeDefaultParams, EconomyRules.CheckUpgradeTable);
+
+    public static readonly ContentRule<RewarderParams> RewarderParams =
+        ContentRule.For(_1_Scripts.RewarderParams.FileName, GameDataJsonContext.Default.RewarderParams, EconomyRules.CheckRewarderParams);
+
+    // One entry a line, so files added on different branches merge without a fight.
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
-        Buildings, Locations, Levels, AllConfig, UIParams, CharacterParams, AirControlParams, BodyMass, BodyParts, SlowParams, CharacterHealth, Settings,
+        Buildings,
+        Locations,
+        Levels,
+        AllConfig,
+        UIParams,
+        CharacterParams,
+        AirControlParams,
+        BodyMass,
+        BodyParts,
+        SlowParams,
+        CharacterHealth,
+        Settings,
+        UpgradeTable,
+        RewarderParams,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
