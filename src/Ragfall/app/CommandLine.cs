@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Ragfall.Engine.RemoteConfig;
 
 namespace _1_Scripts;
 
@@ -6,7 +7,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--version] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--version] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = OptionalWholeNumber("--frames", 0, int.MaxValue, "Quit after N frames.");
@@ -28,10 +29,13 @@ public static class CommandLine
     private static readonly Option<string?> CheckContent = new("--check-content") { Description = "Check the shipped content, or the content files in DIR, print every fault and exit (3 if any).", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
+    private static readonly Option<string?> ConfigUrl = new("--config-url") { Description = "Fetch the remote config from this http or https URL (overrides RAGFALL_CONFIG_URL)." };
+    private static readonly Option<bool> Offline = new("--offline") { Description = "Do not fetch the remote config: use the cached one or the defaults." };
+
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl, ConfigUrl, Offline })
         {
             root.Options.Add(option);
         }
@@ -83,6 +87,8 @@ public static class CommandLine
             CheckContent = result.GetResult(CheckContent) != null,
             CheckContentDir = result.GetValue(CheckContent),
             AnalyticsUrl = result.GetValue(AnalyticsUrl),
+            ConfigUrl = result.GetValue(ConfigUrl),
+            Offline = result.GetValue(Offline),
         };
         string? invalid = Validate(options);
         if (invalid != null)
@@ -115,6 +121,10 @@ public static class CommandLine
         if (options.AnalyticsUrl != null && Ragfall.Engine.Analytics.EventCollector.ParseEndpoint(options.AnalyticsUrl, out string urlError) == null)
         {
             return $"--analytics-url {urlError}.";
+        }
+        if (options.ConfigUrl != null && !RemoteConfigUrl.TryParse(options.ConfigUrl, out _, out string? problem))
+        {
+            return $"--config-url: {problem}.";
         }
         return null;
     }

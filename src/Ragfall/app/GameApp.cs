@@ -71,6 +71,13 @@ public static class GameApp
         {
             return CommandLine.UsageExitCode;
         }
+        if (options.Demo == null && !RemoteConfigSetup.Install(runtime, options, out string? usageError))
+        {
+            Console.Error.WriteLine(usageError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        StartupTimer.Install(runtime);
 
         var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)

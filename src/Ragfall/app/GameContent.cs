@@ -26,6 +26,8 @@ public sealed class GameContent
 
     public required BodyPartConfig BodyPartConfig { get; init; }
 
+    public required RemoteConfigContent RemoteConfig { get; init; }
+
     public required TimeDilationParams TimeDilationParams { get; init; }
 
     public required CharacterHealthParams CharacterHealthParams { get; init; }
@@ -56,6 +58,7 @@ public sealed class GameContent
             Settings = ContentFile.Load(ContentRules.Settings),
             UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
             RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
+            RemoteConfig = ContentFile.Load(ContentRules.RemoteConfig),
         };
     }
 }

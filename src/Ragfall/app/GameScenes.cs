@@ -29,7 +29,7 @@ public static class GameScenes
         var characterTemplate = CharacterTemplate.Create(content);
         runtime.Scenes.Register(LoadingSceneName, scene =>
         {
-            LoadingScreen.Build(scene);
+            LoadScreenUI.Build(scene, content);
             scene.Create("AnalyticsManager").AddComponent<AnalyticsManager>();
         });
         runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content, characterTemplate));
@@ -43,6 +43,8 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        // Before the spawner and the upgrader: the character's motion values are replaced before anyone copies them.
+        AddRemoteData(flow, content);
         // Before the spawner: the building takes its upgraded height before the character is put on its roof.
         EconomySetup.BuildUpgrades(scene, content);
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
@@ -64,6 +66,18 @@ public static class GameScenes
         scene.Create("ImpactFeedback").AddComponent<ImpactFeedback>();
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
+    }
+
+    private static void AddRemoteData(GameObject flow, GameContent content)
+    {
+        var remote = flow.AddComponent<RemoteData>();
+        var defaults = content.RemoteConfig.Defaults;
+        remote._allConfig = content.AllConfig;
+        remote._allConfigDefault = defaults.AllConfig.GetRawText();
+        remote._upgradePricesDefault = defaults.UpgradePrices.GetRawText();
+        remote._upgradeLevelsDefault = defaults.UpgradeLevels.GetRawText();
+        remote._upgradeMaxLevelsDefault = defaults.UpgradeMaxLevels.GetRawText();
+        remote._rewarderParams = content.RewarderParams;
     }
 
     private static void OnSceneLoaded(Runtime runtime, string name)

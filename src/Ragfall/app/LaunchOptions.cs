@@ -23,4 +23,6 @@ public sealed record LaunchOptions
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
     public string? AnalyticsUrl { get; init; }
+    public string? ConfigUrl { get; init; }
+    public bool Offline { get; init; }
 }

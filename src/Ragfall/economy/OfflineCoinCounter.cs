@@ -99,7 +99,10 @@ public sealed class OfflineCoinCounter : Singleton<OfflineCoinCounter>, IApplica
         _coinsCollected = true;
         int level = _upgrader?.LevelOf(UpgradeType.Coins) ?? 0;
         double factor = _upgrader?.UpgradeDefaultParams.OfflineFactor(level) ?? 1.0;
-        int reward = GetOfflineCoinsReward();
+        var now = Now;
+        int reward = OfflineIncome.Reward(OfflineIncome.WholeHoursAway(LastLogin, now), _allConfig.OfflineCoinsReward);
+        // The absence is paid: a run that ends without a quit notification (a crash, a kill) must not pay it again.
+        LastLogin = now;
         PaidCoins = OfflineIncome.Apply(factor, reward);
         if (PaidCoins > 0 && _wallet != null)
         {

@@ -20,6 +20,8 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
     private CharacterParams? _charDefaultParams;
     private CharacterParams? _copiedFrom;
     private OfficeBuilder? _officeBuilder;
+    private OfficeBuilder? _builderAtCreation;
+    private bool _heightSetByLevelLoad;
 
     /// <summary>Authoring: the upgrade table.</summary>
     public UpgradeDefaultParams _upgradeDefaultParams = new();
@@ -48,7 +50,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
     {
         _upgradeSaver = GetComponent<IUpgradeSaver>();
         _levelRepository = Scene.FindFirst<LevelRepository>();
-        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        _officeBuilder = _builderAtCreation = Scene.FindFirst<OfficeBuilder>();
         UpgradeInfos = _upgradeSaver?.LoadUpgradeLevels() ?? new List<UpgradeInfo>();
         int levelNum = _levelRepository?.CurrentLevelNum ?? 1;
         _currUpgradeInfo = FindOrCreateRecord(levelNum);
@@ -84,9 +86,10 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
 
     protected override void OnStarted()
     {
-        if (_officeBuilder != null)
+        // A level loaded since then has set the height already.
+        if (_builderAtCreation != null && !_heightSetByLevelLoad)
         {
-            ApplyCurrentLiftUpgrades(_officeBuilder);
+            ApplyCurrentLiftUpgrades(_builderAtCreation);
         }
     }
 
@@ -101,7 +104,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
     {
         var entry = GetOrAddEntry(_currUpgradeInfo, upgradeType);
         int before = entry.Level;
-        entry.Level = before + 1;
+        entry.Level = before == int.MaxValue ? before : before + 1;
         int max = MaxLevelOf(upgradeType);
         if (entry.Level > max)
         {
@@ -143,7 +146,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
         return cap.MaxLevel;
     }
 
-    /// <summary>Raises (never lowers) the building to the current Height level's height, with the lift roof at the maximum.</summary>
+    /// <summary>Sets the building to the current Height level's height, with the lift roof from the maximum on.</summary>
     public void ApplyCurrentLiftUpgrades(OfficeBuilder? officeBuilder)
     {
         if (officeBuilder == null)
@@ -254,6 +257,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
         // The location has just been built.
         _officeBuilder = Scene.FindFirst<OfficeBuilder>();
         ApplyCurrentLiftUpgrades(_officeBuilder);
+        _heightSetByLevelLoad = true;
     }
 
     private void UpdatePrice(UpgradeType upgradeType)

@@ -14,6 +14,9 @@ public sealed class CommandLineTests
     [InlineData("--export-sounds |", "--export-sounds needs a path, not an empty one.")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window; it cannot be used with --headless.")]
     [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG: the path must end in .png.")]
+    [InlineData("--config-url ftp://config.example/c.json", "--config-url: 'ftp' URLs are not fetched; use http or https.")]
+    [InlineData("--config-url /etc/passwd", "--config-url: 'file' URLs are not fetched; use http or https.")]
+    [InlineData("--config-url config.json", "--config-url: 'config.json' is not an absolute URL.")]
     public void BadLine_IsAUsageErrorInPlainWords(string line, string expected)
     {
         var error = new StringWriter();

@@ -39,6 +39,9 @@ public sealed class ContentRulesTests
     [InlineData("upgrade_params.json", "upgradeParams.2.priceUpdate", "-2", "upgradeParams[2].priceUpdate: must be from 0 to 1000000 (is -2)")]
     [InlineData("upgrade_params.json", "upgradeParams", "[]", "upgradeParams: must not be empty")]
     [InlineData("rewarder_params.json", "coinsPerUnit", null, "coinsPerUnit: is missing")]
+    [InlineData("remote_config.json", "remote.environmentId", "\"production\"", "remote.environmentId: must be an identifier of 8-4-4-4-12 hexadecimal digits")]
+    [InlineData("remote_config.json", "defaults.all_config", "{\"Speed_max\": \"fast\"}", "defaults.all_config.Speed_max: must be a number")]
+    [InlineData("remote_config.json", "defaults.upgrade_max_levels", "[{\"Level\": 1, \"Coins\": 0, \"Power\": 5, \"Height\": 5}]", "defaults.upgrade_max_levels[0].Coins: must be from 1 to 1000 (is 0)")]
     public void DamagedValue_IsOneLineWithItsJsonPath(string file, string path, string? json, string expected)
     {
         var report = CheckShipped(file, root => Replace(root, path, json));

@@ -31,6 +31,8 @@ public sealed class OfflineCoinCounterTests
 
         Assert.Equal(5 + expected, game.Wallet.Coins);
         Assert.Equal(expected, OfflineCoinCounter.Instance!.PaidCoins);
+        // Paid once: a run that is killed before it can write "LastLogin" is not paid for the same absence again.
+        Assert.Equal(LoginTimeText.Write(clock.GetLocalNow()), game.Prefs.GetString(OfflineCoinCounter.LastLoginKey));
     }
 
     [Theory]

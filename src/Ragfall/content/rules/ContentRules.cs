@@ -45,6 +45,9 @@ public static class ContentRules
     public static readonly ContentRule<CharacterHealthParams> CharacterHealth =
         ContentRule.For("character_health.json", GameDataJsonContext.Default.CharacterHealthParams, CharacterRules.CheckCharacterHealth);
 
+    public static readonly ContentRule<RemoteConfigContent> RemoteConfig =
+        ContentRule.For(RemoteConfigContent.FileName, RemoteConfigJsonContext.Default.RemoteConfigContent, RemoteConfigRules.Check);
+
     public static readonly ContentRule<GameSettings> Settings =
         ContentRule.For(GameSettings.FileName, GameDataJsonContext.Default.GameSettings, ConfigRules.CheckSettings);
 
@@ -71,6 +74,7 @@ public static class ContentRules
         Settings,
         UpgradeTable,
         RewarderParams,
+        RemoteConfig,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>
