@@ -53,6 +53,7 @@ public static class GameScenes
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
+        flow.AddComponent<LandingWatch>();
         EconomySetup.Build(scene, content);
         SoundSetup.Build(scene);
 

@@ -62,7 +62,8 @@ public static class HostFactory
             FramesPerSecond = options.Fps,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FeedDeviceInput = !scripted,
+            // The bot and a script write the input themselves; the devices would overwrite their keys every frame.
+            FeedDeviceInput = !scripted && !options.Autoplay,
         })
         { Stats = stats };
     }

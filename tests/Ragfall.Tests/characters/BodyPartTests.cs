@@ -48,19 +48,18 @@ public sealed class BodyPartTests
     }
 
     [Fact]
-    public void PartWithoutHealth_TearsOffOnce_SeveringItsMuscle_AndTakesItsForearmAlong()
+    public void PartWithoutHealth_TearsOffOnce_AndEveryPartOfTheLimbCutsItsOwnJoint()
     {
         var world = new WorldFixture();
         var parts = world.Character.BodyParts;
+        var limb = new[] { Bone.HandR, Bone.LowerArmR, Bone.UpperArmR };
         var arm = parts.First(p => p.Bone == Bone.UpperArmR);
-        var forearm = parts.First(p => p.Bone == Bone.LowerArmR);
         var detached = new List<Bone>();
         foreach (var part in parts)
         {
             part.OnDetach += p => detached.Add(p.Bone);
         }
-        var muscle = world.Character.MuscleSystem.FindMuscle(arm.Transform)!;
-        var forearmMuscle = world.Character.MuscleSystem.FindMuscle(forearm.Transform)!;
+        var muscles = limb.Select(b => world.Character.MuscleSystem.FindMuscle(parts.First(p => p.Bone == b).Transform)!).ToArray();
         arm.Health = 1;
         arm.ImpulseForDetach = 5f;
 
@@ -70,14 +69,10 @@ public sealed class BodyPartTests
         arm.OnCollisionEnter(world.Contact(60f));
         world.Game.Advance(2);
 
-        Assert.True(arm.IsDetached);
-        Assert.True(forearm.IsDetached);
-        Assert.Equal(new[] { Bone.LowerArmR, Bone.UpperArmR }, detached);
-        Assert.True(muscle.IsRemoved);
-        // The limb falls as one piece: only the shoulder is cut, the elbow holds.
-        Assert.True(muscle.Joint!.IsCut);
-        Assert.True(forearmMuscle.IsRemoved);
-        Assert.False(forearmMuscle.Joint!.IsCut);
+        // Children first, each once; wrist, elbow and shoulder are all cut, so the arm falls as three pieces.
+        Assert.Equal(limb, detached);
+        Assert.All(limb, b => Assert.True(parts.First(p => p.Bone == b).IsDetached));
+        Assert.All(muscles, m => Assert.True(m.IsRemoved && m.Joint!.IsCut));
         Assert.False(world.Character.MuscleSystem.FindMuscle(parts.First(p => p.Bone == Bone.Chest).Transform)!.IsRemoved);
     }
 
