@@ -70,17 +70,22 @@ public sealed class HealthTests
         limiter._maxDetachedParts = 2;
         BodyPart Part(Bone bone) => world.Character.BodyParts.First(p => p.Bone == bone);
         var head = Part(Bone.Head);
-        var leg = Part(Bone.LowerLegR);
+        var arm = Part(Bone.UpperArmR);
         var otherLeg = Part(Bone.LowerLegL);
+        Assert.Equal(
+            new[] { Bone.Head, Bone.UpperArmR, Bone.UpperArmL, Bone.LowerLegR, Bone.LowerLegL }.Order(),
+            limiter._rootBodyParts.Select(p => p.Bone).Order());
 
+        // An arm with its forearm and hand is one limb.
+        arm.Detach();
+        Assert.True(Part(Bone.HandR).IsDetached);
+        Assert.True(head.Detachable);
         head.Detach();
-        Assert.True(leg.Detachable);
-        leg.Detach();
         otherLeg.Health = 1;
         otherLeg.OnCollisionEnter(world.Contact(otherLeg.ImpulseForDetach + 1));
         world.Game.Advance(5);
 
-        Assert.True(head.IsDetached && leg.IsDetached);
+        Assert.True(head.IsDetached && arm.IsDetached);
         Assert.Equal(0, otherLeg.Health);
         Assert.False(otherLeg.IsDetached);
         Assert.All(limiter._rootBodyParts, p => Assert.False(p.Detachable));

@@ -82,7 +82,12 @@ public static class CharacterTemplate
             part.GameObject.AddComponent<DamageOnCollision>().impulse = health.DamageSpeed;
         }
         var limiter = root.AddComponent<CharacterDamageLimiter>();
-        limiter._rootBodyParts = parts.Where(p => p.Detachable).ToArray();
+        // The top of each limb that can come off (head, arm at the shoulder, leg at the knee): a limb counts once,
+        // whatever comes off with it.
+        var skeleton = HumanoidSkeleton.Definition;
+        limiter._rootBodyParts = parts
+            .Where(p => p.Detachable && !IsDetachable(parts, skeleton.Parent((int)p.Bone)))
+            .ToArray();
         limiter._maxDetachedParts = health.MaxDetachedParts;
 
         var skinRenderers = skin.SelectMany(pieces => pieces).Cast<Renderer>().ToList();
@@ -93,6 +98,8 @@ public static class CharacterTemplate
         look.textures = SkinDamageLook.Textures;
         look.renderers = skinRenderers.ToArray();
     }
+
+    private static bool IsDetachable(BodyPart[] parts, int bone) => bone >= 0 && bone < parts.Length && parts[bone].Detachable;
 
     private static BodyPart AddBodyPart(RigidBody body, Bone bone, BodyPartSettings settings, Transform target, List<MeshRenderer> skin)
     {
