@@ -1,4 +1,5 @@
 using _1_Scripts.GameStates;
+using _1_Scripts.UI;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
@@ -7,10 +8,10 @@ namespace _1_Scripts;
 
 /// <summary>
 /// Development builds only: on the main screen, U then 1, 2 or 3 buys a Coins, Power or Height upgrade the way the
-/// shop will (maximum and balance checked, price taken, then the upgrade), and logs what happened; a Height purchase
-/// reloads the scene so the building is rebuilt at its new height before the character stands on it. While it waits
-/// for the digit, the widgets bound to 1, 2 and 3 (the pose buttons) are unbound, so the purchase does not also
-/// pick a pose.
+/// shop does (maximum and balance checked, price taken, then the upgrade, whose cutscene then plays), and logs what
+/// happened; while a cutscene holds the shop's Power or Height button off, that key is refused as well. While it
+/// waits for the digit, the widgets bound to 1, 2 and 3 (the pose buttons) are unbound, so the purchase does not
+/// also pick a pose.
 /// </summary>
 public sealed class DevUpgradeKeys : Component, IFrameUpdate
 {
@@ -19,6 +20,7 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
     private Upgrader? _upgrader;
     private Wallet? _wallet;
     private GameStateController? _gameStateController;
+    private UpgraderUI? _upgraderUI;
     private readonly List<(Selectable Widget, Key Key)> _unbound = new();
     private double _armedUntil = double.NegativeInfinity;
 
@@ -28,6 +30,7 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         _upgrader = Scene.FindFirst<Upgrader>();
         _wallet = Scene.FindFirst<Wallet>();
         _gameStateController = Scene.FindFirst<GameStateController>();
+        _upgraderUI = Scene.FindFirst<UpgraderUI>(includeInactive: true);
     }
 
     protected override void OnDestroyed() => Disarm();
@@ -92,6 +95,21 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         }
         _unbound.Clear();
     }
+    private bool IsLockedByCutscene(UpgradeType type)
+    {
+        if (_upgraderUI == null || _upgraderUI.CanSetInteractableUpgradeBtns)
+        {
+            return false;
+        }
+        var button = type switch
+        {
+            UpgradeType.Power => _upgraderUI.UpgradePowerBtn,
+            UpgradeType.Height => _upgraderUI.UpgradeFloorBtn,
+            _ => null,
+        };
+        return button?.Button is { Interactable: false };
+    }
+
     /// <summary>Buys one level of <paramref name="type"/> if the player can; returns whether it was bought.</summary>
     public bool Buy(UpgradeType type)
     {
@@ -103,6 +121,11 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         if (_gameStateController?.GameState is { State: not GameStateType.Idle })
         {
             Log.Info($"Dev upgrade: {type} can only be bought on the main screen.");
+            return false;
+        }
+        if (IsLockedByCutscene(type))
+        {
+            Log.Info($"Dev upgrade: {type} waits until the cutscene is over.");
             return false;
         }
         var upgrade = _upgrader.GetUpgradeByType(type);
@@ -127,11 +150,6 @@ public sealed class DevUpgradeKeys : Component, IFrameUpdate
         _wallet.Add(-price);
         _upgrader.Upgrade(type);
         Log.Info($"Dev upgrade: bought {type} level {_upgrader.LevelOf(type)} for {price} coins; balance {_wallet.Coins}, next price {upgrade.Price}");
-        if (type == UpgradeType.Height)
-        {
-            // Until the lift cutscene carries the character up, a fresh scene builds the taller building under it.
-            Runtime.LoadScene(GameScenes.GameSceneName);
-        }
         return true;
     }
 }

@@ -18,7 +18,7 @@ public static class EconomySetup
         upgrader._upgrades = new[] { content.Upgrades.Coins, content.Upgrades.Power, content.Upgrades.Height };
     }
 
-    /// <summary>The rest, after the hit counter: wallet, meters, rewards, offline income and the dev keys.</summary>
+    /// <summary>The rest, after the hit counter: wallet, meters, rewards, offline income, the upgrade cutscenes and the dev keys.</summary>
     public static void Build(Scene scene, GameContent content)
     {
         var economy = scene.Create("Economy");
@@ -30,6 +30,8 @@ public static class EconomySetup
         // Its own object, as it outlives the scene; the copies later scenes add remove themselves.
         var offline = scene.Create("OfflineCoinCounter").AddComponent<OfflineCoinCounter>();
         offline._allConfig = content.AllConfig;
+        var cutscenes = scene.Create("UpgradeCutscenes");
+        cutscenes.AddComponent<FloorUpgradeCutscene>();
         if (scene.Runtime.IsDevelopmentBuild)
         {
             economy.AddComponent<DevUpgradeKeys>();

@@ -13,6 +13,8 @@ namespace _1_Scripts.Level;
 /// </summary>
 internal static class LocationBuilder
 {
+    private const float LiftDoorGap = 1.4f;
+
     public static void Build(GameObject root, LocationData data, BuildingData building)
     {
         var theme = LocationTheme.For(data.Setting);
@@ -20,7 +22,7 @@ internal static class LocationBuilder
         // The roof and everything on it belong to the raisable part, so they rise with it.
         var roof = built.Roof;
         AddVisual(roof.CreateChild("RoofSurface", new Vector3(0, 0.05f, 0)), MeshFactory.Box(new Vector3(data.RoofWidth - 0.2f, 0.1f, data.RoofLength - 0.2f)), theme.Roof);
-        BuildRoofProps(roof, data, theme);
+        BuildRoofProps(roof, data, theme, building.LiftZ);
 
         var spawn = roof.CreateChild("Respawn", new Vector3(0, 0.1f, data.SpawnZ));
         spawn.Tag = LocationTemplates.RespawnTag;
@@ -42,16 +44,21 @@ internal static class LocationBuilder
         root.AddComponent<LevelSettingChanger>();
     }
 
-    private static void BuildRoofProps(GameObject root, LocationData data, LocationTheme theme)
+    private static void BuildRoofProps(GameObject root, LocationData data, LocationTheme theme, float liftZ)
     {
         const float y = 0f;
         // A parapet along the sides and back, open at the front edge where the run leaves the roof.
         float w = data.RoofWidth;
         float l = data.RoofLength;
         AddWall(root, "ParapetLeft", new Vector3(-w / 2 + 0.15f, y + 0.35f, 0), new Vector3(0.3f, 0.7f, l), theme.Parapet);
-        AddWall(root, "ParapetRight", new Vector3(w / 2 - 0.15f, y + 0.35f, 0), new Vector3(0.3f, 0.7f, l), theme.Parapet);
+        // The right parapet leaves a gap at the lift door for the walk to and from the lift.
+        float gapBack = Math.Clamp(liftZ - LiftDoorGap / 2, -l / 2, l / 2);
+        float gapFront = Math.Clamp(liftZ + LiftDoorGap / 2, -l / 2, l / 2);
+        AddWall(root, "ParapetRight", new Vector3(w / 2 - 0.15f, y + 0.35f, (-l / 2 + gapBack) / 2), new Vector3(0.3f, 0.7f, gapBack + l / 2), theme.Parapet);
+        AddWall(root, "ParapetRightFront", new Vector3(w / 2 - 0.15f, y + 0.35f, (gapFront + l / 2) / 2), new Vector3(0.3f, 0.7f, l / 2 - gapFront), theme.Parapet);
         AddWall(root, "ParapetBack", new Vector3(0, y + 0.35f, -l / 2 + 0.15f), new Vector3(w, 0.7f, 0.3f), theme.Parapet);
-        var unit = root.CreateChild("AirUnit", new Vector3(w / 2 - 1.4f, y + 0.6f, -l / 2 + 2.2f));
+        // On the left, in front of the tank: the right side of the roof is the walk to the lift.
+        var unit = root.CreateChild("AirUnit", new Vector3(-w / 2 + 1.4f, y + 0.6f, -l / 2 + 4.6f));
         AddBox(unit, new Vector3(1.6f, 1.2f, 1.6f), theme.Metal, collide: true);
         var tank = root.CreateChild("WaterTank", new Vector3(-w / 2 + 1.5f, y + 1.6f, -l / 2 + 2f));
         AddVisual(tank, MeshFactory.Cylinder(0.9f, 2.2f, 16), theme.Metal);

@@ -28,9 +28,7 @@ public sealed class UpgraderUI : Component
     private LevelRepository? _levelRepository;
     private Character? _character;
     private UpgradeLevel?[] _subscribedLevels = Array.Empty<UpgradeLevel?>();
-    private static readonly WaitRealSeconds RebuildDelay = new(0.45f);
     private bool _clicksAdded;
-    private bool _rebuildQueued;
 
     public UpgraderUI()
     {
@@ -181,24 +179,7 @@ public sealed class UpgraderUI : Component
         {
             _wallet.Coins = coins - upgrade.Price;
             _upgrader.Upgrade(type);
-            if (type == UpgradeType.Height && !_rebuildQueued)
-            {
-                _rebuildQueued = true;
-                StartRoutine(RebuildForHeight());
-            }
         }
-    }
-
-    // Until the lift cutscene carries the character up, a fresh scene builds the taller building under it; the
-    // short wait lets the press, the tick and the new level show first.
-    private IEnumerator<object?> RebuildForHeight()
-    {
-        if (GetComponent<CanvasGroup>() is { } group)
-        {
-            group.Interactable = false;
-        }
-        yield return RebuildDelay;
-        Runtime.LoadScene(GameScenes.GameSceneName);
     }
 
     private void ApplyLockable(UpgradeButtonUI? button, UpgradeType type, int coins)

@@ -51,12 +51,17 @@ internal static class BuildingTemplate
         var roof = offices.CreateChild("Roof", new Vector3(0, roofHeight, 0));
 
         var liftOffice = top.CreateChild("LiftOffice");
-        var cabinPlace = new Vector3(location.RoofWidth / 2 + BuildingMeshes.ShaftDepth / 2, BuildingMeshes.SlabHeight, data.LiftZ);
+        // The car stands at the top of the shaft with its floor flush with the roof, so the character can walk in.
+        var cabinPlace = new Vector3(location.RoofWidth / 2 + BuildingMeshes.ShaftDepth / 2, data.FloorHeight, data.LiftZ);
         // Turned so the glass side looks out of the shaft and the door opens into the building.
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        LiftRoomTemplate.Build(liftOffice, cabinPlace, turn, style, data, housing: false);
+        // The walk from the spawn point on the roof to the middle of the car, in the car's frame (turned half round).
+        var spawnInCar = new Vector3(cabinPlace.X, 0, data.LiftZ - location.SpawnZ);
+        var officeRoom = LiftRoomTemplate.Build(liftOffice, cabinPlace, turn, style, data, housing: false);
+        LiftRoomTemplate.AddPath(officeRoom, spawnInCar);
         var liftRoof = roof.CreateChild("LiftRoof");
-        LiftRoomTemplate.Build(liftRoof, cabinPlace with { Y = 0.3f }, turn, style, data, housing: true);
+        var roofRoom = LiftRoomTemplate.Build(liftRoof, cabinPlace with { Y = 0f }, turn, style, data, housing: true);
+        LiftRoomTemplate.AddPath(roofRoom, spawnInCar);
         liftRoof.SetActive(false);
 
         var builder = building.AddComponent<OfficeBuilder>();

@@ -21,6 +21,9 @@ internal static class LiftRoomTemplate
     public const float HalfWidth = 1.12f;
     public const float Height = 2.7f;
 
+    /// <summary>The top of the car's floor slab, where the character stands.</summary>
+    public const float FloorTop = 0.1f;
+
     private static readonly ColorF[] OfficeVariants = { ColorF.FromHex(0x8A5A3A), ColorF.FromHex(0xB8C0C8), ColorF.FromHex(0x3E6E9E) };
     private static readonly ColorF[] BuildingVariants = { ColorF.FromHex(0x4F7A5A), ColorF.FromHex(0x9C4A35) };
     private static readonly ColorF[] JapanVariants = { ColorF.FromHex(0xEFE6CF), ColorF.FromHex(0xA3262A), ColorF.FromHex(0x7A8F4A) };
@@ -89,6 +92,21 @@ internal static class LiftRoomTemplate
         changer._settingObjects = decorations.ToArray();
         changer._settingInternalObjects = interiors.ToArray();
         return liftRoom;
+    }
+
+    /// <summary>
+    /// The "LiftPath" the lift cutscene walks: from <paramref name="start"/> (on the roof, in the car's frame) to the
+    /// door, then straight in to the middle of the car, all at the height of the car's floor.
+    /// </summary>
+    public static void AddPath(LiftRoom room, Vector3 start)
+    {
+        var path = room.GameObject.CreateChild("LiftPath");
+        float y = FloorTop;
+        var door = new Vector3(HalfDepth + 0.5f, y, 0);
+        path.CreateChild("P0", start with { Y = y });
+        path.CreateChild("P1", new Vector3(HalfDepth + 2.2f, y, 0));
+        path.CreateChild("P2", door);
+        path.CreateChild("P3", new Vector3(0, y, 0));
     }
 
     internal static ColorF[] VariantsOf(Setting setting) => setting switch

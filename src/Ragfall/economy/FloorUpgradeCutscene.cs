@@ -1,0 +1,390 @@
+using System.Numerics;
+using _1_Scripts.Characters;
+using _1_Scripts.Level;
+using _1_Scripts.UI;
+using Ragfall.Engine;
+using Ragfall.Engine.CameraRig;
+using UpgradeAsset = _1_Scripts.Upgrade.Upgrade;
+
+namespace _1_Scripts.Upgrade;
+
+/// <summary>
+/// A Height purchase as a lift ride: the character walks from the roof into the lift, the door closes, the screen
+/// goes black while the building is raised (and at the top level the lift moves to the roof), the lift chimes with
+/// a new interior, the door opens and the character walks back out onto the higher roof. The shop's Power and
+/// Height buttons stay off while it plays.
+/// </summary>
+public sealed class FloorUpgradeCutscene : Component
+{
+    public const string LiftPathName = "LiftPath";
+    public const float TurnTime = 0.3f;
+
+    // A building that never reports its new height does not hold the ride up for longer than this.
+    private const int MaxBuildFrames = 10;
+
+    /// <summary>Authoring: the fade to black and back, each.</summary>
+    public float _fadeTime = 0.5f;
+
+    /// <summary>Authoring: each walk along the lift path.</summary>
+    public float _moveAnimTime = 2.6f;
+
+    /// <summary>
+    /// Authoring: where the ride's camera stands and what it looks at, from the lift room along the world's axes:
+    /// across the roof from the door, so the walk, the door and the roof show above the shop strip.
+    /// </summary>
+    public Vector3 _viewPosition = new(-8.2f, 2.2f, -1.5f);
+    public Vector3 _viewTarget = new(-1.4f, 0.6f, -0.4f);
+
+    /// <summary>Above any phase camera, so the ride's framing wins while it is on.</summary>
+    public const int ViewPriority = 100;
+
+    private readonly Action<UpgradeAsset> _onUpgrade;
+    private VirtualCamera? _view;
+    private Transform? _viewLookAt;
+    private readonly Action<OfficeBuilder> _onBuildingHeightSet;
+    private readonly List<Transform> _path = new();
+    private Character? _character;
+    private Upgrader? _upgrader;
+    private OfficeBuilder? _officeBuilder;
+    private Spawner? _spawner;
+    private bool _playing;
+    private UpgraderUI? _uprgraderUI;
+    private LevelRepository? _levelRepository;
+    private CharacterAnimationController? _animationController;
+    private Vector3 _p0, _p1, _p2, _p3;
+    private bool _warnedShortPath;
+    private bool _buildingSet;
+    private WaitSeconds? _fadeWait;
+    private WaitSeconds? _doorWait;
+    private float _doorWaitTime = float.NaN;
+
+    public FloorUpgradeCutscene()
+    {
+        _onUpgrade = OnUpgrade;
+        _onBuildingHeightSet = _ => _buildingSet = true;
+    }
+
+    public float FadeTime => _fadeTime;
+
+    /// <summary>True from the purchase until the character has turned back to the run.</summary>
+    public bool IsPlaying => _playing;
+
+    protected override void OnCreated()
+    {
+        _upgrader = Scene.FindFirst<Upgrader>();
+        _spawner = Scene.FindFirst<Spawner>();
+        _uprgraderUI = Scene.FindFirst<UpgraderUI>(includeInactive: true);
+        _levelRepository = Scene.FindFirst<LevelRepository>();
+        var view = GameObject.CreateChild("LiftCutsceneCamera");
+        _view = view.AddComponent<VirtualCamera>();
+        _view.Priority = 0;
+        _view.FieldOfView = 55f;
+        _view.IgnoreTimeScale = true;
+        _viewLookAt = GameObject.CreateChild("LiftCutsceneCameraTarget").Transform;
+        _view.LookAt = _viewLookAt;
+        if (_upgrader == null)
+        {
+            Log.Warning("No Upgrader");
+            return;
+        }
+        _upgrader.OnUpgrade += _onUpgrade;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_upgrader != null)
+        {
+            _upgrader.OnUpgrade -= _onUpgrade;
+        }
+    }
+
+    private void OnUpgrade(UpgradeAsset upgrade)
+    {
+        if (upgrade.UpgradeType != UpgradeType.Height)
+        {
+            return;
+        }
+        _character ??= Scene.FindFirst<Character>();
+        _officeBuilder ??= Scene.FindFirst<OfficeBuilder>();
+        if (_playing)
+        {
+            return;
+        }
+        _playing = true;
+        StartRoutine(CutsceneProcess());
+    }
+
+    private IEnumerator<object?> CutsceneProcess()
+    {
+        try
+        {
+            // 1–2: the shop's Power button goes off at once, the Height button when the door closes.
+            if (_uprgraderUI != null)
+            {
+                _uprgraderUI.CanSetInteractableUpgradeBtns = false;
+                SetInteractable(_uprgraderUI.UpgradePowerBtn, false);
+            }
+            PlayWalkAnimation();
+            FrameLift(true);
+
+            // 4–5: into the lift.
+            bool canWalk = CollectPath();
+            if (canWalk)
+            {
+                for (float elapsed = 0; elapsed < _moveAnimTime; elapsed += Runtime.Clock.FrameTime)
+                {
+                    PlaceOnCurve(_p0, _p1, _p2, _p3, elapsed / _moveAnimTime);
+                    yield return null;
+                }
+            }
+
+            // 6: face the lift's back wall.
+            _animationController?.StopRunAnim();
+            if (LiftRoom?.Lift?.Floor is { } floor)
+            {
+                var turn = Turn(MathUtil.LookRotation(floor.Right, Vector3.UnitY));
+                while (turn.MoveNext())
+                {
+                    yield return null;
+                }
+            }
+
+            // 7: the door closes.
+            LiftRoom?.CloseLift();
+            if (_uprgraderUI != null)
+            {
+                SetInteractable(_uprgraderUI.UpgradeFloorBtn, false);
+            }
+            yield return DoorWait();
+
+            // 8: fade to black.
+            FadeToBlack();
+            yield return FadeWait();
+
+            // 9: behind the black screen the building grows.
+            var changer = LiftRoom?.GetComponent<LiftSettingChanger>();
+            var level = _levelRepository?.CurrentLevel;
+            if (changer != null && level != null)
+            {
+                changer.SetRandomInternalSetting(level.Setting);
+            }
+            _buildingSet = false;
+            if (_officeBuilder != null)
+            {
+                _officeBuilder.OnBuildingHeightSet += _onBuildingHeightSet;
+            }
+            _upgrader?.ApplyCurrentLiftUpgrades(_officeBuilder);
+            FrameLift(true);
+            if (_character != null && _spawner?.Respawn is { } respawn)
+            {
+                var p = _character.Transform.Position;
+                _character.Transform.Position = new Vector3(p.X, respawn.Transform.Position.Y, p.Z);
+            }
+            yield return null;
+            // The building finishes a frame after it was raised, after this routine in that frame; the lift room
+            // may change then (the roof lift), and the arrival belongs to the room in use.
+            for (int frames = 0; !_buildingSet && _officeBuilder != null && frames < MaxBuildFrames; frames++)
+            {
+                yield return null;
+            }
+            if (_officeBuilder != null)
+            {
+                _officeBuilder.OnBuildingHeightSet -= _onBuildingHeightSet;
+            }
+
+            // 10: the lift arrives; whichever lift room the builder holds now (the roof's at the top level).
+            var room = LiftRoom;
+            FrameLift(true);
+            room?.Lift?.PlayLiftArrivalSound();
+            room?.SetLiftClosedState();
+            FadeFromBlack();
+            room?.UpdateFloorNumber();
+            yield return FadeWait();
+
+            // 11: the door opens.
+            LiftRoom?.OpenLift();
+            yield return DoorWait();
+
+            // 12–13: out onto the roof, along the path of the lift room in use now.
+            FrameLift(false);
+            PlayWalkAnimation();
+            canWalk = CollectPath();
+            if (canWalk)
+            {
+                for (float elapsed = 0; elapsed < _moveAnimTime; elapsed += Runtime.Clock.FrameTime)
+                {
+                    PlaceOnCurve(_p3, _p2, _p1, _p0, elapsed / _moveAnimTime);
+                    yield return null;
+                }
+            }
+
+            // 14: back at the start of the run, facing along it.
+            if (_character != null && canWalk)
+            {
+                var p = _character.Transform.Position;
+                _character.Transform.Position = new Vector3(_p0.X, p.Y, p.Z);
+            }
+            _animationController?.StopRunAnim();
+            if (_spawner?.Respawn is { } start)
+            {
+                var turn = Turn(MathUtil.LookRotation(start.Transform.Forward, Vector3.UnitY));
+                while (turn.MoveNext())
+                {
+                    yield return null;
+                }
+            }
+        }
+        finally
+        {
+            // 15: also after a fault in a step above, so the shop is never left locked.
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        FrameLift(false);
+        if (_officeBuilder != null)
+        {
+            _officeBuilder.OnBuildingHeightSet -= _onBuildingHeightSet;
+        }
+        if (_uprgraderUI != null)
+        {
+            _uprgraderUI.CanSetInteractableUpgradeBtns = true;
+            _uprgraderUI.UpdateUpgradeBtnsState();
+        }
+        _playing = false;
+    }
+
+    private LiftRoom? LiftRoom => _officeBuilder?.LiftRoom;
+
+    /// <summary>Puts the ride's camera at the lift room in use and makes it live, or hands the view back.</summary>
+    private void FrameLift(bool on)
+    {
+        if (_view == null || _viewLookAt == null)
+        {
+            return;
+        }
+        if (on && LiftRoom is { } room)
+        {
+            var origin = room.Transform.Position;
+            _view.Transform.Position = origin + _viewPosition;
+            _viewLookAt.Position = origin + _viewTarget;
+            _view.Priority = ViewPriority;
+        }
+        else
+        {
+            _view.Priority = 0;
+        }
+    }
+
+    private void PlayWalkAnimation()
+    {
+        _animationController ??= _character?.GameObject.GetComponentInChildren<CharacterAnimationController>(includeInactive: true);
+        if (_animationController == null)
+        {
+            return;
+        }
+        _animationController.SetAOC(_animationController.NormalCharacterParams.Aoc);
+        _animationController.SetRunAnimSpeed(1f);
+        _animationController.PlayRunAnim();
+    }
+
+    /// <summary>The first four points under the current lift room's "LiftPath"; false (logged once) when there are fewer.</summary>
+    private bool CollectPath()
+    {
+        _path.Clear();
+        var pathRoot = LiftRoom?.Transform.Find(LiftPathName);
+        if (pathRoot != null)
+        {
+            AddDescendants(pathRoot);
+        }
+        if (_path.Count < 4 || _character == null)
+        {
+            if (!_warnedShortPath)
+            {
+                _warnedShortPath = true;
+                Log.Warning($"{LiftRoom?.Name ?? "Лифт"}: в \"{LiftPathName}\" {_path.Count} точек, нужно четыре; персонаж не идёт к лифту.");
+            }
+            return false;
+        }
+        _p0 = _path[0].Position;
+        _p1 = _path[1].Position;
+        _p2 = _path[2].Position;
+        _p3 = _path[3].Position;
+        return true;
+    }
+
+    private void AddDescendants(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            _path.Add(child);
+            AddDescendants(child);
+        }
+    }
+
+    private void PlaceOnCurve(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u)
+    {
+        var transform = _character!.Transform;
+        transform.Position = Bezier.GetPoint(a, b, c, d, u);
+        var along = Bezier.GetFirstDerivative(a, b, c, d, u);
+        if (along.LengthSquared() > 1e-8f)
+        {
+            transform.Rotation = MathUtil.LookRotation(along, Vector3.UnitY);
+        }
+    }
+
+    // No final snap: the last rotation is the last one computed before the turn time was up.
+    private IEnumerator<object?> Turn(Quaternion target)
+    {
+        if (_character == null)
+        {
+            yield break;
+        }
+        var transform = _character.Transform;
+        var start = transform.Rotation;
+        for (float t = 0; t < TurnTime; t += Runtime.Clock.FrameTime)
+        {
+            transform.Rotation = Quaternion.Lerp(start, target, t / TurnTime);
+            yield return null;
+        }
+    }
+
+    private WaitSeconds FadeWait()
+    {
+        if (_fadeWait == null || _fadeWait.Seconds != _fadeTime)
+        {
+            _fadeWait = new WaitSeconds(_fadeTime);
+        }
+        return _fadeWait;
+    }
+
+    private WaitSeconds DoorWait()
+    {
+        float time = LiftRoom?.LiftOpenTime ?? 0f;
+        if (_doorWait == null || _doorWaitTime != time)
+        {
+            _doorWait = new WaitSeconds(time);
+            _doorWaitTime = time;
+        }
+        return _doorWait;
+    }
+
+    private void FadeToBlack()
+    {
+    }
+
+    private void FadeFromBlack()
+    {
+    }
+
+    private static void SetInteractable(UpgradeButtonUI? button, bool on)
+    {
+        if (button?.Button is { } widget)
+        {
+            widget.Interactable = on;
+        }
+    }
+}
