@@ -4,7 +4,7 @@ namespace _1_Scripts.Characters;
 
 /// <summary>
 /// Tells when the thrown body has come down: after the run has stopped and the body has had time to leave the
-/// roof, its hip rests on ground for a moment. The flight controls go and the landing camera takes over then.
+/// roof, its hip rests on ground, slowly, for a moment. The flight controls go and the landing camera takes over then.
 /// </summary>
 public sealed class LandingWatch : Component, IFrameUpdate
 {
@@ -13,6 +13,9 @@ public sealed class LandingWatch : Component, IFrameUpdate
 
     /// <summary>Game seconds the hip must stay on ground.</summary>
     public const float SettleTime = 0.3f;
+
+    /// <summary>Hip speed (m/s) under which a grounded body counts as down rather than bouncing or sliding on.</summary>
+    public const float RestSpeed = 2.5f;
 
     private Character? _character;
     private bool _runStopped;
@@ -50,7 +53,9 @@ public sealed class LandingWatch : Component, IFrameUpdate
         }
         float dt = Runtime.Clock.FrameTime;
         _sinceStop += dt;
-        _grounded = _character.IsGrounded() ? _grounded + dt : 0f;
+        var hip = _character.Body.GetBone(Bone.Hip);
+        bool resting = hip != null && hip.Velocity.Length() < RestSpeed;
+        _grounded = resting && _character.IsGrounded() ? _grounded + dt : 0f;
         if (_sinceStop >= AirTime + SettleTime && _grounded >= SettleTime)
         {
             HasLanded = true;
