@@ -17,7 +17,13 @@ public sealed class LandingWatch : Component, IFrameUpdate
     /// <summary>Hip speed (m/s) under which a grounded body counts as down rather than bouncing or sliding on.</summary>
     public const float RestSpeed = 2.5f;
 
+    /// <summary>Hip speed (m/s) under which a body held off the ground counts as down after <see cref="StillTime"/>.</summary>
+    public const float StillSpeed = 0.8f;
+
+    public const float StillTime = 0.6f;
+
     private Character? _character;
+    private float _still;
     private bool _runStopped;
     private float _sinceStop;
     private float _grounded;
@@ -54,9 +60,11 @@ public sealed class LandingWatch : Component, IFrameUpdate
         float dt = Runtime.Clock.FrameTime;
         _sinceStop += dt;
         var hip = _character.Body.GetBone(Bone.Hip);
-        bool resting = hip != null && hip.Velocity.Length() < RestSpeed;
-        _grounded = resting && _character.IsGrounded() ? _grounded + dt : 0f;
-        if (_sinceStop >= AirTime + SettleTime && _grounded >= SettleTime)
+        float speed = hip != null ? hip.Velocity.Length() : 0f;
+        _grounded = speed < RestSpeed && _character.IsGrounded() ? _grounded + dt : 0f;
+        // A body caught in the net or on a ledge is not on ground, but it is down all the same once it stops.
+        _still = speed < StillSpeed ? _still + dt : 0f;
+        if (_sinceStop >= AirTime + SettleTime && (_grounded >= SettleTime || _still >= StillTime))
         {
             HasLanded = true;
             OnLanded?.Invoke();
