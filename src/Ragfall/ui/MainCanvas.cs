@@ -22,7 +22,7 @@ public static class MainCanvas
         var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
         ShopPanel.Build(mainMenu.GameObject, content);
-        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject });
+        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject, mainMenu.GameObject });
 
         var ui = root.AddComponent<UI>();
         ui.levelNumText = levelLabel;
