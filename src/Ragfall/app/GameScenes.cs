@@ -41,6 +41,10 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        if (scene.Runtime.IsDevelopmentBuild)
+        {
+            flow.AddComponent<BuildingHeightDevKey>();
+        }
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
