@@ -13,6 +13,8 @@ internal sealed class BuildingStyle
     private static readonly Lazy<BuildingStyle> BuildingBlockStyle = new(() => new BuildingStyle(Setting.Building));
     private static readonly Lazy<BuildingStyle> JapanStyle = new(() => new BuildingStyle(Setting.Japan));
 
+    private Material? _skylineFacade;
+
     private BuildingStyle(Setting setting)
     {
         Setting = setting;
@@ -45,6 +47,12 @@ internal sealed class BuildingStyle
     }
 
     public Setting Setting { get; }
+
+    /// <summary>
+    /// The same look for the blocks around: its own material, so the near building is drawn first and hides the
+    /// city behind it from the depth test instead of being shaded over it.
+    /// </summary>
+    public Material SkylineFacade => _skylineFacade ??= Facade.Clone("SkylineFacade");
 
     /// <summary>The storeys' walls, a tile of window bays repeated along them.</summary>
     public Material Facade { get; }
