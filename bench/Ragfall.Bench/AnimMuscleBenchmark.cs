@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Characters;
 using BenchmarkDotNet.Attributes;
 using Ragfall.Engine;
 using Ragfall.Engine.Animation;
@@ -12,12 +13,19 @@ namespace Ragfall.Bench;
 /// (capture and mapping) and per physics step (drives and pins), and a whole engine frame with physics for scale.
 /// </summary>
 [MemoryDiagnoser]
-public class AnimMuscleBenchmark
+public class AnimMuscleBenchmark : IDisposable
 {
     private Runtime _runtime = null!;
     private Animator _animator = null!;
     private MuscleSystem _muscles = null!;
     private int _frame;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()
@@ -31,10 +39,10 @@ public class AnimMuscleBenchmark
         var bones = HumanoidSkeleton.Definition.Build(animated);
         _animator = animated.AddComponent<Animator>();
         _animator.Bind(bones);
-        var clips = new HumanoidClips();
-        _animator.Controller = HumanoidAnimatorController.Create(clips);
+        var clips = new CharacterClips();
+        _animator.Controller = CharacterAnimatorController.Create(clips);
         _animator.Overrides = clips.FastRunStyle();
-        _animator.SetBool(HumanoidAnimatorController.Run, true);
+        _animator.SetBool(CharacterAnimatorController.Run, true);
         var ragdoll = _runtime.Scene.Create("Ragdoll");
         _muscles = ragdoll.AddComponent<MuscleSystem>();
         _muscles.TargetAnimator = _animator;
@@ -72,7 +80,7 @@ public class AnimMuscleBenchmark
         _frame++;
         if (_frame % 120 == 0)
         {
-            _animator.SetBool(HumanoidAnimatorController.Run, !_animator.GetBool(HumanoidAnimatorController.Run));
+            _animator.SetBool(CharacterAnimatorController.Run, !_animator.GetBool(CharacterAnimatorController.Run));
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Ragfall.Bench;
 
 /// <summary>One frame of the engine loop over 1,000 objects: half with a frame hook, some with running routines.</summary>
 [MemoryDiagnoser]
-public class EngineLoopBenchmark
+public class EngineLoopBenchmark : IDisposable
 {
     private sealed class Spinner : Component, IFrameUpdate
     {
@@ -32,6 +32,13 @@ public class EngineLoopBenchmark
     }
 
     private Runtime _runtime = null!;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

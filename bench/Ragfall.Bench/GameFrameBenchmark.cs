@@ -7,10 +7,17 @@ namespace Ragfall.Bench;
 
 /// <summary>One frame of the game scene as the player sees it at the start of a match: tick plus the draw list.</summary>
 [MemoryDiagnoser]
-public class GameFrameBenchmark
+public class GameFrameBenchmark : IDisposable
 {
     private Runtime _runtime = null!;
     private RenderSystem _render = null!;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

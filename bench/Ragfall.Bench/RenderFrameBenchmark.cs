@@ -7,10 +7,17 @@ namespace Ragfall.Bench;
 
 /// <summary>CPU time and allocation of one frame of the render demo headless: tick plus draw-list building.</summary>
 [MemoryDiagnoser]
-public class RenderFrameBenchmark
+public class RenderFrameBenchmark : IDisposable
 {
     private Runtime _runtime = null!;
     private RenderSystem _render = null!;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

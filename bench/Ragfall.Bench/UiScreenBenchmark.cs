@@ -10,7 +10,7 @@ namespace Ragfall.Bench;
 /// layout, pointer events, widget updates, tweens and building the quads (no native drawing). Target: 0 B per frame.
 /// </summary>
 [MemoryDiagnoser]
-public class UiScreenBenchmark
+public class UiScreenBenchmark : IDisposable
 {
     private const int FramesPerInvoke = 100;
     private Runtime _runtime = null!;
@@ -18,6 +18,13 @@ public class UiScreenBenchmark
     private UiSystem _ui = null!;
     private readonly Label[] _counters = new Label[10];
     private long _frame;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

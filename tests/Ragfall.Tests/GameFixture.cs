@@ -3,7 +3,6 @@ using _1_Scripts.Characters;
 using _1_Scripts.Level;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
-using LevelAsset = _1_Scripts.Level.Level;
 
 // The event hub is static: tests that touch it must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -22,6 +21,11 @@ internal sealed class GameFixture
         EventRepository.OnGameStateChanged = null;
         EventRepository.OnCharacterSpawned = null;
         EventRepository.OnMatchStarted = new GameEvent();
+        // The offline counter outlives scenes; one left by an earlier test's runtime would keep this one from paying.
+        if (OfflineCoinCounter.Instance is { } offline)
+        {
+            offline.Scene.DestroyNow(offline.GameObject);
+        }
         Runtime = new Runtime(new RuntimeOptions { Seed = seed });
     }
 

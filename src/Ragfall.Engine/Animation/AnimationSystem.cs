@@ -19,16 +19,7 @@ public sealed class AnimationSystem : IEngineSystem
     public int Count => _animators.Count;
 
     /// <summary>The runtime's animation system, added on first use.</summary>
-    public static AnimationSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<AnimationSystem>();
-        if (system == null)
-        {
-            system = new AnimationSystem(runtime.Clock);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static AnimationSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new AnimationSystem(r.Clock));
 
     internal void Add(Animator animator)
     {

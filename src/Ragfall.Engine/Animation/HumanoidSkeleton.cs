@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Ragfall.Engine.Animation;
 
-/// <summary>The game's 16-bone person, about 1.8 m tall, standing on its origin and facing +Z with the arms hanging.</summary>
+/// <summary>A 16-bone person, about 1.8 m tall, standing on its origin and facing +Z with the arms hanging.</summary>
 public static class HumanoidSkeleton
 {
     public const int BoneCount = 16;

@@ -7,7 +7,7 @@ namespace Ragfall.Engine.Audio;
 /// The runtime's sound: master volume, mute, the listener for 3D sources, and a backend. Silent until a window
 /// host asks for the device; without a device it stays silent (one log line) and everything else works the same.
 /// </summary>
-public sealed class AudioSystem : IEngineSystem
+public sealed class AudioSystem : IEngineSystem, IDisposable
 {
     private readonly List<AudioSource> _sources = new();
     private IAudioBackend _backend = new SilentAudioBackend();
@@ -56,16 +56,7 @@ public sealed class AudioSystem : IEngineSystem
     public Vector3 ListenerRight { get; set; } = Vector3.UnitX;
 
     /// <summary>The runtime's audio, added (silent) on first use.</summary>
-    public static AudioSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<AudioSystem>();
-        if (system == null)
-        {
-            system = new AudioSystem { _runtime = runtime };
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static AudioSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new AudioSystem { _runtime = r });
 
     /// <summary>Opens the audio device, or logs once and stays silent.</summary>
     public void UseDevice()
@@ -96,6 +87,13 @@ public sealed class AudioSystem : IEngineSystem
         _backend = new SilentAudioBackend();
         Raylib.CloseAudioDevice();
         _ownsDevice = false;
+    }
+
+    /// <summary>Lets the device go (or the silent backend) at shutdown.</summary>
+    public void Dispose()
+    {
+        ReleaseDevice();
+        _backend.Dispose();
     }
 
     /// <summary>Plays a clip once, not tied to a source.</summary>

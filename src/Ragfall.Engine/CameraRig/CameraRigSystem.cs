@@ -20,16 +20,7 @@ public sealed class CameraRigSystem : IEngineSystem
     public IReadOnlyList<VirtualCamera?> Cameras => _cameras;
 
     /// <summary>The runtime's camera rig, added on first use.</summary>
-    public static CameraRigSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<CameraRigSystem>();
-        if (system == null)
-        {
-            system = new CameraRigSystem(runtime.Clock);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static CameraRigSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new CameraRigSystem(r.Clock));
 
     internal void Add(VirtualCamera camera)
     {

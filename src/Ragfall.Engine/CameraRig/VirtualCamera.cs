@@ -49,6 +49,9 @@ public sealed class VirtualCamera : Component
 
     public bool OffsetInTargetSpace { get; set; }
 
+    /// <summary>Moves placements off what would hide the target (walls, keep-out volumes); applied to the goal and to the damped position.</summary>
+    public ICameraPositionFilter? PositionFilter { get; set; }
+
     /// <summary>Offset added to the look-at target's position.</summary>
     public Vector3 LookAtOffset { get; set; }
 
@@ -116,6 +119,12 @@ public sealed class VirtualCamera : Component
             _hasFollowPosition = true;
             var offset = OffsetInTargetSpace ? Vector3.Transform(FollowOffset, follow.Rotation) : FollowOffset;
             var goal = target + offset + _followVelocity * MathF.Max(0, LookAhead);
+            var filter = PositionFilter;
+            var subject = LookAt != null && !LookAt.GameObject.IsDestroyed ? LookAt.Position : target;
+            if (filter != null)
+            {
+                goal = filter.Filter(goal, subject);
+            }
             if (!_hasState || !(PositionDamping > 0))
             {
                 position = goal;
@@ -123,6 +132,11 @@ public sealed class VirtualCamera : Component
             else
             {
                 position = Vector3.Lerp(State.Position, goal, 1f - MathF.Exp(-dt / PositionDamping));
+                if (filter != null)
+                {
+                    // Damping toward a good goal can still cut through what the goal went round.
+                    position = filter.Filter(position, subject);
+                }
             }
             if (MathUtil.IsFinite(position))
             {

@@ -7,6 +7,11 @@ namespace Ragfall.Engine;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>The local wall-clock time, for log lines and file names; never for game time.</summary>
+#pragma warning disable RS0030 // the one read of the wall clock
+    public static DateTime WallNow => DateTime.Now;
+#pragma warning restore RS0030
+
     public const float DefaultStepLength = 0.02f;
     private float _timeScale = 1f;
     private float _stepLength = DefaultStepLength;

@@ -7,7 +7,9 @@ public sealed class GameRandom
 
     public GameRandom(int? seed = null)
     {
+#pragma warning disable RS0030 // an unseeded run takes its seed from the tick count, and logs it
         Seed = seed ?? Environment.TickCount;
+#pragma warning restore RS0030
         _random = new Random(Seed);
     }
 

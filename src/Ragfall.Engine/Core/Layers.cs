@@ -1,6 +1,9 @@
 namespace Ragfall.Engine;
 
-/// <summary>The 32 named object layers and bit-mask helpers.</summary>
+/// <summary>
+/// The 32 object layers and bit-mask helpers. The engine names only its built-in layers; the host registers the
+/// names of its own at start-up.
+/// </summary>
 public static class Layers
 {
     public const int Count = 32;
@@ -9,17 +12,12 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int PhysicChar = 8;
-    public const int AnimChar = 9;
-    public const int JumpPad = 10;
-    public const int Prop = 11;
-    public const int Obstacle = 12;
-    public const int Fragment = 13;
-    public const int Scenery = 14;
-    public const int SeeThrough = 15;
-    public const int XRay = 16;
+
+    /// <summary>The first layer a host may name; the ones below belong to the engine.</summary>
+    public const int FirstUserLayer = 8;
 
     private static readonly string[] Names = CreateNames();
+    private static readonly Lock NamesLock = new();
 
     /// <summary>Every layer at once.</summary>
     public const int AllMask = ~0;
@@ -36,16 +34,33 @@ public static class Layers
         names[IgnoreRaycast] = "Ignore Raycast";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[PhysicChar] = "PhysicChar";
-        names[AnimChar] = "AnimChar";
-        names[JumpPad] = "JumpPad";
-        names[Prop] = "Prop";
-        names[Obstacle] = "Obstacle";
-        names[Fragment] = "Fragment";
-        names[Scenery] = "Scenery";
-        names[SeeThrough] = "SeeThrough";
-        names[XRay] = "XRay";
         return names;
+    }
+
+    /// <summary>
+    /// Names a user layer. Naming it again with the same name is harmless; a built-in layer, a layer out of range,
+    /// or a second name for one layer (or one name for two layers) is a mistake in the host and throws.
+    /// </summary>
+    public static void Register(int layer, string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (layer < FirstUserLayer || layer >= Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"user layers are {FirstUserLayer}..{Count - 1}");
+        }
+        lock (NamesLock)
+        {
+            int existing = FromName(name);
+            if (Names[layer] == name)
+            {
+                return;
+            }
+            if (Names[layer].Length > 0 || existing >= 0)
+            {
+                throw new ArgumentException($"layer {layer} '{name}' clashes with '{Names[layer]}' / layer {existing}", nameof(name));
+            }
+            Names[layer] = name;
+        }
     }
 
     /// <summary>The layer's name, or an empty string for an unnamed layer.</summary>

@@ -6,7 +6,8 @@ internal sealed class Lifecycle
     private readonly Scene _scene;
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _scratch = new();
+    // One list per nesting level: an enable handler may activate another object while the outer walk is running.
+    private readonly Stack<List<Component>> _walkPool = new();
     private int _buildDepth;
 
     public Lifecycle(Scene scene)
@@ -71,11 +72,24 @@ internal sealed class Lifecycle
 
     public void HierarchyActivationChanged(GameObject root)
     {
-        _scratch.Clear();
-        Collect(root, _scratch);
-        for (int i = 0; i < _scratch.Count; i++)
+        var walk = _walkPool.Count > 0 ? _walkPool.Pop() : new List<Component>();
+        try
         {
-            var component = _scratch[i];
+            Collect(root, walk);
+            Walk(walk);
+        }
+        finally
+        {
+            walk.Clear();
+            _walkPool.Push(walk);
+        }
+    }
+
+    private void Walk(List<Component> walk)
+    {
+        for (int i = 0; i < walk.Count; i++)
+        {
+            var component = walk[i];
             if (component.IsDestroyed)
             {
                 continue;
@@ -101,7 +115,6 @@ internal sealed class Lifecycle
                 _scene.Runtime.Routines.StopAll(component);
             }
         }
-        _scratch.Clear();
     }
 
     public void ParentChanged(GameObject gameObject) => HierarchyActivationChanged(gameObject);
@@ -122,8 +135,6 @@ internal sealed class Lifecycle
         }
         _startQueue.Clear();
     }
-
-    public bool HasPendingStarts => _startQueue.Count > 0;
 
     public void ApplyHookChanges()
     {
@@ -160,15 +171,6 @@ internal sealed class Lifecycle
             Invoke(component, static c => c.InvokeDestroyed(), "OnDestroyed");
         }
         MarkHooksRemoved(component);
-    }
-
-    public void ClearAll()
-    {
-        _pendingCreate.Clear();
-        _startQueue.Clear();
-        Frame.Clear();
-        Step.Clear();
-        LateFrame.Clear();
     }
 
     private static void Collect(GameObject gameObject, List<Component> results)

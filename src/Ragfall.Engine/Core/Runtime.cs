@@ -13,18 +13,25 @@ public sealed record RuntimeOptions
     public int? Seed { get; init; }
 
     public string Version { get; init; } = "0.0.0";
+
+    /// <summary>The keys the game stores; a preferences file holding none of them, only others, counts as damaged.</summary>
+    public IReadOnlySet<string>? PreferenceKeys { get; init; }
+
+    /// <summary>The application's short name: the window title and the prefix of files the engine writes.</summary>
+    public string AppName { get; init; } = "app";
 }
 
 /// <summary>
 /// The engine: the live scene, the clock, routines, services, preferences and the frame loop.
 /// A host (headless or windowed) calls <see cref="Tick"/> once per frame.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     private readonly List<IEngineSystem> _systems = new();
     private string? _pendingScene;
     private bool _quitNotified;
     private bool _inTick;
+    private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -36,7 +43,7 @@ public sealed class Runtime
         Random = new GameRandom(options.Seed);
         Preferences = options.DataDirectory == null
             ? PreferenceStore.InMemory()
-            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName));
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), options.PreferenceKeys);
     }
 
     public RuntimeOptions Options { get; }
@@ -60,6 +67,8 @@ public sealed class Runtime
 
     public string Version => Options.Version;
 
+    public string AppName => Options.AppName;
+
     public string? DataDirectory => Options.DataDirectory;
 
     /// <summary>Raised after a scene has been built, with its name.</summary>
@@ -79,6 +88,42 @@ public sealed class Runtime
     {
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>The runtime's one <typeparamref name="T"/>: made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<Runtime, T> create) where T : class, IEngineSystem
+    {
+        var system = GetSystem<T>();
+        if (system == null)
+        {
+            system = create(this);
+            AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>Disposes every system that holds resources (the physics world, the audio device), last added first.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (_systems[i] is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{_systems[i].GetType().Name}: dispose failed: {ex}");
+                }
+            }
+        }
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
@@ -200,6 +245,10 @@ public sealed class Runtime
         Clock.EnterStep();
         try
         {
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].BeginStep();
+            }
             var step = Scene.Lifecycle.Step;
             for (int i = 0; i < step.Count; i++)
             {

@@ -15,7 +15,8 @@ namespace Ragfall.Engine.Muscles;
 public sealed partial class MuscleSystem : Component, IStepUpdate
 {
     private readonly List<Muscle> _muscles = new();
-    private readonly List<Muscle> _removeScratch = new();
+    // A removed-muscle handler may sever another limb; each nested call takes its own list.
+    private readonly Stack<List<Muscle>> _removePool = new();
     private float _pinWeight = 1f;
     private float _mappingWeight;
     private float _muscleWeight = 1f;
@@ -157,21 +158,34 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
         {
             return;
         }
-        _removeScratch.Clear();
+        var removedSet = _removePool.Count > 0 ? _removePool.Pop() : new List<Muscle>();
+        try
+        {
+            RemoveSubtree(muscle, mode, attachTarget, blockTargetAnimation, removedSet);
+        }
+        finally
+        {
+            removedSet.Clear();
+            _removePool.Push(removedSet);
+        }
+    }
+
+    private void RemoveSubtree(Muscle muscle, MuscleRemoveMode mode, bool attachTarget, bool blockTargetAnimation, List<Muscle> removedList)
+    {
         for (int i = 0; i < _muscles.Count; i++)
         {
             if (IsInSubtree(_muscles[i], muscle))
             {
-                _removeScratch.Add(_muscles[i]);
+                removedList.Add(_muscles[i]);
             }
         }
         if (mode == MuscleRemoveMode.Sever && muscle.Joint is { IsCut: false })
         {
             muscle.Joint.Cut();
         }
-        for (int i = 0; i < _removeScratch.Count; i++)
+        for (int i = 0; i < removedList.Count; i++)
         {
-            var removed = _removeScratch[i];
+            var removed = removedList[i];
             removed.IsRemoved = true;
             _muscles.Remove(removed);
             var body = removed.Body;
@@ -193,23 +207,22 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
         if (attachTarget)
         {
             // Parents first, so each target keeps its world pose under its own body.
-            for (int i = 0; i < _removeScratch.Count; i++)
+            for (int i = 0; i < removedList.Count; i++)
             {
-                _removeScratch[i].Target.SetParent(_removeScratch[i].Body.Transform, keepWorldPose: true);
+                removedList[i].Target.SetParent(removedList[i].Body.Transform, keepWorldPose: true);
             }
         }
-        for (int i = 0; i < _removeScratch.Count; i++)
+        for (int i = 0; i < removedList.Count; i++)
         {
             try
             {
-                MuscleRemoved?.Invoke(_removeScratch[i]);
+                MuscleRemoved?.Invoke(removedList[i]);
             }
             catch (Exception ex)
             {
                 Log.Error($"{this}: muscle-removed handler failed: {ex}");
             }
         }
-        _removeScratch.Clear();
     }
 
     protected override void OnEnabled() => MuscleSystemRunner.For(Runtime).Add(this);

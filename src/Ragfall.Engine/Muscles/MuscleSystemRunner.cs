@@ -17,16 +17,7 @@ public sealed class MuscleSystemRunner : IEngineSystem
 
     public int Order => SystemOrder;
 
-    public static MuscleSystemRunner For(Runtime runtime)
-    {
-        var runner = runtime.GetSystem<MuscleSystemRunner>();
-        if (runner == null)
-        {
-            runner = new MuscleSystemRunner(runtime.Clock);
-            runtime.AddSystem(runner);
-        }
-        return runner;
-    }
+    public static MuscleSystemRunner For(Runtime runtime) => runtime.GetOrAddSystem(static r => new MuscleSystemRunner(r.Clock));
 
     internal void Add(MuscleSystem system)
     {

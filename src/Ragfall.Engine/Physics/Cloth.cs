@@ -16,6 +16,7 @@ public sealed class Cloth : Component
     private Vector3[] _positions = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
     private SoftBody? _softBody;
+    private bool _crossWorldLogged;
     private readonly List<BallSocket> _pins = new();
 
     public ClothShape Shape { get; set; } = ClothShape.Rectangle;
@@ -47,8 +48,8 @@ public sealed class Cloth : Component
     /// <summary>Indices of the pinned vertices (see <see cref="VertexIndex"/>).</summary>
     public int[] PinnedVertices { get; set; } = Array.Empty<int>();
 
-    /// <summary>Whether Jitter2 may make contacts between this cloth and a collider: only while no capsule list is set.</summary>
-    internal bool AcceptsCollider(Collider collider) => CapsuleColliders.Count == 0;
+    /// <summary>Whether Jitter2 may make contacts between this cloth and colliders: only while no capsule list is set.</summary>
+    internal bool AcceptsColliders => CapsuleColliders.Count == 0;
 
     /// <summary>
     /// When not empty, only these capsules push the cloth, and the cloth does not push back: the vertices are moved
@@ -103,6 +104,15 @@ public sealed class Cloth : Component
     {
         if (PinBody != null && PinBody.Body == null)
         {
+            return;
+        }
+        if (PinBody != null && PinBody.World != world)
+        {
+            if (!_crossWorldLogged && Runtime.IsDevelopmentBuild)
+            {
+                _crossWorldLogged = true;
+                Log.Error($"{this}: the pin body {PinBody} is in another physics world; the cloth is not built.");
+            }
             return;
         }
         NeedsBuild = false;

@@ -23,11 +23,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly List<RigidBody> _movedKinematic = new();
-    private readonly List<(RigidBodyShape Shape, Matrix4x4 Pose, Collider Collider)> _shapeScratch = new();
     private int _nestedBodies;
     private bool _resolveAll;
     private bool _sortBodies;
     private long _stepIndex;
+    private bool _disposed;
 
     /// <summary>Creates the world; use <see cref="Install"/> to register it with a runtime.</summary>
     public PhysicsWorld(Runtime runtime)
@@ -52,14 +52,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Creates a world and registers it as a runtime system and service.</summary>
-    public static PhysicsWorld Install(Runtime runtime)
+    /// <summary>The runtime's world, made and registered as a system and service on first use.</summary>
+    public static PhysicsWorld Install(Runtime runtime) => runtime.GetOrAddSystem(static r =>
     {
-        var world = new PhysicsWorld(runtime);
-        runtime.AddSystem(world);
-        runtime.Services.Register(world);
+        var world = new PhysicsWorld(r);
+        r.Services.Register(world);
         return world;
-    }
+    });
 
     /// <summary>Runs after the other systems in each phase, so their step work lands in this step.</summary>
     public int Order => 100;
@@ -149,142 +148,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         Jitter.PostSubStep -= _accumulateImpulses;
         Jitter.Dispose();
-    }
-
-    internal void AddBody(RigidBody body)
-    {
-        if (body.World != null)
-        {
-            return;
-        }
-        var jb = Jitter.CreateRigidBody();
-        jb.Tag = body;
-        body.World = this;
-        body.Body = jb;
-        body.NanLogged = false;
-        body.ConfigureBody(jb);
-        var position = body.Transform.Position;
-        var rotation = body.Transform.Rotation;
-        jb.Position = position.ToJ();
-        jb.Orientation = rotation.ToJ();
-        body.LocalCenter = Vector3.Zero;
-        body.ShownPosition = position;
-        body.ShownRotation = rotation;
-        body.ShownVersion = body.Transform.Version;
-        body.PreviousPosition = position;
-        body.PreviousRotation = rotation;
-        body.GoodPosition = jb.Position;
-        body.GoodOrientation = jb.Orientation;
-        int depth = 0;
-        for (var t = body.Transform.Parent; t != null; t = t.Parent)
-        {
-            depth++;
-        }
-        body.Depth = depth;
-        body.Nested = body.Transform.Parent?.GameObject.GetComponentInParent<RigidBody>() != null;
-        if (body.Nested)
-        {
-            _nestedBodies++;
-        }
-        _bodies.Add(body);
-        _sortBodies = true;
-        _resolveAll = true;
-        MarkBodyDirty(body);
-    }
-
-    internal void RemoveBody(RigidBody body)
-    {
-        if (body.World != this || body.Body == null)
-        {
-            return;
-        }
-        ReleaseJointsOf(body);
-        ReleaseClothsPinnedTo(body);
-        for (int i = 0; i < body.Colliders.Count; i++)
-        {
-            var collider = body.Colliders[i];
-            SendExits(collider);
-            ForgetShape(collider);
-            collider.Owner = null;
-            MarkColliderDirty(collider);
-        }
-        body.Colliders.Clear();
-        Jitter.Remove(body.Body);
-        body.Body = null;
-        body.World = null;
-        _bodies.Remove(body);
-        if (body.Nested)
-        {
-            body.Nested = false;
-            _nestedBodies--;
-        }
-        _dirtyBodies.Remove(body);
-        _movedKinematic.Remove(body);
-        _resolveAll = true;
-    }
-
-    internal void AddCollider(Collider collider)
-    {
-        if (collider.Registered)
-        {
-            return;
-        }
-        collider.Registered = true;
-        collider.World = this;
-        _colliders.Add(collider);
-        MarkColliderDirty(collider);
-    }
-
-    internal void RemoveCollider(Collider collider)
-    {
-        if (!collider.Registered)
-        {
-            return;
-        }
-        SendExits(collider);
-        Detach(collider);
-        collider.Registered = false;
-        collider.World = null;
-        _colliders.Remove(collider);
-        _dirtyColliders.Remove(collider);
-    }
-
-    internal void ColliderChanged(Collider collider)
-    {
-        if (collider.Registered)
-        {
-            MarkColliderDirty(collider);
-        }
-    }
-
-    internal void BodyShapeChanged(RigidBody body) => MarkBodyDirty(body);
-
-    internal void MarkMoved(RigidBody body)
-    {
-        if (!_movedKinematic.Contains(body))
-        {
-            _movedKinematic.Add(body);
-        }
-    }
-
-    internal void Teleport(RigidBody body, Vector3 position, Quaternion rotation)
-    {
-        var jb = body.Body;
-        if (jb == null)
-        {
-            return;
-        }
-        jb.Position = (position + Vector3.Transform(body.LocalCenter, rotation)).ToJ();
-        jb.Orientation = rotation.ToJ();
-        jb.SetActivationState(true);
-        body.Transform.SetPositionAndRotation(position, rotation);
-        body.ShownPosition = body.Transform.Position;
-        body.ShownRotation = body.Transform.Rotation;
-        body.ShownVersion = body.Transform.Version;
-        body.PreviousPosition = position;
-        body.PreviousRotation = rotation;
     }
 
     /// <summary>Applies pending adds, removals and shape changes; queries and steps call it first.</summary>
@@ -340,171 +210,4 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         FlushJoints();
         FlushCloths();
     }
-
-    private void MarkColliderDirty(Collider collider)
-    {
-        if (!_dirtyColliders.Contains(collider))
-        {
-            _dirtyColliders.Add(collider);
-        }
-    }
-
-    private void MarkBodyDirty(RigidBody body)
-    {
-        if (body.Body != null && !_dirtyBodies.Contains(body))
-        {
-            _dirtyBodies.Add(body);
-        }
-    }
-
-    private static RigidBody? FindOwner(Collider collider)
-    {
-        var body = collider.GetComponentInParent<RigidBody>();
-        return body != null && body.Body != null ? body : null;
-    }
-
-    private void Detach(Collider collider)
-    {
-        if (collider.Owner != null)
-        {
-            var owner = collider.Owner;
-            owner.Colliders.Remove(collider);
-            ForgetShape(collider);
-            collider.Owner = null;
-            MarkBodyDirty(owner);
-        }
-        if (collider.StaticBody != null)
-        {
-            ForgetShape(collider);
-            Jitter.Remove(collider.StaticBody);
-            collider.StaticBody = null;
-            _staticColliders.Remove(collider);
-        }
-    }
-
-    private void ForgetShape(Collider collider)
-    {
-        if (collider.Shape != null)
-        {
-            ShapeColliders.Remove(collider.Shape.ShapeId);
-            collider.Shape = null;
-        }
-    }
-
-    private void AttachStatic(Collider collider)
-    {
-        var transform = collider.Transform;
-        var rotation = transform.Rotation;
-        var position = transform.TransformPoint(collider.Center);
-        var shape = WrapPrimitive(collider.CreatePrimitive(transform.LossyScale), Vector3.Zero, collider.PrimitiveRotation);
-        var jb = Jitter.CreateRigidBody();
-        jb.Tag = collider;
-        jb.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-        jb.MotionType = MotionType.Static;
-        jb.Position = position.ToJ();
-        jb.Orientation = rotation.ToJ();
-        var material = collider.EffectiveMaterial;
-        jb.Friction = MathF.Max(0, material.Friction);
-        jb.Restitution = Math.Clamp(material.Bounciness, 0, 1);
-        collider.StaticBody = jb;
-        collider.Shape = shape;
-        collider.SyncedPosition = transform.Position;
-        collider.SyncedRotation = rotation;
-        collider.SyncedVersion = transform.Version;
-        ShapeColliders[shape.ShapeId] = collider;
-        _staticColliders.Add(collider);
-    }
-
-    private void RebuildBody(RigidBody body)
-    {
-        var jb = body.Body!;
-        var pivotPosition = body.Transform.Position;
-        var pivotRotation = body.Transform.Rotation;
-        var inverseRotation = Quaternion.Inverse(pivotRotation);
-        for (int i = 0; i < body.Colliders.Count; i++)
-        {
-            ForgetShape(body.Colliders[i]);
-        }
-        jb.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-        _shapeScratch.Clear();
-        var comSum = Vector3.Zero;
-        float massSum = 0;
-        float friction = 0;
-        float bounciness = 0;
-        for (int i = 0; i < body.Colliders.Count; i++)
-        {
-            var collider = body.Colliders[i];
-            var transform = collider.Transform;
-            var localPosition = Vector3.Transform(transform.TransformPoint(collider.Center) - pivotPosition, inverseRotation);
-            var localRotation = Quaternion.Normalize(inverseRotation * transform.Rotation * collider.PrimitiveRotation);
-            var primitive = collider.CreatePrimitive(transform.LossyScale);
-            var pose = Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            _shapeScratch.Add((primitive, pose, collider));
-            if (!collider.IsTrigger)
-            {
-                primitive.CalculateMassInertia(out _, out var com, out float mass);
-                comSum += (Vector3.Transform(com.ToNumerics(), localRotation) + localPosition) * mass;
-                massSum += mass;
-                friction = MathF.Max(friction, collider.EffectiveMaterial.Friction);
-                bounciness = MathF.Max(bounciness, collider.EffectiveMaterial.Bounciness);
-            }
-        }
-        var centre = massSum > 0 ? comSum / massSum : Vector3.Zero;
-        body.LocalCenter = body.HasCustomCenter ? body.CenterOfMass : centre;
-        for (int i = 0; i < _shapeScratch.Count; i++)
-        {
-            var (primitive, pose, collider) = _shapeScratch[i];
-            var rotation = Quaternion.CreateFromRotationMatrix(pose);
-            var shape = WrapPrimitive(primitive, pose.Translation - body.LocalCenter, rotation);
-            jb.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-            collider.Shape = shape;
-            ShapeColliders[shape.ShapeId] = collider;
-        }
-        _shapeScratch.Clear();
-        jb.SetMassInertia(body.Mass);
-        jb.Friction = friction;
-        jb.Restitution = Math.Clamp(bounciness, 0, 1);
-        jb.Position = (pivotPosition + Vector3.Transform(body.LocalCenter, pivotRotation)).ToJ();
-        jb.Orientation = pivotRotation.ToJ();
-        jb.SetActivationState(true);
-    }
-
-    private static RigidBodyShape WrapPrimitive(RigidBodyShape primitive, Vector3 translation, Quaternion rotation)
-    {
-        bool moved = translation.LengthSquared() > 1e-12f;
-        bool turned = MathF.Abs(rotation.W) < 1f - 1e-7f;
-        if (!moved && !turned)
-        {
-            return primitive;
-        }
-        return new TransformedShape(primitive, translation.ToJ(), JitterMath.ToJMatrix(rotation));
-    }
-
-    /// <summary>Collider of each Jitter2 shape in the world.</summary>
-    internal Dictionary<ulong, Collider> ShapeColliders { get; } = new();
-
-    /// <summary>The collider of a shape through its body's tag (no hashing: the filters call this for every pair).</summary>
-    internal Collider? ColliderOfShape(RigidBodyShape shape)
-    {
-        var tag = shape.RigidBody?.Tag;
-        if (tag is Collider single)
-        {
-            return single.Shape == shape ? single : null;
-        }
-        if (tag is RigidBody body)
-        {
-            var colliders = body.Colliders;
-            for (int i = 0; i < colliders.Count; i++)
-            {
-                if (colliders[i].Shape == shape)
-                {
-                    return colliders[i];
-                }
-            }
-            return null;
-        }
-        return ShapeColliders.GetValueOrDefault(shape.ShapeId);
-    }
-
-    internal static Collider? ColliderOf(JBody body) => body.Tag as Collider;
 }

@@ -39,6 +39,9 @@ public sealed class RenderSettings
     /// <summary>…to full fog at this one; 0 or less turns fog off.</summary>
     public float FogEnd { get; set; } = 160f;
 
+    /// <summary>When to hand queued draws to the GL driver; null chooses from the driver at start-up.</summary>
+    public GlFlushTuning? FlushTuning { get; set; }
+
     /// <summary>Sun shadows through a shadow map (a window may turn them off to hold the frame rate).</summary>
     public bool Shadows { get; set; } = true;
 

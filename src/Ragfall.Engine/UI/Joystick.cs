@@ -80,7 +80,7 @@ public sealed class Joystick : Component, IPointerHandler, IDragHandler, IUiFram
 
     void IUiFrameUpdate.UiFrame(UiSystem ui, InputState? input, float realDelta)
     {
-        if (!_held)
+        if (!_held && Rect.GroupInteractable)
         {
             Direction = ReadKeys && input != null ? FromKeys(input) : Vector2.Zero;
             var target = new Vector2(Direction.X, -Direction.Y) * EffectiveRadius();

@@ -41,6 +41,9 @@ public sealed class RectTransform : Component
     /// <summary>Extra scale owned by press feedback, kept apart so it never fights a scale tween.</summary>
     internal float FeedbackScale { get; set; } = 1f;
 
+    /// <summary>False when a canvas group above turned input off, as of the last layout.</summary>
+    public bool GroupInteractable { get; internal set; } = true;
+
     /// <summary>Size from the last layout, in canvas units.</summary>
     public Vector2 Size { get; private set; }
 

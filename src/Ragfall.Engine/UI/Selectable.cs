@@ -12,6 +12,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
     private bool _targetLooked;
     private bool _pointerDown;
     private bool _keyDown;
+    private bool _releaseWhenFree;
     private bool _interactable = true;
 
     public bool Interactable
@@ -28,6 +29,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
             {
                 _pointerDown = false;
                 _keyDown = false;
+                _releaseWhenFree = false;
             }
         }
     }
@@ -67,9 +69,12 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
 
     public RectTransform Rect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
+    /// <summary>A canvas group above has turned input off (a modal card over it): the widget holds still.</summary>
+    private bool Frozen => !Rect.GroupInteractable;
+
     public void OnPointerDown(in PointerEvent pointer)
     {
-        if (!_interactable)
+        if (!_interactable || Frozen)
         {
             return;
         }
@@ -83,13 +88,19 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
         {
             return;
         }
+        if (Frozen)
+        {
+            // Let go while frozen: the release reaches the widget when it listens again.
+            _releaseWhenFree = true;
+            return;
+        }
         _pointerDown = false;
         OnReleased(pointer);
     }
 
     public void OnPointerClick(in PointerEvent pointer)
     {
-        if (_interactable)
+        if (_interactable && !Frozen)
         {
             OnClicked(pointer);
         }
@@ -103,25 +114,67 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
 
     void IUiFrameUpdate.UiFrame(UiSystem ui, InputState? input, float realDelta)
     {
-        if (input != null && _interactable)
+        if (input != null && _interactable && !Frozen)
         {
-            bool keyPressed = (BoundKey != Key.None && input.WasPressed(BoundKey)) || (BoundPadButton is { } pad && input.WasPressed(pad));
-            bool keyReleased = (BoundKey != Key.None && input.WasReleased(BoundKey)) || (BoundPadButton is { } padUp && input.WasReleased(padUp));
-            var center = new PointerEvent(Vector2.Zero, Rect.CanvasCenter, Vector2.Zero, Rect);
-            if (keyPressed && !_keyDown)
+            if (_releaseWhenFree)
             {
-                _keyDown = true;
-                OnPressed(center);
+                _releaseWhenFree = false;
+                _pointerDown = false;
+                OnReleased(new PointerEvent(input.PointerPosition, Rect.CanvasCenter, Vector2.Zero, Rect));
             }
-            else if (keyReleased && _keyDown)
-            {
-                _keyDown = false;
-                OnReleased(center);
-                OnClicked(center);
-            }
+            ReadBinding(input);
         }
         UiFrame(ui, input, realDelta);
         ApplyFeedback(realDelta);
+    }
+
+    /// <summary>
+    /// Presses and releases of the bound key or pad button in the order they happened, so a tap shorter than a
+    /// frame still presses, releases and clicks once.
+    /// </summary>
+    private void ReadBinding(InputState input)
+    {
+        bool key = BoundKey != Key.None;
+        bool pad = BoundPadButton.HasValue;
+        if (!key && !pad)
+        {
+            return;
+        }
+        var button = BoundPadButton.GetValueOrDefault();
+        bool pressed = (key && input.WasPressed(BoundKey)) || (pad && input.WasPressed(button));
+        bool released = (key && input.WasReleased(BoundKey)) || (pad && input.WasReleased(button));
+        bool held = (key && input.IsHeld(BoundKey)) || (pad && input.IsHeld(button));
+        if (!pressed && !released && (held || !_keyDown))
+        {
+            return;
+        }
+        var center = new PointerEvent(Vector2.Zero, Rect.CanvasCenter, Vector2.Zero, Rect);
+        if (released && _keyDown)
+        {
+            KeyUp(center);
+        }
+        if (pressed && !_keyDown)
+        {
+            _keyDown = true;
+            OnPressed(center);
+            if (!held && released)
+            {
+                KeyUp(center);
+            }
+        }
+        else if (_keyDown && !held && !released)
+        {
+            // Let go while the widget was frozen: release it, but that is no click.
+            _keyDown = false;
+            OnReleased(center);
+        }
+    }
+
+    private void KeyUp(in PointerEvent center)
+    {
+        _keyDown = false;
+        OnReleased(center);
+        OnClicked(center);
     }
 
     /// <summary>Per-frame work of a derived widget, before the press feedback is applied.</summary>
@@ -145,6 +198,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
     {
         _pointerDown = false;
         _keyDown = false;
+        _releaseWhenFree = false;
         Rect.FeedbackScale = 1f;
         if (TargetGraphic != null)
         {

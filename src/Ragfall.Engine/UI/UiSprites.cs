@@ -14,7 +14,6 @@ public sealed class UiSprites
     /// <summary>Blur margin in pixels of <see cref="SoftShadow"/>.</summary>
     public const float ShadowBlur = 24f;
 
-    private static readonly Vector2[] CoinStar = Sdf.Star(new Vector2(48, 50), 5, 22, 10);
     private static UiSprites? _shared;
 
     private UiSprites()
@@ -64,7 +63,6 @@ public sealed class UiSprites
             new Vector2(48, 10), new Vector2(84, 48), new Vector2(60, 48), new Vector2(60, 86), new Vector2(36, 86), new Vector2(36, 48), new Vector2(12, 48),
         }, 3f));
         Gear = Atlas.AddMask(96, 96, GearShape);
-        Coin = Atlas.Add(96, 96, CoinShade);
     }
 
     /// <summary>The shared set, made on first use.</summary>
@@ -109,9 +107,6 @@ public sealed class UiSprites
 
     public Sprite Gear { get; }
 
-    /// <summary>A gold coin in full colour (draw with a white tint).</summary>
-    public Sprite Coin { get; }
-
     private static Func<Vector2, float> Shape(Vector2[] polygon, float rounding) =>
         p => Sdf.Coverage(Sdf.Polygon(p, polygon) - rounding);
 
@@ -124,22 +119,5 @@ public sealed class UiSprites
         float outer = 30 + (tooth > 0.2f ? 12 : 0);
         float body = offset.Length() - outer;
         return Sdf.Coverage(Sdf.Subtract(body, Sdf.Circle(p, center, 13)));
-    }
-
-    private static Vector4 CoinShade(Vector2 p)
-    {
-        var center = new Vector2(48);
-        float d = Sdf.Circle(p, center, 44);
-        float alpha = Sdf.Coverage(d);
-        var rim = UiColor.Hex(0xE8A317);
-        var face = UiColor.Hex(0xFFD23F);
-        var mark = UiColor.Hex(0xF5B82E);
-        float inner = Sdf.Coverage(Sdf.Circle(p, center, 34));
-        var color = Vector4.Lerp(rim, face, inner);
-        float star = Sdf.Coverage(Sdf.Polygon(p, CoinStar) - 1);
-        color = Vector4.Lerp(color, mark, star);
-        float shine = Math.Clamp((48 - p.Y) / 60f, 0f, 0.35f) * inner;
-        color = Vector4.Lerp(color, Vector4.One, shine);
-        return color.WithAlpha(alpha);
     }
 }

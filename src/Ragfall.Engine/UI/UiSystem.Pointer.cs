@@ -72,22 +72,18 @@ public sealed partial class UiSystem
     private void ProcessPointer(InputState input)
     {
         var screen = input.PointerPosition;
+        // Edges in the order they happened: a release of the earlier press, then a new press, which may also have
+        // been let go before this frame (a click shorter than a frame).
+        if (input.PointerReleased && input.PointerWasHeld)
+        {
+            Release(screen);
+        }
         if (input.PointerPressed)
         {
-            ResetPointer();
-            var hit = HitTest(screen, out var canvas, out bool interactable);
-            _pressScreen = screen;
-            if (hit != null && interactable && canvas != null)
+            Press(screen);
+            if (!input.PointerHeld)
             {
-                _pressCanvas = canvas;
-                _lastCanvas = canvas.ScreenToCanvas(screen);
-                _pressTarget = FindUp(hit, pointer: true);
-                _dragTarget = FindUp(hit, pointer: false);
-                if (_pressTarget != null)
-                {
-                    var e = Event(screen, Vector2.Zero);
-                    SendPointer(_pressTarget, PointerPhase.Down, e);
-                }
+                Release(screen);
             }
             return;
         }
@@ -95,24 +91,53 @@ public sealed partial class UiSystem
         {
             return;
         }
+        if (!input.PointerHeld)
+        {
+            // The press was lost between frames.
+            Release(screen);
+            return;
+        }
         var canvasPoint = _pressCanvas.ScreenToCanvas(screen);
         var delta = canvasPoint - _lastCanvas;
         _lastCanvas = canvasPoint;
-        if (input.PointerHeld)
+        if (_dragTarget != null && !_dragging && Vector2.Distance(screen, _pressScreen) >= DragThreshold)
         {
-            if (_dragTarget != null && !_dragging && Vector2.Distance(screen, _pressScreen) >= DragThreshold)
+            _dragging = true;
+            SendDrag(_dragTarget, DragPhase.Begin, Event(screen, delta));
+        }
+        else if (_dragging && _dragTarget != null)
+        {
+            SendDrag(_dragTarget, DragPhase.Move, Event(screen, delta));
+        }
+    }
+
+    private void Press(Vector2 screen)
+    {
+        ResetPointer();
+        var hit = HitTest(screen, out var canvas, out bool interactable);
+        _pressScreen = screen;
+        if (hit != null && interactable && canvas != null)
+        {
+            _pressCanvas = canvas;
+            _lastCanvas = canvas.ScreenToCanvas(screen);
+            _pressTarget = FindUp(hit, pointer: true);
+            _dragTarget = FindUp(hit, pointer: false);
+            if (_pressTarget != null)
             {
-                _dragging = true;
-                SendDrag(_dragTarget, DragPhase.Begin, Event(screen, delta));
+                var e = Event(screen, Vector2.Zero);
+                SendPointer(_pressTarget, PointerPhase.Down, e);
             }
-            else if (_dragging && _dragTarget != null)
-            {
-                SendDrag(_dragTarget, DragPhase.Move, Event(screen, delta));
-            }
+        }
+    }
+
+    private void Release(Vector2 screen)
+    {
+        if (_pressCanvas == null)
+        {
             return;
         }
-        // Released (or the press was lost between frames).
-        var up = Event(screen, delta);
+        var canvasPoint = _pressCanvas.ScreenToCanvas(screen);
+        var up = Event(screen, canvasPoint - _lastCanvas);
         if (_pressTarget != null)
         {
             SendPointer(_pressTarget, PointerPhase.Up, up);

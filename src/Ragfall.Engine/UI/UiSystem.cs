@@ -14,6 +14,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     private readonly List<UiClipNode> _clips = new(16);
     private readonly List<CanvasRange> _ranges = new(4);
     private readonly List<IUiFrameUpdate> _updates = new(64);
+    private readonly HashSet<GameObject> _checkedPlainChildren = new();
     private bool _canvasOrderDirty;
 
     public UiSystem(Runtime runtime)
@@ -46,16 +47,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The runtime's UI system, added on first use.</summary>
-    public static UiSystem Ensure(Runtime runtime)
-    {
-        var system = runtime.GetSystem<UiSystem>();
-        if (system == null)
-        {
-            system = new UiSystem(runtime);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static UiSystem Ensure(Runtime runtime) => runtime.GetOrAddSystem(static r => new UiSystem(r));
 
     /// <summary>A new canvas object (reference resolution 1080×1920) at the scene root.</summary>
     public static Canvas CreateCanvas(Scene scene, string name = "Canvas", int sortOrder = 0)
@@ -95,6 +87,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     {
         Tweens.KillAll();
         ResetPointer();
+        _checkedPlainChildren.Clear();
     }
 
     internal void AddCanvas(Canvas canvas)
@@ -159,6 +152,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
             interactable &= group.Interactable;
             blocks &= group.BlocksPointer;
         }
+        rect.GroupInteractable = interactable;
         _nodes.Add(new UiNode(rect, alpha, interactable, blocks, clip));
         var updates = rect.FrameUpdates;
         for (int i = 0; i < updates.Count; i++)
@@ -184,11 +178,46 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
             var childRect = child.GetComponent<RectTransform>();
             if (childRect == null)
             {
+                if (_runtime.IsDevelopmentBuild)
+                {
+                    WarnIfHidingWidgets(rect, child);
+                }
                 continue;
             }
             childRect.Layout(size, matrix);
             Visit(childRect, alpha, interactable, blocks, childClip);
         }
+    }
+
+    /// <summary>
+    /// A plain object under a widget is skipped with everything below it; a widget down there would never be laid
+    /// out, drawn or hit, so say so once per object (development builds only).
+    /// </summary>
+    private void WarnIfHidingWidgets(RectTransform parent, GameObject plain)
+    {
+        if (!_checkedPlainChildren.Add(plain))
+        {
+            return;
+        }
+        var widget = FirstRectBelow(plain.Transform);
+        if (widget != null)
+        {
+            Log.Warning($"UI: '{widget.GameObject.Name}' sits under '{plain.Name}' (child of '{parent.GameObject.Name}'), which has no RectTransform: it is never laid out, drawn or hit. Give '{plain.Name}' a RectTransform.");
+        }
+    }
+
+    private static RectTransform? FirstRectBelow(Transform transform)
+    {
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            var rect = child.GameObject.GetComponent<RectTransform>() ?? FirstRectBelow(child);
+            if (rect != null)
+            {
+                return rect;
+            }
+        }
+        return null;
     }
 
     /// <summary>Effective alpha of a laid-out widget (its canvas groups multiplied), or 0 when not on a canvas.</summary>

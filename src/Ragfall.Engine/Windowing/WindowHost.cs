@@ -21,10 +21,15 @@ public sealed class WindowHost : IHost
     private int _viewWidth;
     private int _viewHeight;
     private bool _finalShot;
+    private long _frameTicks;
+    private readonly Action _pollInput;
+    private bool _focused = true;
+    private bool _minimized;
 
     public WindowHost(WindowHostOptions options)
     {
         _options = options;
+        _pollInput = PollInput;
     }
 
     /// <summary>Called after every frame (stats, autoplay).</summary>
@@ -47,21 +52,16 @@ public sealed class WindowHost : IHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title ?? runtime.AppName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 4;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen)
-        {
-            Raylib.ToggleFullscreen();
-        }
-        if (!_options.VSync)
-        {
-            Raylib.SetTargetFPS(_options.FramesPerSecond);
-        }
+        FitToMonitor();
+        // Frames are paced here rather than by raylib, so input can be polled while the frame waits.
+        _frameTicks = _options.VSync ? 0 : (long)(Stopwatch.Frequency / (double)Math.Max(1, _options.FramesPerSecond));
         var audio = AudioSystem.For(runtime);
         audio.UseDevice();
         var render = RenderSystem.For(runtime);
@@ -102,7 +102,8 @@ public sealed class WindowHost : IHost
         {
             long start = Stopwatch.GetTimestamp();
             float delta = frames == 0 ? nominal : Raylib.GetFrameTime();
-            var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.ViewAspect);
+            // The framebuffer, not raylib's screen size: in fullscreen the latter keeps the windowed size.
+            var letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.ViewAspect);
             EnsureView(letterbox);
             var viewSize = new Vector2(_viewWidth, _viewHeight);
             render.ViewSize = viewSize;
@@ -116,13 +117,17 @@ public sealed class WindowHost : IHost
                 }
             }
             timer?.BeginFrame();
+            NotifyWindowState(runtime);
             runtime.Tick(delta);
+            PollInput();
             // Read after the tick so a scripted F12 (written at the start of the frame) counts too.
-            bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12) || (input?.WasPressed(Key.F12) ?? false);
+            bool screenshot = (input?.WasPressed(Key.F12) ?? false) || (!_options.FeedDeviceInput && Raylib.IsKeyPressed(KeyboardKey.F12));
             bool last = _options.ScreenshotPath != null && (runtime.QuitRequested || (_options.Frames != null && frames + 1 >= _options.Frames));
             long ticked = Stopwatch.GetTimestamp();
             Draw(runtime, render, gpu, letterbox, screenshot ? ScreenshotFolder(runtime) : null, last ? _options.ScreenshotPath : null);
             long drawn = Stopwatch.GetTimestamp();
+            // EndDrawing polled the devices once.
+            _feeder.Collect();
             frames++;
             FrameEnded?.Invoke(runtime);
             if (Stats != null)
@@ -131,6 +136,7 @@ public sealed class WindowHost : IHost
                 double physics = (timer?.StepTicks ?? 0) / f;
                 Stats.Record((ticked - start) / f - physics, physics, (drawn - ticked) / f);
             }
+            WaitForNextFrame(start);
         }
         if (_options.ScreenshotPath != null && !_finalShot)
         {
@@ -143,6 +149,76 @@ public sealed class WindowHost : IHost
                 SaveScreenshot(_options.ScreenshotPath, fromScreen: false);
             }
         }
+    }
+
+    /// <summary>Polls the devices outside of drawing and keeps the presses and releases that poll saw.</summary>
+    private void PollInput()
+    {
+        Raylib.PollInputEvents();
+        _feeder.Collect();
+    }
+
+    /// <summary>Sleeps out the rest of the frame in short slices, polling input after each one.</summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        if (_frameTicks <= 0)
+        {
+            return;
+        }
+        long due = frameStart + _frameTicks;
+        long slice = Stopwatch.Frequency / 1000;
+        while (true)
+        {
+            long left = due - Stopwatch.GetTimestamp();
+            if (left <= 0)
+            {
+                return;
+            }
+            if (left > slice)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+                continue;
+            }
+            PollInput();
+        }
+    }
+
+    /// <summary>
+    /// Shrinks a window that would not fit the monitor (keeping its shape), and makes fullscreen use the monitor's
+    /// own resolution, so the view is letter-boxed to the whole screen.
+    /// </summary>
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            if (_options.Fullscreen)
+            {
+                Raylib.ToggleFullscreen();
+            }
+            return;
+        }
+        if (_options.Fullscreen)
+        {
+            Raylib.SetWindowSize(monitorWidth, monitorHeight);
+            Raylib.ToggleFullscreen();
+            return;
+        }
+        var fit = WindowFit.Fit(_options.Width, _options.Height, monitorWidth, monitorHeight);
+        if (fit.Width == _options.Width && fit.Height == _options.Height)
+        {
+            return;
+        }
+        Log.Info($"A {_options.Width}×{_options.Height} window does not fit the {monitorWidth}×{monitorHeight} screen; opened at {fit.Width}×{fit.Height}.");
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - fit.Width) / 2, (int)origin.Y + (monitorHeight - fit.Height) / 2);
     }
 
     private void Draw(Runtime runtime, RenderSystem render, GpuRenderer gpu, Letterbox letterbox, string? shotPath, string? finalPath)
@@ -158,6 +234,7 @@ public sealed class WindowHost : IHost
             // Screenshots read the back buffer before the swap.
             Rlgl.DrawRenderBatchActive();
             TakeShots(shotPath, finalPath, fromScreen: true);
+            GpuFence.Wait(_pollInput);
             Raylib.EndDrawing();
             return;
         }
@@ -172,6 +249,8 @@ public sealed class WindowHost : IHost
         var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         var target = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
         Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        GpuFence.Wait(_pollInput);
         Raylib.EndDrawing();
         TakeShots(shotPath, finalPath, fromScreen: false);
     }
@@ -243,10 +322,27 @@ public sealed class WindowHost : IHost
         Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
     }
 
+    // The desktop's pause and focus calls, which the game answers by saving its progress.
+    private void NotifyWindowState(Runtime runtime)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            runtime.NotifyFocus(focused);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            runtime.NotifyPause(minimized);
+        }
+    }
+
     private static string ScreenshotFolder(Runtime runtime)
     {
         var folder = Path.Combine(runtime.DataDirectory ?? Path.GetTempPath(), "screenshots");
-        return Path.Combine(folder, $"ragfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return Path.Combine(folder, $"{runtime.AppName}-{Clock.WallNow:yyyyMMdd-HHmmss-fff}.png");
     }
 
     private void SaveScreenshot(string path, bool fromScreen)

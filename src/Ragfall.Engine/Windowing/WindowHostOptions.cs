@@ -3,7 +3,8 @@ namespace Ragfall.Engine.Windowing;
 /// <summary>How the desktop window opens and how long it runs.</summary>
 public sealed record WindowHostOptions
 {
-    public string Title { get; init; } = "Ragfall";
+    /// <summary>The window title; null shows the runtime's application name.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Logical window size; portrait by default.</summary>
     public int Width { get; init; } = 540;

@@ -3,6 +3,7 @@ using System.Numerics;
 using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
 using _1_Scripts.Level;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
 namespace _1_Scripts;
@@ -58,6 +59,9 @@ public sealed class AutoplayBot : IEngineSystem
     public float MatchTimeLimit { get; set; } = 60f;
 
     public int Played => _played;
+
+    /// <summary>True from the release of Run until the match ends.</summary>
+    public bool IsFlying => _phase == Phase.Flying;
 
     /// <summary>Counts on the scene loaded after an early match, to compare with <see cref="LastCounts"/>.</summary>
     public SceneCounts EarlyCounts { get; private set; }
@@ -191,7 +195,9 @@ public sealed class AutoplayBot : IEngineSystem
             // The rotation has already advanced the stored number: report the level that was played.
             level--;
         }
-        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2}"));
+        var hits = Scene.FindFirst<BodyHitCounter>();
+        int coins = Scene.FindFirst<Wallet>()?.Coins ?? 0;
+        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}"));
         if (result != MatchResult.Restart)
         {
             LearnFromLanding(level);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Ragfall.Engine.RemoteConfig;
 
 namespace _1_Scripts;
 
@@ -6,30 +7,35 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--version] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Quit after N frames." };
-    private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels (default 540).", DefaultValueFactory = _ => 540 };
-    private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels (default 960).", DefaultValueFactory = _ => 960 };
+    private static readonly Option<int?> Frames = OptionalWholeNumber("--frames", 0, int.MaxValue, "Quit after N frames.");
+    private static readonly Option<int> Width = WholeNumber("--width", 64, 16384, 540, "Window width in pixels (default 540).");
+    private static readonly Option<int> Height = WholeNumber("--height", 64, 16384, 960, "Window height in pixels (default 960).");
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen." };
     private static readonly Option<bool> VSync = new("--vsync") { Description = "Wait for the display's vertical sync." };
-    private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate cap (default 60).", DefaultValueFactory = _ => 60 };
+    private static readonly Option<int> Fps = WholeNumber("--fps", 1, 1000, 60, "Frame rate cap (default 60).");
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame to PATH before quitting." };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep saved progress, the log and screenshots in DIR." };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Development build: QA panel, version label, extra checks." };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed the random source so a run can be repeated." };
+    private static readonly Option<int?> Seed = OptionalWholeNumber("--seed", 0, int.MaxValue, "Seed the random source so a run can be repeated.");
     private static readonly Option<string?> Demo = new("--demo") { Description = "Show an engine demo scene instead of the game (see --demo list)." };
     private static readonly Option<string?> InputScript = new("--input-script") { Description = "Drive input from a script of timed events." };
     private static readonly Option<string?> ExportSounds = new("--export-sounds") { Description = "Write every synthesized sound as a WAV file into DIR and exit." };
     private static readonly Option<bool> Stats = new("--stats") { Description = "Show and log frame-rate statistics." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays matches through the player's input." };
-    private static readonly Option<int> Matches = new("--matches") { Description = "Number of matches the bot plays (default 10).", DefaultValueFactory = _ => 10 };
+    private static readonly Option<int> Matches = WholeNumber("--matches", 1, int.MaxValue, 10, "Number of matches the bot plays (default 10).");
+    private static readonly Option<string?> CheckContent = new("--check-content") { Description = "Check the shipped content, or the content files in DIR, print every fault and exit (3 if any).", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
+
+    private static readonly Option<string?> ConfigUrl = new("--config-url") { Description = "Fetch the remote config from this http or https URL (overrides RAGFALL_CONFIG_URL)." };
+    private static readonly Option<bool> Offline = new("--offline") { Description = "Do not fetch the remote config: use the cached one or the defaults." };
 
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl, ConfigUrl, Offline })
         {
             root.Options.Add(option);
         }
@@ -45,6 +51,11 @@ public static class CommandLine
         if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Ragfall {Ragfall.Engine.Runtime.VersionOf(typeof(CommandLine).Assembly)}");
             return null;
         }
         if (result.Errors.Count > 0)
@@ -73,6 +84,11 @@ public static class CommandLine
             Stats = result.GetValue(Stats),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches),
+            CheckContent = result.GetResult(CheckContent) != null,
+            CheckContentDir = result.GetValue(CheckContent),
+            AnalyticsUrl = result.GetValue(AnalyticsUrl),
+            ConfigUrl = result.GetValue(ConfigUrl),
+            Offline = result.GetValue(Offline),
         };
         string? invalid = Validate(options);
         if (invalid != null)
@@ -87,22 +103,53 @@ public static class CommandLine
 
     private static string? Validate(LaunchOptions options)
     {
-        if (options.Frames is < 0)
+        foreach (var (flag, path) in new[] { ("--input-script", options.InputScript), ("--data-dir", options.DataDir), ("--screenshot", options.ScreenshotPath), ("--export-sounds", options.ExportSoundsDir), ("--check-content", options.CheckContentDir) })
         {
-            return "--frames must be 0 or more.";
+            if (path != null && path.Trim().Length == 0)
+            {
+                return $"{flag} needs a path, not an empty one.";
+            }
         }
-        if (options.Width < 64 || options.Height < 64 || options.Width > 16384 || options.Height > 16384)
+        if (options.ScreenshotPath != null && !options.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            return "--width and --height must be between 64 and 16384.";
+            return "--screenshot writes a PNG: the path must end in .png.";
         }
-        if (options.Fps is < 1 or > 1000)
+        if (options.Headless && options.ScreenshotPath != null)
         {
-            return "--fps must be between 1 and 1000.";
+            return "--screenshot needs a window; it cannot be used with --headless.";
         }
-        if (options.Matches < 1)
+        if (options.AnalyticsUrl != null && Ragfall.Engine.Analytics.EventCollector.ParseEndpoint(options.AnalyticsUrl, out string urlError) == null)
         {
-            return "--matches must be 1 or more.";
+            return $"--analytics-url {urlError}.";
         }
+        if (options.ConfigUrl != null && !RemoteConfigUrl.TryParse(options.ConfigUrl, out _, out string? problem))
+        {
+            return $"--config-url: {problem}.";
+        }
+        return null;
+    }
+
+    private static Option<int> WholeNumber(string name, int min, int max, int fallback, string description) => new(name)
+    {
+        Description = description,
+        DefaultValueFactory = _ => fallback,
+        CustomParser = result => ParseWholeNumber(result, name, min, max) ?? fallback,
+    };
+
+    private static Option<int?> OptionalWholeNumber(string name, int min, int max, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result => ParseWholeNumber(result, name, min, max),
+    };
+
+    private static int? ParseWholeNumber(System.CommandLine.Parsing.ArgumentResult result, string name, int min, int max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value) && value >= min && value <= max)
+        {
+            return value;
+        }
+        result.AddError($"{name} must be a whole number from {min} to {max}.");
         return null;
     }
 }

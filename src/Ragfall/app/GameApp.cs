@@ -11,17 +11,15 @@ public static class GameApp
 
     public static int Run(LaunchOptions options)
     {
-        string dataDirectory;
-        try
+        if (options.CheckContent)
         {
-            dataDirectory = DataFolder.Resolve(AppName, options.DataDir);
+            return ContentCheckCommand.Run(options.CheckContentDir, Console.Out, Console.Error);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        string? dataDirectory = UsableDataFolder(options.DataDir);
+        if (dataDirectory != null)
         {
-            Console.Error.WriteLine($"cannot use the data folder: {ex.Message}");
-            return 1;
+            Log.OpenFile(Path.Combine(dataDirectory, "ragfall.log"));
         }
-        Log.OpenFile(Path.Combine(dataDirectory, "ragfall.log"));
         try
         {
             return RunWithLog(options, dataDirectory);
@@ -32,26 +30,60 @@ public static class GameApp
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, string dataDirectory)
+    // A data folder that cannot be written is no reason not to play: progress then lives in memory for the session.
+    private static string? UsableDataFolder(string? requested)
     {
-        var runtime = new Runtime(new RuntimeOptions
+        string shown = requested ?? "for saved progress";
+        string? problem;
+        string? directory = null;
+        try
+        {
+            if (requested != null && File.Exists(requested))
+            {
+                throw new IOException("it is a file, not a folder");
+            }
+            directory = DataFolder.Resolve(AppName, requested);
+            shown = directory;
+            problem = DataFolder.ProblemWith(directory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+        }
+        if (problem == null)
+        {
+            return directory;
+        }
+        Console.Error.WriteLine($"[warning] cannot use the data folder {shown}: {problem.TrimEnd('.')}; playing without saving progress.");
+        return null;
+    }
+
+    private static int RunWithLog(LaunchOptions options, string? dataDirectory)
+    {
+        GameLayers.Register();
+        using var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
             DevelopmentBuild = options.Dev || IsDebugBuild,
             Seed = options.Seed,
             Version = Runtime.VersionOf(typeof(GameApp).Assembly),
+            PreferenceKeys = SavedKeys.All,
+            AppName = AppName,
         });
         runtime.Services.Register(new InputState());
-        Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory}, seed {runtime.Random.Seed}");
+        Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory ?? "memory only (not saved)"}, seed {runtime.Random.Seed}");
 
         string firstScene;
         try
         {
-            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime);
+            firstScene = options.Demo != null ? SetUpDemo(runtime, options.Demo) : GameScenes.Register(runtime, options.AnalyticsUrl);
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"broken content file {ex.Message}");
+            foreach (var fault in ex.Faults)
+            {
+                Console.Error.WriteLine(fault);
+            }
             return ContentErrorExitCode;
         }
         if (firstScene == ListOnly)
@@ -62,6 +94,13 @@ public static class GameApp
         {
             return CommandLine.UsageExitCode;
         }
+        if (options.Demo == null && !RemoteConfigSetup.Install(runtime, options, out string? usageError))
+        {
+            Console.Error.WriteLine(usageError);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        StartupTimer.Install(runtime);
 
         var host = HostFactory.Create(options, runtime, out int exitCode);
         if (host == null)
@@ -73,7 +112,18 @@ public static class GameApp
             runtime.AddSystem(new AutoplayBot(runtime) { Matches = options.Matches });
         }
         runtime.LoadScene(firstScene);
-        return host.Run(runtime);
+        var started = DateTime.UtcNow;
+        int code;
+        using (QuitSignals.Install(runtime))
+        {
+            code = host.Run(runtime);
+        }
+        if (code == 0 && options.ScreenshotPath != null && !options.Headless && !ScreenshotTarget.WasWritten(options.ScreenshotPath, started))
+        {
+            Console.Error.WriteLine($"the screenshot was not written: {options.ScreenshotPath} (the log says why)");
+            return 1;
+        }
+        return code;
     }
 
     private const string ListOnly = "\n";

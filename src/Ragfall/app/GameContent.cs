@@ -1,4 +1,5 @@
 using _1_Scripts.Characters;
+using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.UI;
 using _1_Scripts.Upgrade;
@@ -25,20 +26,39 @@ public sealed class GameContent
 
     public required BodyPartConfig BodyPartConfig { get; init; }
 
-    /// <summary>Reads every shipped content file; throws a ContentException naming the broken one.</summary>
+    public required RemoteConfigContent RemoteConfig { get; init; }
+
+    public required TimeDilationParams TimeDilationParams { get; init; }
+
+    public required CharacterHealthParams CharacterHealthParams { get; init; }
+
+    public GameSettings Settings { get; init; } = new();
+
+    public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
+
+    public required RewarderParams RewarderParams { get; init; }
+
+    /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
+        ContentRules.CheckAllOrThrow();
         var upgrades = new UpgradeAssets();
         return new GameContent
         {
             Upgrades = upgrades,
             Levels = LevelCatalogue.Load(upgrades),
-            AllConfig = ContentFile.Load("all_config.json", GameDataJsonContext.Default.AllConfig),
-            CharacterParams = ContentFile.Load("character_params.json", GameDataJsonContext.Default.CharacterParams),
-            UIParams = ContentFile.Load("ui_params.json", GameDataJsonContext.Default.UIParams),
-            AirControlParams = ContentFile.Load("air_control_params.json", GameDataJsonContext.Default.AirControlParams),
-            BodyMassConfig = ContentFile.Load("body_mass.json", GameDataJsonContext.Default.BodyMassConfig),
-            BodyPartConfig = ContentFile.Load("body_parts.json", GameDataJsonContext.Default.BodyPartConfig),
+            AllConfig = ContentFile.Load(ContentRules.AllConfig),
+            CharacterParams = ContentFile.Load(ContentRules.CharacterParams),
+            UIParams = ContentFile.Load(ContentRules.UIParams),
+            AirControlParams = ContentFile.Load(ContentRules.AirControlParams),
+            BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
+            BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
+            TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            CharacterHealthParams = ContentFile.Load(ContentRules.CharacterHealth),
+            Settings = ContentFile.Load(ContentRules.Settings),
+            UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
+            RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
+            RemoteConfig = ContentFile.Load(ContentRules.RemoteConfig),
         };
     }
 }

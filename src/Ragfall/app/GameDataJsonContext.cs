@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using _1_Scripts.Characters;
 using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
 
 namespace _1_Scripts;
 
@@ -56,6 +57,11 @@ public sealed class Vector3ArrayConverter : JsonConverter<Vector3>
 [JsonSerializable(typeof(AirControlParams))]
 [JsonSerializable(typeof(BodyMassConfig))]
 [JsonSerializable(typeof(BodyPartConfig))]
+[JsonSerializable(typeof(TimeDilationParams))]
+[JsonSerializable(typeof(CharacterHealthParams))]
+[JsonSerializable(typeof(GameSettings))]
+[JsonSerializable(typeof(UpgradeDefaultParams))]
+[JsonSerializable(typeof(RewarderParams))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext
 {
 }

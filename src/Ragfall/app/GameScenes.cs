@@ -5,6 +5,7 @@ using _1_Scripts.Content;
 using _1_Scripts.Level;
 using _1_Scripts.Services;
 using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Physics;
@@ -19,17 +20,18 @@ public static class GameScenes
     public const string GameSceneName = "SampleScene";
 
     /// <summary>Reads the content, registers the scenes and services; returns the first scene's name.</summary>
-    public static string Register(Runtime runtime)
+    public static string Register(Runtime runtime, string? analyticsUrl = null)
     {
         var content = GameContent.Load();
         runtime.Services.Register(content);
-        if (runtime.Services.Get<IPublisherSdk>() == null)
-        {
-            runtime.Services.Register<IPublisherSdk>(new LogPublisherSdk());
-        }
+        AnalyticsSetup.Install(runtime, content.Settings.Analytics, analyticsUrl);
         PhysicsSetup.Install(runtime);
         var characterTemplate = CharacterTemplate.Create(content);
-        runtime.Scenes.Register(LoadingSceneName, LoadingScreen.Build);
+        runtime.Scenes.Register(LoadingSceneName, scene =>
+        {
+            LoadScreenUI.Build(scene, content);
+            scene.Create("AnalyticsManager").AddComponent<AnalyticsManager>();
+        });
         runtime.Scenes.Register(GameSceneName, scene => BuildGame(scene, content, characterTemplate));
         runtime.SceneLoaded += name => OnSceneLoaded(runtime, name);
         return LoadingSceneName;
@@ -41,23 +43,46 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        // Before the spawner and the upgrader: the character's motion values are replaced before anyone copies them.
+        AddRemoteData(flow, content);
+        // Before the spawner: the building takes its upgraded height before the character is put on its roof.
+        EconomySetup.BuildUpgrades(scene, content);
         if (scene.Runtime.IsDevelopmentBuild)
         {
             flow.AddComponent<BuildingHeightDevKey>();
         }
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
+        flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
+        flow.AddComponent<BodyHitCounter>();
         var lose = flow.AddComponent<LoseHandler>();
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
+        flow.AddComponent<LandingWatch>();
+        EconomySetup.Build(scene, content);
         SoundSetup.Build(scene);
 
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        // The bone meshes on the x-ray layer are hidden outside slow motion; during it the main view shows them too.
+        camera.CullingMask = Layers.AllMask;
         PhaseCameras.Build(scene, camera);
+        camera.GameObject.AddComponent<CameraShake>();
+        scene.Create("ImpactFeedback").AddComponent<ImpactFeedback>();
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
+    }
+
+    private static void AddRemoteData(GameObject flow, GameContent content)
+    {
+        var remote = flow.AddComponent<RemoteData>();
+        var defaults = content.RemoteConfig.Defaults;
+        remote._allConfig = content.AllConfig;
+        remote._allConfigDefault = defaults.AllConfig.GetRawText();
+        remote._upgradePricesDefault = defaults.UpgradePrices.GetRawText();
+        remote._upgradeLevelsDefault = defaults.UpgradeLevels.GetRawText();
+        remote._upgradeMaxLevelsDefault = defaults.UpgradeMaxLevels.GetRawText();
+        remote._rewarderParams = content.RewarderParams;
     }
 
     private static void OnSceneLoaded(Runtime runtime, string name)

@@ -1,3 +1,4 @@
+using _1_Scripts.Services;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Windowing;
@@ -45,8 +46,15 @@ public static class HostFactory
             exitCode = NoDisplayExitCode;
             return null;
         }
+        if (options.ScreenshotPath != null && ScreenshotTarget.ProblemWith(options.ScreenshotPath) is { } problem)
+        {
+            Console.Error.WriteLine($"cannot write the screenshot {options.ScreenshotPath}: {problem}");
+            exitCode = 1;
+            return null;
+        }
         return new WindowHost(new WindowHostOptions
         {
+            Title = "Ragfall",
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
@@ -54,16 +62,23 @@ public static class HostFactory
             FramesPerSecond = options.Fps,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            FeedDeviceInput = !scripted,
+            // The bot and a script write the input themselves; the devices would overwrite their keys every frame.
+            FeedDeviceInput = !scripted && !options.Autoplay,
         })
         { Stats = stats };
     }
 
     private static IHost? ExportSounds(string directory, out int exitCode)
     {
+        if (File.Exists(directory))
+        {
+            Console.Error.WriteLine($"cannot write sounds into {directory}: it is a file, not a folder");
+            exitCode = 1;
+            return null;
+        }
         try
         {
-            foreach (var path in WavWriter.WriteAll(SoundSynth.All(), directory))
+            foreach (var path in WavWriter.WriteAll(GameSounds.All(), directory))
             {
                 Console.WriteLine(path);
             }
@@ -71,7 +86,7 @@ public static class HostFactory
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"cannot write sounds: {ex.Message}");
+            Console.Error.WriteLine($"cannot write sounds into {directory}: {ex.Message}");
             exitCode = 1;
         }
         return null;

@@ -10,8 +10,8 @@ public static class PhysicsSetup
     {
         var world = runtime.Services.Get<PhysicsWorld>() ?? PhysicsWorld.Install(runtime);
         // The animated skeleton is only a target: it never touches the ragdoll or the world.
-        world.IgnoreLayerCollision(Layers.AnimChar, Layers.PhysicChar);
-        world.IgnoreLayerCollision(Layers.XRay, Layers.PhysicChar);
+        world.IgnoreLayerCollision(GameLayers.AnimChar, GameLayers.PhysicChar);
+        world.IgnoreLayerCollision(GameLayers.XRay, GameLayers.PhysicChar);
         return world;
     }
 }

@@ -20,6 +20,9 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
     public VirtualCamera RunCamera = null!;
     public VirtualCamera FlightCamera = null!;
     public VirtualCamera ResultCamera = null!;
+    public VirtualCamera LandingCamera = null!;
+    private LandingWatch? _landing;
+    private bool _result;
 
     protected override void OnCreated()
     {
@@ -29,23 +32,36 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
             TakeCharacter(character);
         }
         EventRepository.OnCharacterSpawned += TakeCharacter;
+        _landing = Scene.FindFirst<LandingWatch>();
+        if (_landing != null)
+        {
+            _landing.OnLanded += OnLanded;
+        }
         Show(IdleCamera);
     }
 
     protected override void OnDestroyed()
     {
         EventRepository.OnCharacterSpawned -= TakeCharacter;
+        if (_landing != null)
+        {
+            _landing.OnLanded -= OnLanded;
+        }
         if (_character != null)
         {
             _character.OnRunStop -= OnRunStop;
         }
     }
 
-    private VirtualCamera[] All => _all ??= new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera };
+    private VirtualCamera[] All => _all ??= new[] { IdleCamera, RunCamera, FlightCamera, ResultCamera, LandingCamera };
 
     public void SetRunState() => Show(RunCamera);
 
-    public void SetResultState() => Show(ResultCamera);
+    public void SetResultState()
+    {
+        _result = true;
+        Show(ResultCamera);
+    }
 
     private void TakeCharacter(Character character)
     {
@@ -65,13 +81,30 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
         FlightCamera.LookAt = hip;
         ResultCamera.Follow = hip;
         ResultCamera.LookAt = hip;
+        LandingCamera.Follow = hip;
+        LandingCamera.LookAt = hip;
         foreach (var camera in All)
         {
             camera.SnapToGoal();
         }
     }
 
-    private void OnRunStop() => Show(FlightCamera);
+    private void OnRunStop()
+    {
+        if (!_result && (_landing == null || !_landing.HasLanded))
+        {
+            Show(FlightCamera);
+        }
+    }
+
+    /// <summary>Once the body is down the view centres on it from higher up, clear of the joystick's corner.</summary>
+    private void OnLanded()
+    {
+        if (!_result)
+        {
+            Show(LandingCamera);
+        }
+    }
 
     private void Show(VirtualCamera camera)
     {
@@ -90,10 +123,17 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
         brain.BlendInRealTime = true;
         var rig = scene.Create("CameraRig");
         var cameras = rig.AddComponent<PhaseCameras>();
+        var avoider = new SceneryAvoider(scene.Runtime.Services.Get<Ragfall.Engine.Physics.PhysicsWorld>());
         cameras.IdleCamera = Add(rig, "IdleCamera", new Vector3(2.4f, 2.8f, -6.5f), 0f, 55f, new Vector3(0, 0, 5f));
         cameras.RunCamera = Add(rig, "RunCamera", new Vector3(2f, 2.6f, -6f), 0.2f, 60f, new Vector3(0, -0.5f, 6f));
         cameras.FlightCamera = Add(rig, "FlightCamera", new Vector3(3.4f, 2.4f, -5.4f), 0.15f, 60f, new Vector3(0, -0.6f, 2.5f));
-        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(4.5f, 3.8f, -6.5f), 0.5f, 56f, Vector3.Zero);
+        // Looks above the body, so it shows below the result card instead of under it.
+        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(4.5f, 3.8f, -6.5f), 0.5f, 56f, new Vector3(0, 1.8f, 0));
+        cameras.LandingCamera = Add(rig, "LandingCamera", new Vector3(3.2f, 4.6f, -5.2f), 0.45f, 56f, Vector3.Zero);
+        foreach (var camera in cameras.All)
+        {
+            camera.PositionFilter = avoider;
+        }
         return cameras;
     }
 

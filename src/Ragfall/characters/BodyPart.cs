@@ -70,7 +70,7 @@ public sealed class BodyPart : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == Layers.PhysicChar)
+        if (collision.GameObject.Layer == GameLayers.PhysicChar)
         {
             return;
         }
@@ -92,14 +92,11 @@ public sealed class BodyPart : Component, ICollisionHandler
         OnTakeDamage?.Invoke(this, collision);
     }
 
-    /// <summary>Tears the part off: child parts first, then the skin pieces become loose chained bodies and the muscle is cut.</summary>
-    public void Detach() => Detach(withParent: false);
-
     /// <summary>
-    /// A part torn off along with its parent keeps its own joint: the parent's sever takes the whole subtree, so the
-    /// limb falls as one piece instead of scattering at every joint.
+    /// Tears the part off: child parts first (each cuts its own joint, so a lost arm comes apart at the wrist, elbow
+    /// and shoulder), then the skin pieces become loose chained bodies and the muscle is cut.
     /// </summary>
-    private void Detach(bool withParent)
+    public void Detach()
     {
         if (IsDetached || !Detachable)
         {
@@ -113,7 +110,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             LoosePieces.Release(PartRenderers, Bones);
             _muscleSystem.ReleaseMuscleOf(Transform);
         }
-        if (PartMeshRenderers.Count > 0 && !withParent)
+        if (PartMeshRenderers.Count > 0)
         {
             _muscleSystem.SeverMuscleOf(Transform);
         }
@@ -135,7 +132,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             if (child != this)
             {
-                child.Detach(withParent: true);
+                child.Detach();
             }
         }
         var own = _muscleSystem?.FindMuscle(Transform);
@@ -156,7 +153,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         foreach (var part in parts)
         {
-            part.Detach(withParent: true);
+            part.Detach();
         }
     }
 

@@ -240,7 +240,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         }
         var physics = Runtime.Services.Get<PhysicsWorld>();
         if (physics != null
-            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), out _, Params.JumpPadCompressDist, Layers.Bit(Layers.JumpPad))
+            && physics.Raycast(_hipRb.Position, Vector3.Normalize(velocity), out _, Params.JumpPadCompressDist, Layers.Bit(GameLayers.JumpPad))
             && CurrPoseType != PoseType.Compress)
         {
             Compress();
@@ -375,5 +375,5 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
 
     private void ForwardCollision(BodyPart part, Collision collision) => OnEnterCollision?.Invoke(part, collision);
 
-    private void OnLevelLoaded(int lvl, Level.Level level, GameObject location) => CurrPoseType = level.PoseType;
+    private void OnLevelLoaded(int lvl, LevelAsset level, GameObject location) => CurrPoseType = level.PoseType;
 }

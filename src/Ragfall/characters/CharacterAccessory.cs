@@ -21,7 +21,7 @@ public sealed class CharacterAccessory : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == Layers.PhysicChar)
+        if (collision.GameObject.Layer == GameLayers.PhysicChar)
         {
             return;
         }
@@ -48,7 +48,7 @@ public sealed class CharacterAccessory : Component, ICollisionHandler
             for (int i = 0; i < Bones.Count; i++)
             {
                 var bone = Bones[i];
-                bone.Layer = Layers.AnimChar;
+                bone.Layer = GameLayers.AnimChar;
                 bone.Transform.SetParent(null, keepWorldPose: true);
                 var collider = bone.GetComponent<Collider>();
                 if (collider != null)

@@ -42,7 +42,7 @@ public sealed class Spawner : Component
         return character;
     }
 
-    private void OnLevelLoaded(int lvlNum, Level.Level level, GameObject loc)
+    private void OnLevelLoaded(int lvlNum, LevelAsset level, GameObject loc)
     {
         Respawn = Scene.FindWithTag(RespawnTag);
         if (Respawn == null)

@@ -33,7 +33,7 @@ public sealed class BuildingDemo : IDemo
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
         director.Camera = camera.Transform;
         director.Content = content;
     }

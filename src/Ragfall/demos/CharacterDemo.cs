@@ -39,7 +39,7 @@ public sealed class CharacterDemo : IDemo
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(Layers.XRay);
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
 
         var director = flow.AddComponent<Director>();
         director.Camera = camera.Transform;

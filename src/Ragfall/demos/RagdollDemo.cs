@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Characters;
 using Ragfall.Engine;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.CameraRig;
@@ -33,12 +34,12 @@ public sealed class RagdollDemo : IDemo
         var ground = new Material("Ground") { MainTexture = TextureFactory.Noise(new ColorF(0.55f, 0.62f, 0.5f), 0.2f, 4) };
         scene.Create("Ground", new Vector3(0, 0, 0)).AddComponent<MeshRenderer>().Set(MeshFactory.Plane(60, 60, 4, 20), ground);
 
-        var clips = new HumanoidClips();
+        var clips = new CharacterClips();
         var animated = scene.Create("Animated");
         var targets = HumanoidSkeleton.Definition.Build(animated);
         var animator = animated.AddComponent<Animator>();
         animator.Bind(targets);
-        animator.Controller = HumanoidAnimatorController.Create(clips);
+        animator.Controller = CharacterAnimatorController.Create(clips);
 
         var ragdoll = scene.Create("Ragdoll");
         var muscles = ragdoll.AddComponent<MuscleSystem>();
@@ -68,7 +69,7 @@ public sealed class RagdollDemo : IDemo
         brain.BlendInRealTime = true;
 
         var director = ragdoll.AddComponent<Director>();
-        director.Set(animator, muscles, animated.Transform, wide, close, targets[(int)HumanoidBone.UpperArmR]);
+        director.Set(animator, muscles, animated.Transform, close, targets[(int)HumanoidBone.UpperArmR]);
     }
 
     private static void AddBodyMeshes(RigidBody[] bodies)
@@ -123,16 +124,14 @@ public sealed class RagdollDemo : IDemo
         private Animator _animator = null!;
         private MuscleSystem _muscles = null!;
         private Transform _animatedRoot = null!;
-        private VirtualCamera _wide = null!;
         private VirtualCamera _close = null!;
         private Transform _arm = null!;
 
-        public void Set(Animator animator, MuscleSystem muscles, Transform animatedRoot, VirtualCamera wide, VirtualCamera close, Transform arm)
+        public void Set(Animator animator, MuscleSystem muscles, Transform animatedRoot, VirtualCamera close, Transform arm)
         {
             _animator = animator;
             _muscles = muscles;
             _animatedRoot = animatedRoot;
-            _wide = wide;
             _close = close;
             _arm = arm;
         }
@@ -163,21 +162,21 @@ public sealed class RagdollDemo : IDemo
 
             Phase("running on the spot (kinematic)", true);
             _muscles.Mode = MuscleMode.Kinematic;
-            _animator.SetFloat(HumanoidAnimatorController.RunSpeed, 1.2f);
-            _animator.SetBool(HumanoidAnimatorController.Run, true);
+            _animator.SetFloat(CharacterAnimatorController.RunSpeed, 1.2f);
+            _animator.SetBool(CharacterAnimatorController.Run, true);
             yield return new WaitSeconds(4f);
 
             Phase("compress pose, held up by the trunk", false);
             _animatedRoot.Position = new Vector3(0, 1.3f, 0);
-            _animator.SetInteger(HumanoidAnimatorController.PoseType, 0);
-            _animator.SetBool(HumanoidAnimatorController.Run, false);
-            _animator.SetBool(HumanoidAnimatorController.Jump, true);
+            _animator.SetInteger(CharacterAnimatorController.PoseType, 0);
+            _animator.SetBool(CharacterAnimatorController.Run, false);
+            _animator.SetBool(CharacterAnimatorController.Jump, true);
             PinTrunkOnly(true);
             _muscles.Mode = MuscleMode.Active;
             yield return new WaitSeconds(3f);
 
             Phase("stretch pose", true);
-            _animator.SetInteger(HumanoidAnimatorController.PoseType, 1);
+            _animator.SetInteger(CharacterAnimatorController.PoseType, 1);
             yield return new WaitSeconds(3f);
 
             Phase("limp", false);
@@ -187,7 +186,7 @@ public sealed class RagdollDemo : IDemo
 
             Phase("back on its feet", false);
             _animatedRoot.Position = Vector3.Zero;
-            _animator.SetBool(HumanoidAnimatorController.Jump, false);
+            _animator.SetBool(CharacterAnimatorController.Jump, false);
             _muscles.Mode = MuscleMode.Kinematic;
             yield return new WaitSeconds(0.6f);
             PinTrunkOnly(false);

@@ -45,7 +45,7 @@ public sealed class RenderDemo : IDemo
         closeUpCamera.Background = new ColorF(0.1f, 0.12f, 0.18f);
         closeUpCamera.Depth = -1;
         // Like the game's x-ray close-up: one subject on its own layer over a plain background, every frame.
-        closeUpCamera.CullingMask = Layers.Bit(Layers.XRay);
+        closeUpCamera.CullingMask = Layers.Bit(GameLayers.XRay);
         if (runtime.GetSystem<RenderTargetOverlay>() == null)
         {
             runtime.AddSystem(new RenderTargetOverlay(closeUpTarget) { Area = (0.6f, 0.02f, 0.37f, 0.37f * 9f / 16f) });
@@ -128,7 +128,7 @@ public sealed class RenderDemo : IDemo
             prop.Transform.LocalEulerAngles = new Vector3(0, (float)random.NextDouble() * 360, 0);
             var material = i % 29 == 0 ? glass : materials[(i * 7 + row) % materials.Length];
             prop.AddComponent<MeshRenderer>().Set(meshes[(i + row) % meshes.Length], material);
-            prop.Layer = Layers.Prop;
+            prop.Layer = GameLayers.Prop;
         }
     }
 
@@ -205,7 +205,7 @@ public sealed class RenderDemo : IDemo
             for (int i = 0; i < count; i++)
             {
                 var piece = GameObject.CreateChild("Fragment " + i);
-                piece.Layer = Layers.Fragment;
+                piece.Layer = GameLayers.Fragment;
                 piece.AddComponent<MeshRenderer>().Set(mesh, materials[i % 2]);
                 _pieces[i] = piece.Transform;
                 Respawn(i, (float)_random.NextDouble() * 18);
@@ -269,7 +269,7 @@ public sealed class RenderDemo : IDemo
             }
             var mesh = builder.Build("Arm", bindPoses);
             // On the close-up's layer, which the main camera sees as well.
-            root.Layer = Layers.XRay;
+            root.Layer = GameLayers.XRay;
             var skin = root.AddComponent<SkinnedMeshRenderer>();
             skin.SharedMesh = mesh;
             skin.Bones = arm._bones;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.UI;
 using Ragfall.Engine;
 using Ragfall.Engine.UI;
 
@@ -70,7 +71,7 @@ public sealed class UiDemo : IDemo
     {
         var pill = UiFactory.CreateImage(root, "CoinsPill", new Vector4(0.08f, 0.04f, 0.25f, 0.45f)).Rounded(44);
         pill.Rect.Place(Vector2.Zero, new Vector2(40, 60), new Vector2(340, 88));
-        var coin = UiFactory.CreateImage(pill.GameObject, "Coin", UiColor.White, UiSprites.Shared.Coin);
+        var coin = UiFactory.CreateImage(pill.GameObject, "Coin", UiColor.White, GameSprites.Coin);
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(-6, 0), new Vector2(104), new Vector2(0, 0.5f));
         coin.RaycastTarget = false;
         var coins = UiFactory.CreateLabel(pill.GameObject, "Coins", "0", 54, UiColor.White);
@@ -150,7 +151,7 @@ public sealed class UiDemo : IDemo
         var pricePill = UiFactory.CreateImage(card.GameObject, "PricePill", new Vector4(0, 0, 0.1f, 0.28f)).Rounded(30);
         pricePill.RaycastTarget = false;
         pricePill.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(220, 62), new Vector2(0.5f, 1));
-        var coin = UiFactory.CreateImage(pricePill.GameObject, "Coin", UiColor.White, UiSprites.Shared.Coin);
+        var coin = UiFactory.CreateImage(pricePill.GameObject, "Coin", UiColor.White, GameSprites.Coin);
         coin.RaycastTarget = false;
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(56), new Vector2(0, 0.5f));
         var priceLabel = UiFactory.CreateLabel(pricePill.GameObject, "Price", string.Empty, 40, UiColor.White);

@@ -8,7 +8,7 @@ namespace _1_Scripts;
 public static class EventRepository
 {
     private static GameEvent? _onMatchStarted;
-    private static Action<int, Level.Level, GameObject>? _onLevelLoaded;
+    private static Action<int, LevelAsset, GameObject>? _onLevelLoaded;
     private static Action<GameState>? _onGameStateChanged;
     private static Action<Character>? _onCharacterSpawned;
 
@@ -20,7 +20,7 @@ public static class EventRepository
     }
 
     /// <summary>(level number, level, the location just instantiated), once per scene start.</summary>
-    public static Action<int, Level.Level, GameObject>? OnLevelLoaded
+    public static Action<int, LevelAsset, GameObject>? OnLevelLoaded
     {
         get => _onLevelLoaded;
         set => _onLevelLoaded = value;

@@ -15,7 +15,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     protected sealed override void OnCreated()
     {
-        if (Instance == null)
+        // An instance left by another runtime (a test, a restarted host) is not this run's one.
+        if (Instance == null || Instance.Runtime != Runtime)
         {
             Instance = (T)this;
             GameObject.KeepAcrossScenes();

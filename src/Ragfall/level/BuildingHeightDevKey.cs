@@ -1,49 +1,23 @@
-using _1_Scripts.Content;
 using _1_Scripts.GameStates;
+using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
 namespace _1_Scripts.Level;
 
 /// <summary>
-/// Development builds only: H raises the building one Height level between matches (the scene starts again at the
-/// new height), standing in for the Height upgrade. The level lives for the process, not in the saved progress.
+/// Development builds only: H raises the Height upgrade one level for free between matches; the scene starts again
+/// and the upgrades raise the building to it before the character is put on the roof.
 /// </summary>
-public sealed class BuildingHeightDevKey : Component, IFrameUpdate, IHeightLevelSource
+public sealed class BuildingHeightDevKey : Component, IFrameUpdate
 {
-    /// <summary>Levels beyond the roof lift only add floors; this keeps a held key from building skyscrapers.</summary>
-    public const int MaxLevel = 12;
-
     private GameStateController? _controller;
-
-    /// <summary>The level shared by every scene of this process.</summary>
-    private sealed class Holder
-    {
-        public int Level;
-    }
-
-    public int HeightLevel => Shared.Level;
-
-    private Holder Shared
-    {
-        get
-        {
-            var holder = Runtime.Services.Get<Holder>();
-            if (holder == null)
-            {
-                holder = new Holder();
-                Runtime.Services.Register(holder);
-            }
-            return holder;
-        }
-    }
+    private Upgrader? _upgrader;
 
     protected override void OnCreated()
     {
         _controller = Scene.FindFirst<GameStateController>();
-        EventRepository.OnLevelLoaded += OnLevelLoaded;
+        _upgrader = Scene.FindFirst<Upgrader>();
     }
-
-    protected override void OnDestroyed() => EventRepository.OnLevelLoaded -= OnLevelLoaded;
 
     public void OnFrame()
     {
@@ -52,34 +26,23 @@ public sealed class BuildingHeightDevKey : Component, IFrameUpdate, IHeightLevel
         {
             return;
         }
+        if (_upgrader == null)
+        {
+            Log.Warning("H: no Upgrader in the scene");
+            return;
+        }
         if (_controller?.GameState?.State is not GameStateType.Idle)
         {
             Log.Info("H: the building rises between matches only");
             return;
         }
-        if (HeightLevel >= MaxLevel)
+        if (_upgrader.UpgradeHasMaxLevel(UpgradeType.Height))
         {
-            Log.Info($"H: Height level {HeightLevel} is the development maximum");
+            Log.Info($"H: Height level {_upgrader.HeightLevel} is the level's maximum, the lift is on the roof");
             return;
         }
-        Shared.Level++;
-        Log.Info($"H: Height level {HeightLevel}");
+        _upgrader.Upgrade(UpgradeType.Height);
+        Log.Info($"H: Height level {_upgrader.HeightLevel}");
         Runtime.LoadScene(Scene.Name);
-    }
-
-    // Subscribed before the spawner, so the roof (and the spawn point on it) is up before the character appears.
-    private void OnLevelLoaded(int lvlNum, Level level, GameObject loc)
-    {
-        int heightLevel = HeightLevel;
-        var builder = loc.GetComponentInChildren<OfficeBuilder>();
-        if (heightLevel == 0 || builder == null)
-        {
-            return;
-        }
-        var content = Runtime.Services.Get<GameContent>();
-        var data = content != null && content.Levels.Buildings.TryGetValue(level.Location.Name, out var found) ? found : BuildingData.Default;
-        float height = heightLevel * data.HeightStep;
-        builder.SetBuildingHeight(height, heightLevel >= data.RoofLiftLevel);
-        Log.Info($"Height level {heightLevel}: building raised {height:F1} m{(heightLevel >= data.RoofLiftLevel ? ", lift on the roof" : "")}");
     }
 }

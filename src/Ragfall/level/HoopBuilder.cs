@@ -13,6 +13,7 @@ internal static class HoopBuilder
 
     private static readonly Material Ring = new("HoopRing") { Color = ColorF.FromHex(0xFF5A36) };
     private static readonly Material Pole = new("HoopPole") { Color = ColorF.FromHex(0xE8E8EE) };
+    private static readonly Material ConfettiFlakes = new("Confetti", MaterialShader.Unlit, MaterialBlend.Transparent);
     private static readonly Material Net = new("HoopNet") { Color = new ColorF(1f, 1f, 1f, 0.95f), DoubleSided = true, MainTexture = NetTexture() };
 
     public static void Build(GameObject root, Vector3 foot, LocationTheme theme)
@@ -37,8 +38,15 @@ internal static class HoopBuilder
         var finish = hoop.AddComponent<FinishGame>();
         finish._triggerCol = volume;
         finish._distBetweenHoopAndHipForWin = 0.45f;
-        finish.partsSystem.Add(AddConfetti(hoop));
+        finish.partsSystem.AddRange(AddConfetti(hoop));
         finish._basketSound = Services.SoundSetup.Basket;
+
+        // The cameras look into the hoop over its rim, never through the net or from inside it.
+        var keepOut = hoop.AddComponent<Cameras.CameraKeepOut>();
+        keepOut.Radius = RingRadius + 0.15f;
+        keepOut.Above = 0.2f;
+        // Down to the ground: a body in the net drags it low.
+        keepOut.Below = RingHeight;
 
         var net = hoop.CreateChild("net");
         net.Layer = Layers.Default;
@@ -65,24 +73,39 @@ internal static class HoopBuilder
         return texture;
     }
 
-    private static ParticleSystem AddConfetti(GameObject hoop)
+    /// <summary>Three colours of confetti thrown up from the whole rim and raining back into the hoop.</summary>
+    private static IEnumerable<ParticleSystem> AddConfetti(GameObject hoop)
     {
-        var burst = hoop.CreateChild("Confetti");
+        yield return Confetti(hoop, "ConfettiGold", ColorF.FromHex(0xFFD23E), ColorF.FromHex(0xFF8A1F), 0f);
+        yield return Confetti(hoop, "ConfettiPink", ColorF.FromHex(0xFF4F8B), ColorF.FromHex(0x7B4DFF), 0.15f);
+        yield return Confetti(hoop, "ConfettiCyan", ColorF.FromHex(0x3EE0FF), ColorF.FromHex(0x35C759), 0.3f);
+    }
+
+    private static ParticleSystem Confetti(GameObject hoop, string name, ColorF start, ColorF end, float delay)
+    {
+        var burst = hoop.CreateChild(name, new Vector3(0, 0.1f, 0));
         var particles = burst.AddComponent<ParticleSystem>();
+        // Without a material a particle system is never drawn.
+        particles.Material = ConfettiFlakes;
         particles.PlayOnStart = false;
         particles.Looping = false;
+        particles.Duration = 1f + delay;
         particles.RateOverTime = 0f;
-        particles.Bursts = new[] { (0f, 120) };
-        particles.LifetimeMin = 1.2f;
-        particles.LifetimeMax = 1.8f;
-        particles.SpeedMin = 5f;
-        particles.SpeedMax = 9f;
-        particles.SpreadAngle = 40f;
-        particles.GravityScale = 0.6f;
-        particles.StartSize = 0.18f;
-        particles.EndSize = 0.08f;
-        particles.StartColor = ColorF.FromHex(0xFFD23E);
-        particles.EndColor = ColorF.FromHex(0xFF4F8B).WithAlpha(0f);
+        particles.Bursts = new[] { (delay, 70), (delay + 0.45f, 40) };
+        particles.MaxParticles = 160;
+        particles.EmitRadius = RingRadius;
+        particles.LifetimeMin = 1.8f;
+        particles.LifetimeMax = 2.6f;
+        // Low throws: the cameras look in from above the rim and flakes flying into the lens hide everything.
+        particles.SpeedMin = 2.5f;
+        particles.SpeedMax = 4.2f;
+        particles.SpreadAngle = 60f;
+        particles.GravityScale = 0.5f;
+        particles.Drag = 0.5f;
+        particles.StartSize = 0.2f;
+        particles.EndSize = 0.12f;
+        particles.StartColor = start;
+        particles.EndColor = end.WithAlpha(0.2f);
         return particles;
     }
 }

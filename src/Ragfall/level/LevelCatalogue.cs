@@ -29,9 +29,9 @@ public sealed class LevelCatalogue
     /// <summary>Reads both files; any fault is a <see cref="ContentException"/> naming the file and place.</summary>
     public static LevelCatalogue Load(UpgradeAssets upgrades)
     {
-        var buildings = ContentFile.Load(BuildingsFile, LevelJsonContext.Default.BuildingCatalogueData);
-        var locations = ContentFile.Load(LocationsFile, LevelJsonContext.Default.LocationCatalogueData);
-        var levels = ContentFile.Load(LevelsFile, LevelJsonContext.Default.LevelCatalogueData);
+        var buildings = ContentFile.Load(ContentRules.Buildings);
+        var locations = ContentFile.Load(ContentRules.Locations);
+        var levels = ContentFile.Load(ContentRules.Levels);
         return Build(levels, locations, upgrades, buildings);
     }
 

@@ -26,6 +26,7 @@ internal static class LocationBuilder
         spawn.Tag = LocationTemplates.RespawnTag;
         var deadline = roof.CreateChild("Deadline", new Vector3(0, 0.1f, data.DeadlineZ));
         AddVisual(deadline, MeshFactory.Box(new Vector3(data.RoofWidth - 0.4f, 0.02f, 0.25f)), theme.EdgeStripe, castShadows: false);
+        deadline.AddComponent<EdgeLinePulse>();
 
         // Everything down on the street is laid out from the building's far edge.
         float edge = built.MaxZ;

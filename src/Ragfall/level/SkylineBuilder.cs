@@ -42,7 +42,7 @@ internal static class SkylineBuilder
             Cache[key] = baked;
         }
         var skyline = root.CreateChild("Skyline");
-        skyline.Layer = Layers.Scenery;
+        skyline.Layer = GameLayers.Scenery;
         foreach (var (mesh, material) in baked.Meshes)
         {
             skyline.CreateChild(mesh.Name).AddComponent<MeshRenderer>().Set(mesh, material).CastShadows = false;
@@ -51,7 +51,7 @@ internal static class SkylineBuilder
         foreach (var each in baked.Blocks)
         {
             var block = skyline.CreateChild("Block", each.Center);
-            block.Layer = Layers.Scenery;
+            block.Layer = GameLayers.Scenery;
             block.AddComponent<BoxCollider>().Size = each.Size;
             block.AddComponent<MeshRenderer>().Set(each.Facade, each.Second ? Concrete.Value : style.SkylineFacade);
         }

@@ -1,9 +1,9 @@
 namespace _1_Scripts.Services;
 
-/// <summary>The publisher's SDK inside the application: it hears of level starts and completions.</summary>
+/// <summary>The publisher's SDK inside the application: it hears of level starts and of levels completed or lost.</summary>
 public interface IPublisherSdk
 {
-    void LevelStarted(int levelNumber);
+    void NotifyLevelStart(int value, IReadOnlyDictionary<string, object>? data = null);
 
-    void LevelCompleted(int levelNumber, bool completed);
+    void NotifyLevelCompleted(int value, bool completed, IReadOnlyDictionary<string, object>? data = null);
 }

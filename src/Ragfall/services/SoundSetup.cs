@@ -38,12 +38,12 @@ public static class SoundSetup
 
     private sealed class Clips
     {
-        public readonly AudioClip[] Soft = { SoundSynth.Impact(0, 11), SoundSynth.Impact(0, 12) };
-        public readonly AudioClip[] Medium = { SoundSynth.Impact(1, 13), SoundSynth.Impact(1, 14) };
-        public readonly AudioClip[] Hard = { SoundSynth.Impact(2, 15), SoundSynth.Impact(2, 16) };
-        public readonly AudioClip[] Fractures = { SoundSynth.Fracture(23), SoundSynth.Fracture(24), SoundSynth.Fracture(25) };
-        public readonly AudioClip Click = SoundSynth.Click();
-        public readonly AudioClip Gulp = SoundSynth.Gulp();
-        public readonly AudioClip Swish = SoundSynth.Swish();
+        public readonly AudioClip[] Soft = { GameSounds.Impact(0, 11), GameSounds.Impact(0, 12) };
+        public readonly AudioClip[] Medium = { GameSounds.Impact(1, 13), GameSounds.Impact(1, 14) };
+        public readonly AudioClip[] Hard = { GameSounds.Impact(2, 15), GameSounds.Impact(2, 16) };
+        public readonly AudioClip[] Fractures = { GameSounds.Fracture(23), GameSounds.Fracture(24), GameSounds.Fracture(25) };
+        public readonly AudioClip Click = GameSounds.Click();
+        public readonly AudioClip Gulp = GameSounds.Gulp();
+        public readonly AudioClip Swish = GameSounds.Swish();
     }
 }

@@ -26,10 +26,13 @@ public static class GameplayPanels
         label.OutlineColor = UiFactory.Darken(UiStyle.Orange, 0.5f);
         label.OutlineWidth = 4;
         runButton = button.GameObject.AddComponent<RunButton>();
+        RunMeterUI.Build(run.GameObject);
 
         var fly = MainCanvas.AddPanelState<UIPanelState>(panel, "Fly", UIState.Fly);
-        var joystick = UiFactory.CreateJoystick(fly.GameObject, "Joystick", 320);
-        joystick.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(320), new Vector2(0.5f, 1));
+        // In the bottom-right corner: the body and the hoop are in the middle of the flight view, the poses on the left.
+        var joystick = UiFactory.CreateJoystick(fly.GameObject, "Joystick", 300);
+        joystick.Rect.Place(new Vector2(1, 1), new Vector2(-50, -90), new Vector2(300), new Vector2(1, 1));
+        fly.GameObject.AddComponent<FlyControlsUI>().Joystick = joystick.GameObject;
         return gameplay;
     }
 
@@ -51,14 +54,25 @@ public static class GameplayPanels
     private static GameObject BuildPoseButtons(GameObject panel)
     {
         var poses = UiFactory.CreateRect(panel, "Poses");
-        poses.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(150, 500), new Vector2(0, 0.5f));
-        AddPose(poses.GameObject, "Compress", "1", UiStyle.Blue, 0, Key.Digit1, p => p.OnClickCompress());
-        AddPose(poses.GameObject, "Stretch", "2", UiStyle.Green, 170, Key.Digit2, p => p.OnClickStretch());
-        AddPose(poses.GameObject, "Ragdoll", "3", UiStyle.Purple, 340, Key.Digit3, p => p.OnClickRagdoll());
+        poses.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(150, 520), new Vector2(0, 0.5f));
+        var marked = poses.GameObject.AddComponent<PoseButtonsUI>();
+        // Marker order follows the pose numbers: Compress, Stretch, Ragdoll.
+        marked.Markers = new[]
+        {
+            PoseButtonsUI.AddMarker(poses.GameObject, "Compress", 0, 150),
+            PoseButtonsUI.AddMarker(poses.GameObject, "Stretch", 185, 150),
+            PoseButtonsUI.AddMarker(poses.GameObject, "Ragdoll", 370, 150),
+        };
+        marked.Buttons = new[]
+        {
+            AddPose(poses.GameObject, "Compress", "1", UiStyle.Blue, 0, Key.Digit1, p => p.OnClickCompress()),
+            AddPose(poses.GameObject, "Stretch", "2", UiStyle.Green, 185, Key.Digit2, p => p.OnClickStretch()),
+            AddPose(poses.GameObject, "Ragdoll", "3", UiStyle.Purple, 370, Key.Digit3, p => p.OnClickRagdoll()),
+        };
         return poses.GameObject;
     }
 
-    private static void AddPose(GameObject parent, string name, string key, Vector4 color, float y, Key binding, Action<PlayerInput> click)
+    private static RectTransform AddPose(GameObject parent, string name, string key, Vector4 color, float y, Key binding, Action<PlayerInput> click)
     {
         var button = UiFactory.CreateButton(parent, name, string.Empty, color, new Vector2(150), out _);
         button.Rect.Place(Vector2.Zero, new Vector2(0, y), new Vector2(150));
@@ -78,5 +92,6 @@ public static class GameplayPanels
                 click(input);
             }
         };
+        return button.Rect;
     }
 }

@@ -18,10 +18,11 @@ public static class MainCanvas
         var root = canvas.GameObject;
         root.AddComponent<UiSM>();
 
-        GameplayPanels.Build(root, out var runButton);
-        ResultPanel.Build(root);
+        var gameplay = GameplayPanels.Build(root, out var runButton);
+        var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
-        PauseMenu.Build(root);
+        CoinCounterUI.Build(mainMenu.GameObject);
+        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject });
 
         var ui = root.AddComponent<UI>();
         ui.levelNumText = levelLabel;

@@ -7,7 +7,7 @@ namespace _1_Scripts.UI;
 /// <summary>The main menu: title, level pill and the key hints; it fades out when the run starts.</summary>
 public static class MainMenuPanel
 {
-    public const string KeyHints = "Hold SPACE to run, let go to jump  ·  A / D steer  ·  1 2 3 poses  ·  R restart  ·  Esc pause";
+    public const string KeyHints = "Hold SPACE to run, let go to jump  ·  A / D steer\n1 2 3 poses  ·  R restart  ·  Esc pause";
 
     public static CanvasGroup Build(GameObject root, out Label levelLabel)
     {
@@ -27,10 +27,15 @@ public static class MainMenuPanel
         levelLabel.Rect.Stretch();
         levelLabel.RaycastTarget = false;
 
-        var hints = UiFactory.CreateLabel(rect.GameObject, "KeyHints", KeyHints, 30, new Vector4(1, 1, 1, 0.8f));
-        hints.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 90), new Vector2(0.5f, 1));
+        // On a dark pill with an outline, so the line reads over sky, roof and street alike.
+        var plate = UiFactory.CreateImage(rect.GameObject, "KeyHintsPlate", new Vector4(0.06f, 0.03f, 0.18f, 0.78f)).Rounded(34);
+        plate.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(1020, 124), new Vector2(0.5f, 1));
+        plate.RaycastTarget = false;
+        var hints = UiFactory.CreateLabel(plate.GameObject, "KeyHints", KeyHints, 38, UiColor.White);
+        hints.Rect.Stretch(14);
         hints.Wrap = true;
-        hints.ShadowColor = new Vector4(0, 0, 0, 0.4f);
+        hints.OutlineColor = UiStyle.Ink;
+        hints.OutlineWidth = 3;
         hints.RaycastTarget = false;
         return group;
     }

@@ -20,8 +20,10 @@ public static class ResultPanel
         AddBanner(result.GameObject, "LevelCompleted", UIState.LevelCompleted, "LEVEL COMPLETE!", UiStyle.Green, UiSprites.Shared.Star);
         AddBanner(result.GameObject, "LevelNotCompleted", UIState.LevelNotCompleted, "FAILED", UiStyle.Pink, UiSprites.Shared.Cross);
 
-        var tap = UiFactory.CreateButton(result.GameObject, "Continue", string.Empty, new Vector4(0, 0, 0, 0.001f), new Vector2(1080, 1920), out _);
-        tap.Rect.Stretch();
+        // The catcher is an invisible full-screen image: a made-up button would bring its gloss band and lip.
+        var catcher = UiFactory.CreateImage(result.GameObject, "Continue", new Vector4(0, 0, 0, 0));
+        catcher.Rect.Stretch();
+        var tap = catcher.GameObject.AddComponent<Button>();
         tap.PressedScale = 1f;
         tap.BoundKey = Key.Space;
         tap.BoundPadButton = PadButton.South;

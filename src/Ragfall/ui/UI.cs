@@ -91,7 +91,7 @@ public sealed class UI : Component, IFrameUpdate
         _character.OnRunStop += OnRunStop;
     }
 
-    private void OnLevelLoaded(int lvlNum, Level.Level level, GameObject loc) => ApplyLevel(lvlNum);
+    private void OnLevelLoaded(int lvlNum, LevelAsset level, GameObject loc) => ApplyLevel(lvlNum);
 
     private void ApplyLevel(int lvlNum)
     {

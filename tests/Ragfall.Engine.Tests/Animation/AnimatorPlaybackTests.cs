@@ -10,7 +10,8 @@ public class AnimatorPlaybackTests
         public int Calls;
         public int Other;
 
-        private void Tick() => Calls++;
+        // Called by name from the clip event "Tick".
+        public void Tick() => Calls++;
 
         public void DrinkStart() => Other++;
 
@@ -53,10 +54,9 @@ public class AnimatorPlaybackTests
     [Fact]
     public void DrinkClip_RaisesStartThenEndOnce()
     {
-        var clips = new HumanoidClips();
-        var fixture = new AnimatorFixture(HumanoidAnimatorController.Create(clips));
+        var fixture = new AnimatorFixture(new TestClips().Controller());
         var counter = fixture.Root.AddComponent<EventCounter>();
-        fixture.Animator.SetTrigger(HumanoidAnimatorController.Drink);
+        fixture.Animator.SetTrigger(TestClips.DrinkTrigger);
         fixture.Seconds(1.2f);
         Assert.Equal(1, counter.Other);
         fixture.Seconds(4f);
@@ -66,8 +66,8 @@ public class AnimatorPlaybackTests
     [Fact]
     public void TimeScaleZero_FreezesThePose()
     {
-        var fixture = new AnimatorFixture(HumanoidAnimatorController.Create(new HumanoidClips()));
-        fixture.Animator.SetBool(HumanoidAnimatorController.Run, true);
+        var fixture = new AnimatorFixture(new TestClips().Controller());
+        fixture.Animator.SetBool(TestClips.RunParameter, true);
         fixture.Seconds(0.4f);
         var before = fixture.Bones[(int)HumanoidBone.UpperLegR].LocalRotation;
         fixture.Runtime.Clock.TimeScale = 0;
@@ -100,13 +100,13 @@ public class AnimatorPlaybackTests
     [Fact]
     public void OverrideSet_SwapsTheClipAndKeepsTheState()
     {
-        var clips = new HumanoidClips();
-        var fixture = new AnimatorFixture(HumanoidAnimatorController.Create(clips));
-        fixture.Animator.SetBool(HumanoidAnimatorController.Run, true);
+        var clips = new TestClips();
+        var fixture = new AnimatorFixture(clips.Controller());
+        fixture.Animator.SetBool(TestClips.RunParameter, true);
         fixture.Seconds(1f);
         float normalized = fixture.Animator.CurrentNormalizedTime;
 
-        fixture.Animator.Overrides = clips.FastRunStyle();
+        fixture.Animator.Overrides = new ClipOverrideSet("FastRun").Set(clips.Run, clips.RunFast);
         Assert.Equal(normalized, fixture.Animator.CurrentNormalizedTime, 3);
         fixture.Runtime.Advance(1);
 
@@ -120,10 +120,10 @@ public class AnimatorPlaybackTests
     [Fact]
     public void RunSpeedParameter_ScalesThePlayback()
     {
-        var fixture = new AnimatorFixture(HumanoidAnimatorController.Create(new HumanoidClips()));
-        fixture.Animator.SetBool(HumanoidAnimatorController.Run, true);
+        var fixture = new AnimatorFixture(new TestClips().Controller());
+        fixture.Animator.SetBool(TestClips.RunParameter, true);
         fixture.Animator.Play("Run");
-        fixture.Animator.SetFloat(HumanoidAnimatorController.RunSpeed, 2f);
+        fixture.Animator.SetFloat(TestClips.RunSpeedParameter, 2f);
         fixture.Seconds(0.36f);
         Assert.Equal(1f, fixture.Animator.CurrentNormalizedTime, 1);
     }
@@ -131,9 +131,9 @@ public class AnimatorPlaybackTests
     [Fact]
     public void BadInput_NeverPutsNaNIntoTheBones()
     {
-        var fixture = new AnimatorFixture(HumanoidAnimatorController.Create(new HumanoidClips()));
-        fixture.Animator.SetFloat(HumanoidAnimatorController.RunSpeed, float.NaN);
-        fixture.Animator.SetBool(HumanoidAnimatorController.Run, true);
+        var fixture = new AnimatorFixture(new TestClips().Controller());
+        fixture.Animator.SetFloat(TestClips.RunSpeedParameter, float.NaN);
+        fixture.Animator.SetBool(TestClips.RunParameter, true);
         fixture.Animator.SetFloat("Missing", 1);
         fixture.Animator.Play("NoSuchState");
         fixture.Animator.Evaluate(float.PositiveInfinity);
@@ -148,7 +148,7 @@ public class AnimatorPlaybackTests
     [Fact]
     public void LoopingCurve_IsContinuousAcrossTheWrap()
     {
-        var clip = new HumanoidClips().Run;
+        var clip = new TestClips().Run;
         var end = new Quaternion[HumanoidSkeleton.BoneCount];
         var start = new Quaternion[HumanoidSkeleton.BoneCount];
         clip.SampleRotations(clip.Length - 0.001f, end);

@@ -4,41 +4,59 @@ namespace Ragfall.Engine.Tests.Audio;
 
 public class SoundSynthTests
 {
-    public static TheoryData<string, float, float> Clips => new()
+    private static readonly SoundRecipe Noisy = new("noisy", 0.25f, 0.5f, (s, random) =>
     {
-        { "impact_soft", 0.1f, 0.2f },
-        { "impact_medium", 0.15f, 0.3f },
-        { "impact_hard", 0.2f, 0.4f },
-        { "bone_fracture", 0.2f, 0.4f },
-        { "whoosh", 0.4f, 0.8f },
-        { "coin", 0.2f, 0.4f },
-        { "basket_swish", 0.3f, 0.6f },
-        { "button_click", 0.02f, 0.1f },
-        { "drink_gulp", 0.2f, 0.5f },
-        { "music_loop", 7.9f, 8.1f },
-    };
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = SoundSynth.Noise(random) * 3;
+        }
+    }, Seed: 4);
+
+    private static readonly SoundRecipe Tone = new("tone", 0.1f, 0.6f, (s, _) =>
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = MathF.Sin(MathF.Tau * 440 * SoundSynth.TimeAt(i));
+        }
+    });
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    public void Clip_HasItsLength_AnAudibleLevel_AndNoClipping(string name, float minLength, float maxLength)
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(2f, SoundSynth.PeakLevel)]
+    public void Render_GivesTheRecipesLength_AndNormalisesToItsPeakButNeverAboveTheLimit(float peak, float expected)
     {
-        var clip = SoundSynth.All().Single(c => c.Name == name);
-        Assert.InRange(clip.Length, minLength, maxLength);
-        Assert.InRange(clip.Peak, 0.3f, SoundSynth.PeakLevel + 1e-4f);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        var clip = SoundSynth.Render(Noisy with { Peak = peak });
+        Assert.Equal("noisy", clip.Name);
+        Assert.Equal((int)(0.25f * SoundSynth.SampleRate), clip.Samples.Length);
+        Assert.Equal(expected, clip.Peak, 4);
     }
 
     [Fact]
-    public void Impacts_GetLouderWithStrength()
+    public void Render_IsRepeatableForOneSeed_AndDiffersForAnother()
     {
-        Assert.True(SoundSynth.Impact(0).Peak < SoundSynth.Impact(1).Peak);
-        Assert.True(SoundSynth.Impact(1).Peak < SoundSynth.Impact(2).Peak);
+        Assert.Equal(SoundSynth.Render(Noisy).Samples, SoundSynth.Render(Noisy).Samples);
+        Assert.NotEqual(SoundSynth.Render(Noisy).Samples, SoundSynth.Render(Noisy with { Seed = 5 }).Samples);
+    }
+
+    [Fact]
+    public void Render_DropsNonFiniteSamples_AndASilentRecipeStaysSilent()
+    {
+        var broken = SoundSynth.Render(new SoundRecipe("broken", 0.01f, 0.5f, (s, _) =>
+        {
+            Array.Fill(s, 0.2f);
+            s[0] = float.NaN;
+            s[1] = float.PositiveInfinity;
+        }));
+        Assert.Equal(new[] { 0f, 0f, 0.5f }, broken.Samples[..3]);
+
+        var silent = SoundSynth.Render(new SoundRecipe("silent", 0.01f, 0.5f, (_, _) => { }));
+        Assert.All(silent.Samples, s => Assert.Equal(0f, s));
     }
 
     [Fact]
     public void Wav_HasAValidHeaderAndOneShortPerSample()
     {
-        var clip = SoundSynth.Click();
+        var clip = SoundSynth.Render(Tone);
         using var stream = new MemoryStream();
         WavWriter.Write(clip, stream);
         var bytes = stream.ToArray();
@@ -54,7 +72,7 @@ public class SoundSynthTests
     {
         var runtime = TestRuntime.Create();
         var source = runtime.Scene.Create("s").AddComponent<AudioSource>();
-        source.Clip = SoundSynth.Coin();
+        source.Clip = SoundSynth.Render(Noisy with { Seconds = 0.32f });
         source.Play();
         Assert.True(source.IsPlaying);
         runtime.Advance(10);

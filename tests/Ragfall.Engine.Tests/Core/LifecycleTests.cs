@@ -9,11 +9,23 @@ public sealed class LifecycleTests
     {
         public List<string> Journal = null!;
         public Action<Probe>? OnFrameAction;
+        public Action? OnEnabledAction;
+        public Action? OnDisabledAction;
 
         protected override void OnCreated() => Journal.Add($"{Name}:created");
-        protected override void OnEnabled() => Journal.Add($"{Name}:enabled");
         protected override void OnStarted() => Journal.Add($"{Name}:started");
-        protected override void OnDisabled() => Journal.Add($"{Name}:disabled");
+
+        protected override void OnEnabled()
+        {
+            Journal.Add($"{Name}:enabled");
+            OnEnabledAction?.Invoke();
+        }
+
+        protected override void OnDisabled()
+        {
+            Journal.Add($"{Name}:disabled");
+            OnDisabledAction?.Invoke();
+        }
         protected override void OnDestroyed() => Journal.Add($"{Name}:destroyed");
 
         public void OnFrame()
@@ -120,6 +132,27 @@ public sealed class LifecycleTests
         runtime.Tick(0f);
 
         Assert.Equal(new[] { "child:created", "child:enabled", "child:started", "child:frame", "child:late", "child:disabled" }, journal);
+    }
+
+    [Fact]
+    public void ActivationFromAnEnableHandler_ReachesEveryComponentOfTheOuterObject()
+    {
+        var runtime = TestRuntime.Create();
+        var journal = new List<string>();
+        var a = runtime.Scene.Create("A");
+        a.SetActive(false);
+        var b = runtime.Scene.Create("B");
+        b.SetActive(false);
+        a.AddComponent(new Probe { Journal = journal, OnEnabledAction = () => b.SetActive(true), OnDisabledAction = () => b.SetActive(false) });
+        a.AddComponent(new Probe { Journal = journal });
+        b.AddComponent(new Probe { Journal = journal });
+
+        a.SetActive(true);
+        a.SetActive(false);
+
+        Assert.Equal(
+            new[] { "A:created", "A:enabled", "B:created", "B:enabled", "A:created", "A:enabled", "A:disabled", "B:disabled", "A:disabled" },
+            journal);
     }
 
     [Fact]

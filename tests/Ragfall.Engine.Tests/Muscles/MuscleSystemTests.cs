@@ -1,12 +1,13 @@
 using System.Numerics;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.Muscles;
+using Ragfall.Engine.Tests.Animation;
 
 namespace Ragfall.Engine.Tests.Muscles;
 
 public class MuscleSystemTests
 {
-    private static readonly HumanoidClips Clips = new();
+    private static readonly TestClips Clips = new();
 
     [Fact]
     public void Active_FullWeights_StandsAndTracksTheIdle()
@@ -96,6 +97,30 @@ public class MuscleSystemTests
         Assert.False(fixture.Animator.IsBoneBlocked((int)HumanoidBone.HandL));
     }
 
+    [Fact]
+    public void Sever_FromARemovedHandler_StillReportsTheWholeOuterSubtree()
+    {
+        var fixture = new RagdollFixture(Clips.Idle);
+        var armR = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmR])!;
+        var armL = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmL])!;
+        var removed = new List<string>();
+        void OnRemoved(Muscle m)
+        {
+            removed.Add(m.Name);
+            if (m == armR)
+            {
+                fixture.Muscles.RemoveMuscle(armL);
+            }
+        }
+        fixture.Muscles.MuscleRemoved += OnRemoved;
+
+        fixture.Muscles.RemoveMuscle(armR);
+        fixture.Muscles.MuscleRemoved -= OnRemoved;
+
+        Assert.Equal(new[] { "UpperArmR", "UpperArmL", "LowerArmL", "HandL", "LowerArmR", "HandR" }, removed);
+        Assert.Equal(10, fixture.Muscles.Muscles.Count);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
@@ -147,28 +172,43 @@ public class MuscleSystemTests
     }
 
     [Fact]
-    public void RandomWeights_TenThousandSteps_NoNaN()
+    public void RandomWeights_TenThousandSteps_NeverTripTheNaNGuard()
     {
         var fixture = new RagdollFixture(Clips.RunDrunk);
         var random = new Random(7);
         var muscles = fixture.Muscles;
-        for (int step = 0; step < 10_000; step++)
+        // The physics guard resets a non-finite body and warns: a warning is the only sign the drives went bad.
+        int thread = Environment.CurrentManagedThreadId;
+        var guardWarnings = new List<string>();
+        void Listen(LogLevel level, string message)
         {
-            if (step % 25 == 0)
+            if (level == LogLevel.Warning && message.Contains("non-finite") && Environment.CurrentManagedThreadId == thread)
             {
-                muscles.PinWeight = (float)random.NextDouble();
-                muscles.MuscleWeight = (float)random.NextDouble();
-                muscles.MappingWeight = (float)random.NextDouble();
-                muscles.Mode = random.Next(4) == 0 ? MuscleMode.Kinematic : MuscleMode.Active;
-                muscles.State = random.Next(3) == 0 ? MuscleState.Dead : MuscleState.Alive;
-                muscles.Muscles[random.Next(muscles.Muscles.Count)].MuscleWeight = (float)random.NextDouble();
+                guardWarnings.Add(message);
             }
-            fixture.Runtime.Tick(fixture.Runtime.Clock.StepLength);
         }
-        foreach (var body in fixture.Bodies)
+        Log.AddListener(Listen);
+        try
         {
-            Assert.True(MathUtil.IsFinite(body.Position) && MathUtil.IsFinite(body.Rotation) && MathUtil.IsFinite(body.Velocity), body.Name);
+            for (int step = 0; step < 10_000; step++)
+            {
+                if (step % 25 == 0)
+                {
+                    muscles.PinWeight = (float)random.NextDouble();
+                    muscles.MuscleWeight = (float)random.NextDouble();
+                    muscles.MappingWeight = (float)random.NextDouble();
+                    muscles.Mode = random.Next(4) == 0 ? MuscleMode.Kinematic : MuscleMode.Active;
+                    muscles.State = random.Next(3) == 0 ? MuscleState.Dead : MuscleState.Alive;
+                    muscles.Muscles[random.Next(muscles.Muscles.Count)].MuscleWeight = (float)random.NextDouble();
+                }
+                fixture.Runtime.Tick(fixture.Runtime.Clock.StepLength);
+            }
         }
+        finally
+        {
+            Log.RemoveListener(Listen);
+        }
+        Assert.Empty(guardWarnings);
         foreach (var target in fixture.Targets)
         {
             Assert.True(MathUtil.IsFinite(target.Position) && MathUtil.IsFinite(target.Rotation), target.GameObject.Name);

@@ -5,6 +5,9 @@ namespace Ragfall.Engine.Tests.Physics;
 
 public sealed class PhysicsWorldTests
 {
+    private const int FloorLayer = 14;
+    private const int PieceLayer = 13;
+
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.01f)]
@@ -67,46 +70,56 @@ public sealed class PhysicsWorldTests
         Assert.True(ball.Position.Y < -2f, "a trigger does not hold anything up");
     }
 
-    public static TheoryData<string> Exclusions => new() { "layer matrix", "ignored pair", "ray layer mask", "ray ignores triggers" };
-
-    [Theory]
-    [MemberData(nameof(Exclusions))]
-    public void ExcludedCollider_IsNotHit(string exclusion)
+    private static (PhysicsTestScene Scene, Collider Floor, RigidBody Box) FloorAndBox()
     {
         var scene = new PhysicsTestScene();
-        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Layers.Scenery);
-        var box = scene.Box(new Vector3(0, 1, 0), new Vector3(0.5f), 1f, Layers.Fragment);
-        switch (exclusion)
-        {
-            case "layer matrix":
-                scene.World.IgnoreLayerCollision(Layers.Scenery, Layers.Fragment);
-                scene.Steps(100);
-                Assert.True(box.Position.Y < -1f);
-                break;
-            case "ignored pair":
-                scene.Steps(1);
-                scene.World.IgnoreCollision(floor, box.GetComponent<Collider>()!);
-                scene.Steps(100);
-                Assert.True(box.Position.Y < -1f);
-                break;
-            case "ray layer mask":
-                scene.Steps(1);
-                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var first));
-                Assert.Same(box.GetComponent<Collider>(), first.Collider);
-                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, ~Layers.Bit(Layers.Fragment)));
-                Assert.Same(floor, hit.Collider);
-                Assert.Equal(0f, hit.Point.Y, 3);
-                break;
-            case "ray ignores triggers":
-                box.GetComponent<Collider>()!.IsTrigger = true;
-                box.UseGravity = false;
-                scene.Steps(1);
-                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var near, 20f, Layers.AllMask, ignoreTriggers: false));
-                Assert.Same(box.GetComponent<Collider>(), near.Collider);
-                Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var far, 20f, Layers.AllMask, ignoreTriggers: true));
-                Assert.Same(floor, far.Collider);
-                break;
-        }
+        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), FloorLayer);
+        var box = scene.Box(new Vector3(0, 1, 0), new Vector3(0.5f), 1f, PieceLayer);
+        return (scene, floor, box);
+    }
+
+    [Fact]
+    public void LayerMatrix_LetsTheBoxFallThroughTheFloor()
+    {
+        var (scene, _, box) = FloorAndBox();
+        scene.World.IgnoreLayerCollision(FloorLayer, PieceLayer);
+        scene.Steps(100);
+        Assert.True(box.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void IgnoredPair_LetsTheBoxFallThroughTheFloor()
+    {
+        var (scene, floor, box) = FloorAndBox();
+        scene.Steps(1);
+        scene.World.IgnoreCollision(floor, box.GetComponent<Collider>()!);
+        scene.Steps(100);
+        Assert.True(box.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void RayLayerMask_SkipsTheMaskedLayer()
+    {
+        var (scene, floor, box) = FloorAndBox();
+        scene.Steps(1);
+        Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var first));
+        Assert.Same(box.GetComponent<Collider>(), first.Collider);
+        Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, ~Layers.Bit(PieceLayer)));
+        Assert.Same(floor, hit.Collider);
+        Assert.Equal(0f, hit.Point.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(false, "box")]
+    [InlineData(true, "floor")]
+    public void Ray_HitsATriggerOnlyWhenTriggersAreNotIgnored(bool ignoreTriggers, string expected)
+    {
+        var (scene, floor, box) = FloorAndBox();
+        box.GetComponent<Collider>()!.IsTrigger = true;
+        box.UseGravity = false;
+        scene.Steps(1);
+        Assert.True(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f, Layers.AllMask, ignoreTriggers));
+        Assert.Same(expected == "box" ? box.GetComponent<Collider>() : floor, hit.Collider);
     }
 
     [Fact]
@@ -155,19 +168,29 @@ public sealed class PhysicsWorldTests
     {
         var scene = new PhysicsTestScene();
         var box = scene.Box(new Vector3(0, 2, 0), Vector3.One, 1f);
+        // This test's own warnings only: tests in other classes log on other threads at the same time.
+        int thread = Environment.CurrentManagedThreadId;
         var warnings = new List<string>();
-        Log.AddListener((level, message) =>
+        void Listen(LogLevel level, string message)
         {
-            if (level == LogLevel.Warning && message.Contains("non-finite"))
+            if (level == LogLevel.Warning && message.Contains("non-finite") && Environment.CurrentManagedThreadId == thread)
             {
                 warnings.Add(message);
             }
-        });
-        scene.Steps(5);
-        for (int i = 0; i < 3; i++)
+        }
+        Log.AddListener(Listen);
+        try
         {
-            box.Body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
-            scene.Steps(1);
+            scene.Steps(5);
+            for (int i = 0; i < 3; i++)
+            {
+                box.Body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+                scene.Steps(1);
+            }
+        }
+        finally
+        {
+            Log.RemoveListener(Listen);
         }
         Assert.True(JitterMathIsFinite(box.Position) && JitterMathIsFinite(box.Transform.Position));
         Assert.InRange(box.Position.Y, 1.5f, 2.01f);

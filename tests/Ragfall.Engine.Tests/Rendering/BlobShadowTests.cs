@@ -5,6 +5,9 @@ namespace Ragfall.Engine.Tests.Rendering;
 
 public class BlobShadowTests
 {
+    private const int PropLayer = 11;
+    private const int CloseUpLayer = 16;
+
     private static (RenderSystem Render, Runtime Runtime) Scene(float blobSize)
     {
         var runtime = TestRuntime.Create();
@@ -59,11 +62,11 @@ public class BlobShadowTests
     {
         var (render, runtime) = Scene(2f);
         var prop = runtime.Scene.Create("prop", new Vector3(0, 0.5f, 0));
-        prop.Layer = Layers.Prop;
+        prop.Layer = PropLayer;
         prop.AddComponent<MeshRenderer>().Set(MeshFactory.Cube(), new Material("m"));
         var blob = render.BuildFrame().BlobShadows[0];
-        Assert.Equal(Layers.Prop, blob.Layer);
+        Assert.Equal(PropLayer, blob.Layer);
         Assert.True(blob.IsSeenBy(Layers.AllMask));
-        Assert.False(blob.IsSeenBy(Layers.Bit(Layers.XRay)));
+        Assert.False(blob.IsSeenBy(Layers.Bit(CloseUpLayer)));
     }
 }

@@ -5,6 +5,8 @@ namespace Ragfall.Engine.Tests.Rendering;
 
 public class RenderSystemTests
 {
+    private const int HiddenLayer = 15;
+
     private static (Runtime Runtime, RenderSystem Render, Camera Camera) Scene()
     {
         var runtime = TestRuntime.Create();
@@ -59,8 +61,8 @@ public class RenderSystemTests
     {
         var (runtime, render, camera) = Scene();
         var material = new Material("m");
-        camera.CullingMask = ~Layers.Bit(Layers.SeeThrough);
-        Add(runtime, Vector3.Zero, MeshFactory.Cube(), material, Layers.SeeThrough);
+        camera.CullingMask = ~Layers.Bit(HiddenLayer);
+        Add(runtime, Vector3.Zero, MeshFactory.Cube(), material, HiddenLayer);
         Add(runtime, new Vector3(0, 0, -30), MeshFactory.Cube(), material);
         Add(runtime, Vector3.Zero, MeshFactory.Cube(), material).Enabled = false;
         var visible = Add(runtime, Vector3.Zero, MeshFactory.Cube(), material);

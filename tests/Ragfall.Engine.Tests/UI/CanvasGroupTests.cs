@@ -39,4 +39,45 @@ public class CanvasGroupTests
 
         Assert.Equal(4, scene.Ui.Geometry.VertexCount);
     }
+
+    // A modal card turns the group under it off: a key held into it must neither click nor release mid-pause, and
+    // a release made meanwhile lands once the group listens again.
+    [Fact]
+    public void NonInteractableGroup_FreezesAButtonUntilItListensAgain()
+    {
+        var scene = new UiTestScene();
+        var holder = UiFactory.CreateRect(scene.Root, "Gameplay");
+        var group = holder.GameObject.AddComponent<CanvasGroup>();
+        var button = scene.AddImage(holder.GameObject, new Vector2(100, 100), new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        button.BoundKey = Key.Space;
+        var log = new List<string>();
+        button.PointerDown += () => log.Add("down");
+        button.PointerUp += () => log.Add("up");
+        button.Clicked += () => log.Add("click");
+        void Frame(bool? space)
+        {
+            scene.Input.BeginFrame(0);
+            if (space.HasValue)
+            {
+                scene.Input.SetKey(Key.Space, space.Value);
+            }
+            scene.Runtime.Tick(TestRuntime.Frame);
+        }
+
+        Frame(true);
+        group.Interactable = false;
+        Frame(null);
+        Frame(false);
+        Frame(true);
+        Frame(false);
+        Assert.Equal(new[] { "down" }, log);
+        Assert.True(button.IsPressed);
+
+        group.Interactable = true;
+        Frame(null);
+        Frame(null);
+
+        Assert.Equal(new[] { "down", "up" }, log);
+        Assert.False(button.IsPressed);
+    }
 }

@@ -40,13 +40,23 @@ public class LetterboxTests
     }
 
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData("", "", false)]
-    public void HasDisplay_ReadsXAndWayland(string? display, string? wayland, bool expected)
+    [InlineData(null, null, true, false)]
+    [InlineData(":0", null, true, true)]
+    [InlineData(":99", null, false, false)]
+    [InlineData(null, "wayland-0", true, false)]
+    [InlineData("", "", true, false)]
+    public void HasDisplay_NeedsAnXServerThatAnswers(string? display, string? wayland, bool serverAnswers, bool expected)
     {
-        bool has = DisplayCheck.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        bool has = DisplayCheck.HasDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null, _ => serverAnswers);
         Assert.Equal(expected, has);
+    }
+
+    [Theory]
+    [InlineData(":1139")]
+    [InlineData("garbage")]
+    public void CanOpenXDisplay_DeadOrMalformedDisplay_IsFalse(string display)
+    {
+        // Nothing listens on display 1139 on the test machines; a malformed name never connects.
+        Assert.False(DisplayCheck.CanOpenXDisplay(display));
     }
 }

@@ -6,14 +6,14 @@ namespace Ragfall.Tests.App;
 
 public sealed partial class AutoplayTests
 {
-    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d)$")]
+    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+) coins=(\d+)$")]
     private static partial Regex ResultLine();
 
     /// <summary>The game as the program wires it, headless at 60 fps, with the bot playing.</summary>
-    private static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null)
+    internal static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null, string? dataDir = null)
     {
         _ = new GameFixture(seed);
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = dataDir });
         runtime.Services.Register(new InputState());
         string first = GameScenes.Register(runtime);
         adjust?.Invoke(runtime);
@@ -66,6 +66,40 @@ public sealed partial class AutoplayTests
         Assert.Equal(early.Objects, last.Objects);
         Assert.Equal(early.Handlers, last.Handlers);
         Assert.True(last.ManagedBytes - early.ManagedBytes < 512 * 1024, $"managed memory grew from {early.ManagedBytes} to {last.ManagedBytes} bytes");
+    }
+
+    [Fact]
+    public void HardLanding_SlowsTime_CountsTheHit_AndEndsAtTimeScaleExactlyOne()
+    {
+        var watch = (Slowed: false, Ended: false, Min: 1f, Last: 0f);
+        var (lines, bot, _) = Play(seed: 5, matches: 1, runtime => runtime.AddSystem(new SlowMotionWatch(runtime, (slowed, ended, scale) =>
+        {
+            watch.Slowed |= slowed;
+            watch.Ended |= watch.Slowed && ended;
+            watch.Min = MathF.Min(watch.Min, scale);
+            watch.Last = scale;
+        })));
+
+        var match = ResultLine().Match(lines[0]);
+        Assert.True(match.Success, lines[0]);
+        Assert.True(int.Parse(match.Groups[5].Value) >= 1, lines[0]);
+        Assert.True(watch.Slowed && watch.Ended, $"slowed={watch.Slowed} ended={watch.Ended}");
+        Assert.True(watch.Min < 0.5f);
+        Assert.Equal(1, bot.Played);
+        Assert.Equal(1f, watch.Last);
+    }
+
+    /// <summary>Reports every frame whether the scene's time dilation is slowed, whether a slow-down just ended, and the time scale.</summary>
+    private sealed class SlowMotionWatch(Runtime runtime, Action<bool, bool, float> report) : IEngineSystem
+    {
+        private bool _was;
+
+        public void BeforeFrame()
+        {
+            bool slowed = runtime.Scene.FindFirst<_1_Scripts.Characters.TimeDilation>()?.IsSlowed ?? false;
+            report(slowed, _was && !slowed, runtime.Clock.TimeScale);
+            _was = slowed;
+        }
     }
 
     [Fact]

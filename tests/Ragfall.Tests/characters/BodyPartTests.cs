@@ -1,3 +1,4 @@
+using _1_Scripts;
 using _1_Scripts.Characters;
 using Ragfall.Engine;
 
@@ -40,26 +41,25 @@ public sealed class BodyPartTests
         part.OnTakeDamage += (_, _) => raised++;
         int health = part.Health;
 
-        part.OnCollisionEnter(world.Contact(100f, Layers.PhysicChar));
+        part.OnCollisionEnter(world.Contact(100f, GameLayers.PhysicChar));
 
         Assert.Equal(health, part.Health);
         Assert.Equal(0, raised);
     }
 
     [Fact]
-    public void PartWithoutHealth_TearsOffOnce_SeveringItsMuscle_AndTakesItsForearmAlong()
+    public void PartWithoutHealth_TearsOffOnce_AndEveryPartOfTheLimbCutsItsOwnJoint()
     {
         var world = new WorldFixture();
         var parts = world.Character.BodyParts;
+        var limb = new[] { Bone.HandR, Bone.LowerArmR, Bone.UpperArmR };
         var arm = parts.First(p => p.Bone == Bone.UpperArmR);
-        var forearm = parts.First(p => p.Bone == Bone.LowerArmR);
         var detached = new List<Bone>();
         foreach (var part in parts)
         {
             part.OnDetach += p => detached.Add(p.Bone);
         }
-        var muscle = world.Character.MuscleSystem.FindMuscle(arm.Transform)!;
-        var forearmMuscle = world.Character.MuscleSystem.FindMuscle(forearm.Transform)!;
+        var muscles = limb.Select(b => world.Character.MuscleSystem.FindMuscle(parts.First(p => p.Bone == b).Transform)!).ToArray();
         arm.Health = 1;
         arm.ImpulseForDetach = 5f;
 
@@ -69,14 +69,10 @@ public sealed class BodyPartTests
         arm.OnCollisionEnter(world.Contact(60f));
         world.Game.Advance(2);
 
-        Assert.True(arm.IsDetached);
-        Assert.True(forearm.IsDetached);
-        Assert.Equal(new[] { Bone.LowerArmR, Bone.UpperArmR }, detached);
-        Assert.True(muscle.IsRemoved);
-        // The limb falls as one piece: only the shoulder is cut, the elbow holds.
-        Assert.True(muscle.Joint!.IsCut);
-        Assert.True(forearmMuscle.IsRemoved);
-        Assert.False(forearmMuscle.Joint!.IsCut);
+        // Children first, each once; wrist, elbow and shoulder are all cut, so the arm falls as three pieces.
+        Assert.Equal(limb, detached);
+        Assert.All(limb, b => Assert.True(parts.First(p => p.Bone == b).IsDetached));
+        Assert.All(muscles, m => Assert.True(m.IsRemoved && m.Joint!.IsCut));
         Assert.False(world.Character.MuscleSystem.FindMuscle(parts.First(p => p.Bone == Bone.Chest).Transform)!.IsRemoved);
     }
 
@@ -110,7 +106,7 @@ public sealed class BodyPartTests
 
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach - 0.01f));
         Assert.False(cap.IsDetached);
-        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 5f, Layers.PhysicChar));
+        cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 5f, GameLayers.PhysicChar));
         Assert.False(cap.IsDetached);
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach));
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach * 2f));
@@ -120,6 +116,6 @@ public sealed class BodyPartTests
         Assert.Equal(1, detached);
         Assert.Null(piece.Transform.Parent);
         Assert.NotNull(piece.GetComponent<Ragfall.Engine.Physics.RigidBody>());
-        Assert.Equal(Layers.AnimChar, piece.Layer);
+        Assert.Equal(GameLayers.AnimChar, piece.Layer);
     }
 }

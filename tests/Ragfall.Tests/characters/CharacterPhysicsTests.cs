@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts;
 using _1_Scripts.Characters;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
@@ -31,7 +32,7 @@ public sealed class CharacterPhysicsTests
     [InlineData(false, Layers.Default, true)]
     [InlineData(true, Layers.Default, false)]
     [InlineData(false, Layers.IgnoreRaycast, false)]
-    [InlineData(false, Layers.AnimChar, false)]
+    [InlineData(false, GameLayers.AnimChar, false)]
     public void IsGrounded_CountsOnlySolidGroundLayers(bool trigger, int layer, bool grounded)
     {
         var world = new WorldFixture();
@@ -71,7 +72,7 @@ public sealed class CharacterPhysicsTests
         character.Stretch();
         world.Seconds(0.5f);
         var pad = world.Scene.Create("Pad", world.Hip.Position + new Vector3(0, 0, character.Params.JumpPadCompressDist * 0.5f));
-        pad.Layer = Layers.JumpPad;
+        pad.Layer = GameLayers.JumpPad;
         pad.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 0.2f);
         int count = 0;
         character.OnPoseChanged += p => count += p == PoseType.Compress ? 1 : 0;
@@ -97,10 +98,10 @@ public sealed class CharacterPhysicsTests
         character.Stretch();
         world.Seconds(0.5f);
         var pad = world.Scene.Create("Pad", world.Hip.Position + new Vector3(0, 0, character.Params.JumpPadCompressDist + 1f));
-        pad.Layer = Layers.JumpPad;
+        pad.Layer = GameLayers.JumpPad;
         pad.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 0.2f);
         var behind = world.Scene.Create("Behind", world.Hip.Position + new Vector3(0, 0, -1f));
-        behind.Layer = Layers.JumpPad;
+        behind.Layer = GameLayers.JumpPad;
         behind.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 0.2f);
 
         for (int frame = 0; frame < 20; frame++)

@@ -95,4 +95,19 @@ public sealed class FinishGameTests
         world.Seconds(0.15f / timeScale);
         Assert.Equal(GameStateType.Finished, State(world));
     }
+
+    // No confetti was ever seen: the hoop's particle systems had no material, and those are never drawn.
+    [Fact]
+    public void Scoring_ThrowsConfettiThatCanBeDrawn()
+    {
+        var (world, hoop, centreY) = Start();
+        Assert.NotEmpty(hoop.partsSystem);
+        Assert.All(hoop.partsSystem, p => Assert.NotNull(p.Material));
+
+        Report(world, hoop, Bone.Hip, centreY + 0.4f, enter: true);
+        Report(world, hoop, Bone.Hip, centreY - 0.6f, enter: false);
+        world.Seconds(0.6f);
+
+        Assert.All(hoop.partsSystem, p => Assert.True(p.AliveCount > 0));
+    }
 }

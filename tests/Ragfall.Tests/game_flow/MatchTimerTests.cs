@@ -38,12 +38,20 @@ public sealed class MatchTimerTests
     {
         var (world, timer) = Set_up(timerFirst);
         int started = 0;
-        EventRepository.OnMatchStarted.AddListener(() => started++);
-        world.Seconds(0.5f);
-        Assert.Equal(0f, timer.Timer);
+        void OnStarted() => started++;
+        EventRepository.OnMatchStarted.AddListener(OnStarted);
+        try
+        {
+            world.Seconds(0.5f);
+            Assert.Equal(0f, timer.Timer);
 
-        StartRun(world);
-        world.Seconds(1f);
+            StartRun(world);
+            world.Seconds(1f);
+        }
+        finally
+        {
+            EventRepository.OnMatchStarted.RemoveListener(OnStarted);
+        }
 
         Assert.Equal(1, started);
         Assert.Equal(1f, timer.Timer, 2);

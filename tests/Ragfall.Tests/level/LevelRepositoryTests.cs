@@ -12,9 +12,9 @@ public sealed class LevelRepositoryTests
     {
         public List<int> Completed { get; } = new();
 
-        public void LevelStarted(int levelNumber) { }
+        public void NotifyLevelStart(int value, IReadOnlyDictionary<string, object>? data = null) { }
 
-        public void LevelCompleted(int levelNumber, bool completed) => Completed.Add(levelNumber);
+        public void NotifyLevelCompleted(int value, bool completed, IReadOnlyDictionary<string, object>? data = null) => Completed.Add(value);
     }
 
     private static void Finish(MatchResult result) => EventRepository.OnGameStateChanged?.Invoke(new FinishedGameState(result));
@@ -24,7 +24,7 @@ public sealed class LevelRepositoryTests
     {
         var game = new GameFixture();
         var repository = game.AddRepository(5, 2);
-        (int lvl, _1_Scripts.Level.Level level, GameObject location)? loaded = null;
+        (int lvl, LevelAsset level, GameObject location)? loaded = null;
         EventRepository.OnLevelLoaded += (lvl, level, location) => loaded = (lvl, level, location);
         game.Advance(1);
 
@@ -159,6 +159,55 @@ public sealed class LevelRepositoryTests
         }
         finally
         {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // "CurrLvl" of -5 showed "Level -5"; at 2147483647 one win wrapped to -2147483648 and was saved.
+    [Theory]
+    [InlineData(-5, 1, 2)]
+    [InlineData(0, 1, 2)]
+    [InlineData(2147483647, LevelRepository.MaxLevelNum, LevelRepository.MaxLevelNum)]
+    [InlineData(LevelRepository.MaxLevelNum, LevelRepository.MaxLevelNum, LevelRepository.MaxLevelNum)]
+    [InlineData(7, 7, 8)]
+    public void StoredLevelNumber_IsClampedAndAWinSaturates(int stored, int loaded, int afterWin)
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(LevelRepository.CurrentLevelNumKey, stored);
+        game.Prefs.SetInt(LevelRepository.NextLevelIdxKey, -3);
+        var repository = game.AddRepository(5, 2);
+        game.Advance(1);
+
+        Assert.Equal(loaded, repository.CurrentLevelNum);
+        Assert.InRange(repository.NextLevelIdx, 0, 5);
+        Finish(MatchResult.Completed);
+        Assert.Equal(afterWin, game.Prefs.GetInt(LevelRepository.CurrentLevelNumKey));
+    }
+
+    [Theory]
+    [InlineData(MatchResult.Completed)]
+    [InlineData(MatchResult.Failed)]
+    public void FinishedMatch_SavesTheLevelKeys(MatchResult result)
+    {
+        string folder = Directory.CreateTempSubdirectory("ragfall-finish-").FullName;
+        try
+        {
+            Log.WriteToConsole = false;
+            EventRepository.OnGameStateChanged = null;
+            var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, Seed = 1 });
+            var repository = runtime.Scene.Create("levels").AddComponent<LevelRepository>();
+            repository.Setup(GameFixture.Levels(5), 2);
+            runtime.Tick(1f / 60f);
+            repository.CurrentLevelNum = 3;
+            Finish(result);
+            var saved = PreferenceStore.Open(Path.Combine(folder, PreferenceStore.FileName));
+            Assert.Equal(result == MatchResult.Completed ? 4 : 3, saved.GetInt(LevelRepository.CurrentLevelNumKey));
+            runtime.Scene.Destroy(repository.GameObject);
+            runtime.Tick(1f / 60f);
+        }
+        finally
+        {
+            EventRepository.OnGameStateChanged = null;
             Directory.Delete(folder, recursive: true);
         }
     }

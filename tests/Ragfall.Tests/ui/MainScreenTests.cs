@@ -29,7 +29,7 @@ public sealed class MainScreenTests
 
         public Scene Scene => Runtime.Scene;
 
-        public _1_Scripts.UI.UI Ui => Scene.FindFirst<_1_Scripts.UI.UI>()!;
+        public MainUI Ui => Scene.FindFirst<MainUI>()!;
 
         public RunButton RunButton => Scene.FindFirst<RunButton>()!;
 
@@ -82,7 +82,8 @@ public sealed class MainScreenTests
 
     [Theory]
     [InlineData(0f, 5f)]
-    [InlineData(8f, 15f)]
+    // Held past the edge (reached after about 2.7 s) while the flight is still on: full power.
+    [InlineData(3.5f, 15f)]
     public void RunRelease_JumpsWithThePowerOfTheSpeedReached(float holdSeconds, float expectedPower)
     {
         var screen = new Screen();

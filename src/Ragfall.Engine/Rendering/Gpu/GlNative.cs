@@ -21,7 +21,14 @@ internal static partial class GlNative
     public const int LessOrEqual = 0x0203;
     public const int Linear = 0x2601;
     public const int ClampToBorder = 0x812D;
+    public const uint Renderer = 0x1F01;
     private const string Library = "libGL.so.1";
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    private static partial nint GetStringPointer(uint name);
+
+    /// <summary>A GL string (such as <see cref="Renderer"/>), or null when the driver has none.</summary>
+    public static string? GetString(uint name) => System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GetStringPointer(name));
 
     /// <summary>Hands queued draws to the driver; llvmpipe slows down when many pile up.</summary>
     [LibraryImport(Library, EntryPoint = "glFlush")]

@@ -27,7 +27,7 @@ internal static class BuildingTemplate
         var building = root.CreateChild("Building");
 
         var hall = building.CreateChild("Hall");
-        hall.Layer = Layers.Scenery;
+        hall.Layer = GameLayers.Scenery;
         var hallCollider = hall.AddComponent<BoxCollider>();
         hallCollider.Size = new Vector3(location.RoofWidth, data.HallHeight, location.RoofLength);
         hallCollider.Center = new Vector3(0, data.HallHeight / 2, 0);
@@ -72,7 +72,7 @@ internal static class BuildingTemplate
     /// <summary>One storey: its collider on the root (the floor's bounds), facade, trim and shaft light.</summary>
     private static void BuildFloor(GameObject floor, LocationData location, BuildingData data, BuildingMeshes meshes, BuildingStyle style)
     {
-        floor.Layer = Layers.Scenery;
+        floor.Layer = GameLayers.Scenery;
         var collider = floor.AddComponent<BoxCollider>();
         collider.Size = new Vector3(location.RoofWidth, data.FloorHeight, location.RoofLength);
         collider.Center = new Vector3(0, data.FloorHeight / 2, 0);

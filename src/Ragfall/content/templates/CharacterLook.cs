@@ -10,7 +10,7 @@ namespace _1_Scripts.Content;
 public static class CharacterLook
 {
     /// <summary>The layer the inner bone meshes live on: only the x-ray camera draws it.</summary>
-    public const int XRayLayer = Layers.XRay;
+    public const int XRayLayer = GameLayers.XRay;
 
     private static readonly Material Skin = new("CharacterSkin") { Color = ColorF.FromHex(0xF2C08F) };
     private static readonly Material Shirt = new("CharacterShirt") { Color = ColorF.FromHex(0xFF6B3D) };

@@ -4,6 +4,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.Muscles;
 using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
 
 namespace _1_Scripts.Content;
 
@@ -23,17 +24,17 @@ public static class CharacterTemplate
         var skeleton = HumanoidSkeleton.Definition;
 
         var animated = root.CreateChild("AnimChar");
-        animated.Layer = Layers.AnimChar;
+        animated.Layer = GameLayers.AnimChar;
         var targets = skeleton.Build(animated);
         foreach (var target in targets)
         {
-            target.GameObject.Layer = Layers.AnimChar;
+            target.GameObject.Layer = GameLayers.AnimChar;
         }
         var skin = CharacterLook.BuildSkin(targets);
         var clips = SharedClips.Value;
         var animator = animated.AddComponent<Animator>();
         animator.Bind(targets);
-        animator.Controller = HumanoidAnimatorController.Create(clips);
+        animator.Controller = CharacterAnimatorController.Create(clips);
         var animation = animated.AddComponent<CharacterAnimationController>();
         animation.Anim = animator;
         animation.normalCharacter = new CharacterAnimParams { Aoc = new ClipOverrideSet("NormalRun"), RunAnimMultiplier = 1f };
@@ -41,7 +42,7 @@ public static class CharacterTemplate
         animation.drunkCharacter = new CharacterAnimParams { Aoc = clips.DrunkRunStyle(), RunAnimMultiplier = 0.85f };
 
         var physical = root.CreateChild("PhysChar");
-        physical.Layer = Layers.PhysicChar;
+        physical.Layer = GameLayers.PhysicChar;
         var muscles = physical.AddComponent<MuscleSystem>();
         muscles.TargetAnimator = animator;
         muscles.Mode = MuscleMode.Kinematic;
@@ -51,15 +52,17 @@ public static class CharacterTemplate
         character._animCharTr = animated.Transform;
         character._hipAnim = targets[(int)Bone.Hip];
         character.Params = content.CharacterParams;
-        character.groundMask = Layers.AllMask & ~Layers.Bit(Layers.PhysicChar) & ~Layers.Bit(Layers.AnimChar) & ~Layers.Bit(Layers.IgnoreRaycast);
+        character.groundMask = Layers.AllMask & ~Layers.Bit(GameLayers.PhysicChar) & ~Layers.Bit(GameLayers.AnimChar) & ~Layers.Bit(Layers.IgnoreRaycast);
+        var parts = new BodyPart[bodies.Length];
         for (int bone = 0; bone < bodies.Length; bone++)
         {
             var body = bodies[bone];
-            body.GameObject.Layer = Layers.PhysicChar;
+            body.GameObject.Layer = GameLayers.PhysicChar;
             character._body.AddBone((Bone)bone, body);
-            AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
+            parts[bone] = AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
         }
         AddCap(bodies[(int)Bone.Head], muscles);
+        AddHealthAndLook(root, content.CharacterHealthParams, parts, skin);
 
         root.AddComponent<CharacterRigidbodyInitor>()._bodyMassConfig = content.BodyMassConfig;
         var airControl = root.AddComponent<AirControl>();
@@ -70,7 +73,35 @@ public static class CharacterTemplate
         root.AddComponent<CharacterHolder>()._energeticHolder = holder.Transform;
     }
 
-    private static void AddBodyPart(RigidBody body, Bone bone, BodyPartSettings settings, Transform target, List<Ragfall.Engine.Rendering.MeshRenderer> skin)
+    /// <summary>Overall health from hard contacts, the limb limit, the skin stage by health and the bones shown in slow motion.</summary>
+    private static void AddHealthAndLook(GameObject root, CharacterHealthParams health, BodyPart[] parts, List<MeshRenderer>[] skin)
+    {
+        root.AddComponent<HealthComponent>().health = health.StartHealth;
+        foreach (var part in parts)
+        {
+            part.GameObject.AddComponent<DamageOnCollision>().impulse = health.DamageSpeed;
+        }
+        var limiter = root.AddComponent<CharacterDamageLimiter>();
+        // The top of each limb that can come off (head, arm at the shoulder, leg at the knee): a limb counts once,
+        // whatever comes off with it.
+        var skeleton = HumanoidSkeleton.Definition;
+        limiter._rootBodyParts = parts
+            .Where(p => p.Detachable && !IsDetachable(parts, skeleton.Parent((int)p.Bone)))
+            .ToArray();
+        limiter._maxDetachedParts = health.MaxDetachedParts;
+
+        var skinRenderers = skin.SelectMany(pieces => pieces).Cast<Renderer>().ToList();
+        var render = root.AddComponent<CharacterRenderController>();
+        render.parts = new List<Renderer>(skinRenderers);
+        render.bones = parts.SelectMany(p => p.Bones).SelectMany(b => b.GetComponentsInChildren<MeshRenderer>()).Cast<Renderer>().ToList();
+        var look = root.AddComponent<CharacterMaterialChanger>();
+        look.textures = SkinDamageLook.Textures;
+        look.renderers = skinRenderers.ToArray();
+    }
+
+    private static bool IsDetachable(BodyPart[] parts, int bone) => bone >= 0 && bone < parts.Length && parts[bone].Detachable;
+
+    private static BodyPart AddBodyPart(RigidBody body, Bone bone, BodyPartSettings settings, Transform target, List<MeshRenderer> skin)
     {
         var part = body.GameObject.AddComponent<BodyPart>();
         part._bone = bone;
@@ -81,16 +112,17 @@ public static class CharacterTemplate
         part.Bones.Add(CharacterLook.BuildBones(target, skeleton.Tip((int)bone), skeleton.Radius((int)bone)));
         // The skin stays on the animated bone, which the severed muscle takes along with it.
         part.PartMeshRenderers.AddRange(skin);
+        return part;
     }
 
     private static void AddCap(RigidBody head, MuscleSystem muscles)
     {
         var mount = head.GameObject.CreateChild("CapMount", new Vector3(0, 0.2f, -0.01f));
-        mount.Layer = Layers.PhysicChar;
+        mount.Layer = GameLayers.PhysicChar;
         var mountCollider = mount.AddComponent<SphereCollider>();
         mountCollider.Radius = 0.09f;
         var piece = mount.CreateChild("Cap");
-        piece.Layer = Layers.PhysicChar;
+        piece.Layer = GameLayers.PhysicChar;
         var pieceCollider = piece.AddComponent<SphereCollider>();
         pieceCollider.Radius = 0.1f;
         pieceCollider.Enabled = false;
@@ -105,6 +137,6 @@ public static class CharacterTemplate
 
     private static class SharedClips
     {
-        public static readonly HumanoidClips Value = new();
+        public static readonly CharacterClips Value = new();
     }
 }

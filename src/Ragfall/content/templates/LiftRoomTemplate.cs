@@ -32,7 +32,7 @@ internal static class LiftRoomTemplate
     {
         var room = parent.CreateChild("LiftRoom", localPosition);
         room.Transform.LocalRotation = localRotation;
-        room.Layer = Layers.Scenery;
+        room.Layer = GameLayers.Scenery;
         Visual(room, "cabin " + style.Setting, () => Cabin(style), style.Trim);
         Visual(room.CreateChild("CeilingLight"), "cabin light", () => new PropMesh().Box(new Vector3(0, Height - 0.12f, 0), new Vector3(1.2f, 0.03f, 1.4f), ColorF.FromHex(0xFFF4D8)).Build("CabinLight"), style.Lit);
         if (housing)

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ragfall.Engine;
+using Ragfall.Engine.CameraRig;
+using Ragfall.Engine.Physics;
+
+namespace _1_Scripts.Cameras;
+
+/// <summary>
+/// Keeps a camera where it sees its subject and is inside nothing: a solid wall between them pulls the camera in
+/// front of it; a keep-out volume (the hoop and its net) in the way, or around the camera, raises it step by step
+/// until it looks in from above. Any camera of the game can use one.
+/// </summary>
+public sealed class SceneryAvoider : ICameraPositionFilter
+{
+    /// <summary>Static scenery the cameras stay out of: buildings, roofs, the street, the hoop's pole, pads.</summary>
+    public static readonly int SolidMask = Layers.Bit(Layers.Default) | Layers.Bit(GameLayers.Scenery) | Layers.Bit(GameLayers.JumpPad);
+
+    /// <summary>Clearance kept from walls and keep-out volumes.</summary>
+    public const float Margin = 0.35f;
+
+    private const float RaiseStepDegrees = 7f;
+    private const float HighestDegrees = 84f;
+    private readonly PhysicsWorld? _physics;
+    private readonly Func<IReadOnlyList<CameraKeepOut>> _keepOuts;
+
+    public SceneryAvoider(PhysicsWorld? physics, Func<IReadOnlyList<CameraKeepOut>>? keepOuts = null)
+    {
+        _physics = physics;
+        _keepOuts = keepOuts ?? (static () => CameraKeepOut.Active);
+    }
+
+    public Vector3 Filter(Vector3 position, Vector3 subject)
+    {
+        if (!MathUtil.IsFinite(position) || !MathUtil.IsFinite(subject))
+        {
+            return position;
+        }
+        var offset = position - subject;
+        float distance = offset.Length();
+        if (distance < 1e-3f)
+        {
+            return position;
+        }
+        var pulled = PullIn(subject, position);
+        if (!KeptOut(subject, pulled))
+        {
+            return pulled;
+        }
+        var flat = new Vector3(offset.X, 0, offset.Z);
+        float flatLength = flat.Length();
+        var outward = flatLength > 1e-4f ? flat / flatLength : -Vector3.UnitZ;
+        float elevation = MathF.Atan2(offset.Y, flatLength);
+        float step = RaiseStepDegrees * MathF.PI / 180f;
+        float highest = HighestDegrees * MathF.PI / 180f;
+        for (float angle = elevation + step; ; angle += step)
+        {
+            float a = MathF.Min(angle, highest);
+            var candidate = PullIn(subject, subject + (outward * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * distance);
+            if (!KeptOut(subject, candidate) || a >= highest)
+            {
+                return candidate;
+            }
+        }
+    }
+
+    /// <summary>In front of the first solid thing between the subject and the camera, or the camera itself.</summary>
+    private Vector3 PullIn(Vector3 subject, Vector3 camera)
+    {
+        if (_physics == null || !_physics.Linecast(subject, camera, out var hit, SolidMask, ignoreTriggers: true))
+        {
+            return camera;
+        }
+        var direction = Vector3.Normalize(camera - subject);
+        float distance = MathF.Max(hit.Distance - Margin, MathF.Min(0.2f, hit.Distance * 0.5f));
+        return subject + direction * distance;
+    }
+
+    private bool KeptOut(Vector3 subject, Vector3 camera)
+    {
+        var volumes = _keepOuts();
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            if (volumes[i].Blocks(subject, camera, Margin))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

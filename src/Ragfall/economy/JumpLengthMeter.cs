@@ -1,0 +1,135 @@
+using _1_Scripts.Characters;
+using _1_Scripts.GameStates;
+using _1_Scripts.Level;
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+
+namespace _1_Scripts;
+
+/// <summary>
+/// How far the hip has flown beyond the roof edge in this match. The value freezes at the first "Floor" contact that
+/// comes 0.8 s or more after the run stopped, and is kept as the last jump length for the next scene's progress bar.
+/// </summary>
+public sealed class JumpLengthMeter : Component, IFrameUpdate
+{
+    public const string LastJumpLengthKey = "LastJLength";
+
+    private static readonly WaitSeconds CollisionDelay = new(0.8f);
+    private Character? _character;
+    private OfficeBuilder? _officeBuilder;
+    private float _startPosZ;
+    private float _endPosZ;
+    private bool _isActive;
+    private bool _collisionSubscribed;
+    private RoutineHandle _subscribeRoutine;
+
+    /// <summary>World units beyond the roof edge, never negative.</summary>
+    public float JumpLength { get; private set; }
+
+    /// <summary>The last landed jump length, kept in the preference store.</summary>
+    public float LastJumpLength
+    {
+        get => Runtime.Preferences.GetFloat(LastJumpLengthKey);
+        set
+        {
+            Runtime.Preferences.SetFloat(LastJumpLengthKey, value);
+            Runtime.Preferences.Save();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        var character = Scene.FindFirst<Character>();
+        if (character != null)
+        {
+            TakeCharacter(character);
+        }
+        else
+        {
+            EventRepository.OnCharacterSpawned += TakeCharacter;
+        }
+        EventRepository.OnGameStateChanged += OnGameStateChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_character != null)
+        {
+            _character.OnRunStop -= OnRunStop;
+            _character.OnEnterCollision -= OnEnterCollision;
+        }
+        EventRepository.OnCharacterSpawned -= TakeCharacter;
+        EventRepository.OnGameStateChanged -= OnGameStateChanged;
+    }
+
+    public void OnFrame()
+    {
+        if (_isActive)
+        {
+            CalculateLength();
+        }
+    }
+
+    private void TakeCharacter(Character character)
+    {
+        if (_character != null)
+        {
+            return;
+        }
+        _character = character;
+        _character.OnRunStop += OnRunStop;
+        _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        _startPosZ = _officeBuilder?.OfficeMaxZ ?? 0f;
+        _isActive = true;
+    }
+
+    private void CalculateLength()
+    {
+        var hip = _character?.HipTransform ?? _character?.HipAnim;
+        if (hip == null)
+        {
+            return;
+        }
+        _endPosZ = hip.Position.Z;
+        JumpLength = MathF.Max(0f, _endPosZ - _startPosZ);
+    }
+
+    private void OnRunStop()
+    {
+        if (!_collisionSubscribed && !_subscribeRoutine.IsValid)
+        {
+            _subscribeRoutine = StartRoutine(SubscribeOnCollisionWithDelay());
+        }
+    }
+
+    private IEnumerator<object?> SubscribeOnCollisionWithDelay()
+    {
+        yield return CollisionDelay;
+        if (_character != null && !_collisionSubscribed)
+        {
+            _character.OnEnterCollision += OnEnterCollision;
+            _collisionSubscribed = true;
+        }
+    }
+
+    private void OnEnterCollision(BodyPart bodyPart, Collision collision)
+    {
+        if (!_isActive || collision.Tag != LocationTemplates.FloorTag)
+        {
+            return;
+        }
+        CalculateLength();
+        LastJumpLength = JumpLength;
+        _isActive = false;
+    }
+
+    private void OnGameStateChanged(GameState gameState)
+    {
+        if (gameState is FinishedGameState { MatchResult: MatchResult.Completed })
+        {
+            // A landing after the hoop must not write the length back over the cleared value.
+            _isActive = false;
+            LastJumpLength = 0f;
+        }
+    }
+}

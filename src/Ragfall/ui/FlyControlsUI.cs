@@ -1,0 +1,35 @@
+using _1_Scripts.Characters;
+using Ragfall.Engine;
+
+namespace _1_Scripts.UI;
+
+/// <summary>Takes the joystick away once the body has landed: there is nothing left to steer, and it hid the body.</summary>
+public sealed class FlyControlsUI : Component
+{
+    private LandingWatch? _landing;
+
+    public GameObject? Joystick;
+
+    protected override void OnCreated()
+    {
+        _landing = Scene.FindFirst<LandingWatch>();
+        if (_landing != null)
+        {
+            _landing.OnLanded += OnLanded;
+            if (_landing.HasLanded)
+            {
+                OnLanded();
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_landing != null)
+        {
+            _landing.OnLanded -= OnLanded;
+        }
+    }
+
+    private void OnLanded() => Joystick?.SetActive(false);
+}

@@ -1,0 +1,52 @@
+using _1_Scripts;
+
+namespace Ragfall.Tests.App;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--seed 99999999999", "--seed must be a whole number from 0 to 2147483647.")]
+    [InlineData("--width abc", "--width must be a whole number from 64 to 16384.")]
+    [InlineData("--fps 0", "--fps must be a whole number from 1 to 1000.")]
+    [InlineData("--input-script |", "--input-script needs a path, not an empty one.")]
+    [InlineData("--data-dir |", "--data-dir needs a path, not an empty one.")]
+    [InlineData("--screenshot |", "--screenshot needs a path, not an empty one.")]
+    [InlineData("--export-sounds |", "--export-sounds needs a path, not an empty one.")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs a window; it cannot be used with --headless.")]
+    [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG: the path must end in .png.")]
+    [InlineData("--config-url ftp://config.example/c.json", "--config-url: 'ftp' URLs are not fetched; use http or https.")]
+    [InlineData("--config-url /etc/passwd", "--config-url: 'file' URLs are not fetched; use http or https.")]
+    [InlineData("--config-url config.json", "--config-url: 'config.json' is not an absolute URL.")]
+    public void BadLine_IsAUsageErrorInPlainWords(string line, string expected)
+    {
+        var error = new StringWriter();
+        var options = CommandLine.Parse(Split(line), TextWriter.Null, error, out int exitCode);
+        Assert.Null(options);
+        Assert.Equal(CommandLine.UsageExitCode, exitCode);
+        Assert.Equal(expected, error.ToString().Split('\n')[0].TrimEnd());
+    }
+
+    [Fact]
+    public void Version_PrintsAndStops()
+    {
+        var output = new StringWriter();
+        var options = CommandLine.Parse(["--version"], output, TextWriter.Null, out int exitCode);
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        Assert.Matches(@"^Ragfall \d+\.\d+", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--check-content", true, null)]
+    [InlineData("--check-content edited", true, "edited")]
+    [InlineData("--headless", false, null)]
+    public void CheckContent_TakesAnOptionalFolder(string line, bool check, string? folder)
+    {
+        var options = CommandLine.Parse(Split(line), TextWriter.Null, TextWriter.Null, out _)!;
+        Assert.Equal(check, options.CheckContent);
+        Assert.Equal(folder, options.CheckContentDir);
+    }
+
+    // "|" stands for an empty argument.
+    private static string[] Split(string line) => line.Split(' ').Select(a => a == "|" ? string.Empty : a).ToArray();
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using _1_Scripts.Cameras;
+using _1_Scripts.Level;
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+
+namespace Ragfall.Tests.Cameras;
+
+public sealed class SceneryAvoiderTests
+{
+    // A hoop of radius 2.5 whose rim is at y = 3.2 and whose net wall reaches the ground.
+    [Theory]
+    [InlineData(0f, 1f, 0f, 3.4f, 3.4f, -5.4f, true)] // body in the net, camera beside it: looks through the net
+    [InlineData(0f, 1f, 0f, 1.5f, 9f, -2.4f, false)] // the same body seen over the rim from above
+    [InlineData(0.5f, 2f, 0.5f, 0.6f, 2.1f, 0.4f, true)] // camera inside the hoop
+    [InlineData(0f, 2f, -9f, 2.7f, 2f, 0f, true)] // camera against the net from outside
+    [InlineData(0f, 10f, -20f, 3f, 12f, -26f, false)] // far from the hoop: nothing in the way
+    [InlineData(-8f, 1f, 0f, 8f, 1f, 0.2f, true)] // straight through the hoop from one side to the other
+    public void KeepOut_BlocksViewsThroughItsWallAndCamerasInsideIt(float sx, float sy, float sz, float cx, float cy, float cz, bool blocked)
+    {
+        var game = new GameFixture();
+        var hoop = game.Scene.Create("Hoop", new Vector3(0, 3.2f, 0)).AddComponent<CameraKeepOut>();
+        hoop.Radius = 2.5f;
+        hoop.Above = 0.2f;
+        hoop.Below = 3.2f;
+
+        Assert.Equal(blocked, hoop.Blocks(new Vector3(sx, sy, sz), new Vector3(cx, cy, cz), SceneryAvoider.Margin));
+    }
+
+    [Fact]
+    public void Filter_BodyInTheHoop_RaisesTheCameraToLookInOverTheRim()
+    {
+        var world = new WorldFixture();
+        var hoop = world.Scene.FindFirst<CameraKeepOut>()!;
+        var avoider = new SceneryAvoider(world.Physics);
+        var subject = hoop.Axis + new Vector3(0.4f, -2.4f, 0.3f);
+        var wanted = subject + new Vector3(3.4f, 2.4f, -5.4f);
+
+        var camera = avoider.Filter(wanted, subject);
+
+        Assert.True(hoop.Blocks(subject, wanted, SceneryAvoider.Margin));
+        Assert.False(hoop.Blocks(subject, camera, SceneryAvoider.Margin));
+        Assert.True(camera.Y > hoop.Axis.Y + hoop.Above);
+        Assert.False(world.Physics.Linecast(subject, camera, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
+    }
+
+    [Fact]
+    public void Filter_WallBetweenCameraAndBody_PullsTheCameraInFrontOfIt()
+    {
+        var world = new WorldFixture();
+        float front = world.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ;
+        var avoider = new SceneryAvoider(world.Physics);
+        // Beside the front wall, a few metres below the roof: the camera behind would stand inside the building.
+        var subject = new Vector3(0, world.Location.Spawn.Position.Y - 4f, front + 1.5f);
+        var wanted = subject + new Vector3(1f, 1f, -5.4f);
+
+        var camera = avoider.Filter(wanted, subject);
+
+        Assert.True(world.Physics.Linecast(subject, wanted, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
+        Assert.True(camera.Z > front, $"camera at z {camera.Z}, wall at {front}");
+        Assert.False(world.Physics.Linecast(subject, camera, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
+    }
+}

@@ -1,0 +1,47 @@
+using _1_Scripts.Characters;
+using Ragfall.Tests.Characters;
+
+namespace Ragfall.Tests.Economy;
+
+public sealed class BodyHitCounterTests
+{
+    [Fact]
+    public void Records_KeepFirstHitOrder_CountEpisodes_AndTornOffParts()
+    {
+        var slow = new SlowMotionFixture(counter: true);
+        var entry = SlowMotionFixture.Entry(50f, 0.5f, 0.1f, 0.1f);
+        var head = slow.Part(Bone.Head);
+        var hand = slow.Part(Bone.HandL);
+        var foot = slow.Part(Bone.FootR);
+        var counter = slow.Counter!;
+        Assert.Empty(counter.BodyHitCounts);
+
+        slow.Dilation.SlowTime(entry, head);
+        slow.Dilation.SlowTime(entry, hand);
+        slow.Dilation.SlowTime(entry, head);
+        head.Detachable = true;
+        head.Detach();
+        slow.Dilation.SlowTime(entry, head);
+        foot.Detachable = true;
+        foot.Detach();
+
+        var records = counter.BodyHitCounts.Select(r => (r.BodyPart.Bone, r.HitCount, r.IsDetached)).ToArray();
+        Assert.Equal(new[] { (Bone.Head, 3, true), (Bone.HandL, 1, false), (Bone.FootR, 0, true) }, records);
+        Assert.Equal(4, counter.TotalHits);
+        Assert.Equal(2, counter.DetachedParts);
+    }
+
+    [Fact]
+    public void StrongImpactDuringTheCooldown_AddsNoHit()
+    {
+        var slow = new SlowMotionFixture(cooldown: 5f, counter: true);
+        var entry = SlowMotionFixture.Entry(50f, 0.5f, 0.1f, 0.1f);
+
+        slow.Dilation.SlowTime(entry, slow.Part(Bone.Head));
+        slow.Frames(60);
+        slow.Dilation.SlowTime(entry, slow.Part(Bone.Chest));
+
+        var record = Assert.Single(slow.Counter!.BodyHitCounts);
+        Assert.Equal((Bone.Head, 1), (record.BodyPart.Bone, record.HitCount));
+    }
+}
