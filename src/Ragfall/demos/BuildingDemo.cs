@@ -70,7 +70,7 @@ public sealed class BuildingDemo : IDemo
             {
                 (_eye, _look, _placed) = (eye, look, true);
             }
-            float k = 1f - MathF.Exp(-2.5f * Runtime.Clock.RealFrameTime);
+            float k = 1f - MathF.Exp(-5f * Runtime.Clock.RealFrameTime);
             _eye = Vector3.Lerp(_eye, eye, k);
             _look = Vector3.Lerp(_look, look, k);
             Camera.Position = _eye;
@@ -89,7 +89,10 @@ public sealed class BuildingDemo : IDemo
             float top = lift.Y + 3f;
             var look = new Vector3(lift.X * 0.5f, top * 0.52f, 0);
             float distance = top * 1.05f + 8f;
-            return (look + Vector3.Normalize(new Vector3(0.22f, 0.3f, 1f)) * distance, look);
+            var eye = look + Vector3.Normalize(new Vector3(0.22f, 0.3f, 1f)) * distance;
+            // Kept over the street, clear of the blocks either side.
+            eye.X = MathF.Min(eye.X, 9f);
+            return (eye, look);
         }
 
         private IEnumerator<object?> Timeline()
@@ -104,7 +107,7 @@ public sealed class BuildingDemo : IDemo
             _data = BuildingOf(Scene.FindFirst<LevelRepository>()?.CurrentLevel);
             _builder.OnBuildingHeightSet += _ => _heightSet = true;
             Log.Info($"building demo: Height 0, {_builder.OfficeHeight:F1} m floors, roof edge at z {_builder.OfficeMaxZ:F1}");
-            yield return new WaitSeconds(1.2f);
+            yield return new WaitSeconds(1f);
 
             for (int level = 1; level <= 4; level++)
             {
@@ -120,7 +123,7 @@ public sealed class BuildingDemo : IDemo
                     yield return null;
                 }
                 Log.Info($"building demo: Height {level}{(roof ? ", lift on the roof" : "")}");
-                yield return new WaitSeconds(0.9f);
+                yield return new WaitSeconds(0.6f);
                 CloseUp = true;
                 var room = _builder.LiftRoom;
                 if (room == null)
@@ -131,17 +134,18 @@ public sealed class BuildingDemo : IDemo
                 {
                     room.SetLiftClosedState();
                 }
-                yield return new WaitSeconds(0.6f);
+                yield return new WaitSeconds(0.5f);
                 room.UpdateFloorNumber();
                 room.Lift?.PlayLiftArrivalSound();
                 room.OpenLift();
-                yield return new WaitSeconds(roof ? 1.8f : 1.1f);
+                yield return new WaitSeconds(roof ? 1.3f : 0.9f);
             }
             _builder.LiftRoom?.CloseLift();
-            yield return new WaitSeconds(1.2f);
-            _builder.LiftRoom?.OpenLift();
             yield return new WaitSeconds(1f);
+            _builder.LiftRoom?.OpenLift();
+            yield return new WaitSeconds(0.8f);
             CloseUp = false;
+            Log.Info("building demo: done");
         }
 
         private BuildingData BuildingOf(Level.Level? level)

@@ -96,7 +96,7 @@ internal static class SkylineBuilder
             float height = h * (0.9f + r.NextSingle() * 1.0f);
             city.Block(false, foot, new Vector3(width, height, depth), 3.6f);
             var top = foot + new Vector3(0, height, 0);
-            city.Props.Box(top + new Vector3(0, 0.15f, 0), new Vector3(width + 0.3f, 0.3f, depth + 0.3f), ColorF.FromHex(0xC7CED6));
+            city.Props.Box(top + new Vector3(0, 0.15f, 0), new Vector3(width + 0.3f, 0.3f, depth + 0.3f), ColorF.FromHex(0x8E98A3));
             if (r.NextDouble() < 0.45)
             {
                 float crown = height * 0.14f;
