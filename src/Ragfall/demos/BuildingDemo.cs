@@ -136,6 +136,11 @@ public sealed class BuildingDemo : IDemo
                 }
                 yield return new WaitSeconds(0.5f);
                 room.UpdateFloorNumber();
+                var setting = Scene.FindFirst<LevelRepository>()?.CurrentLevel?.Setting;
+                if (setting != null)
+                {
+                    room.GetComponent<LiftSettingChanger>()?.SetRandomInternalSetting(setting.Value);
+                }
                 room.Lift?.PlayLiftArrivalSound();
                 room.OpenLift();
                 yield return new WaitSeconds(roof ? 1.3f : 0.9f);
