@@ -14,12 +14,16 @@ namespace Ragfall.Tests;
 /// </summary>
 internal sealed class WorldFixture
 {
-    public WorldFixture(int seed = 1, bool spawn = true)
+    public WorldFixture(int seed = 1, bool spawn = true, int levelIndex = -1, bool course = false, CourseCatalogue? courses = null)
     {
         Game = new GameFixture(seed);
         // A fresh load per fixture: tests change the shared values in memory.
         Content = GameContent.Load();
         Physics = PhysicsSetup.Install(Runtime);
+        if (levelIndex >= 0)
+        {
+            Game.Prefs.SetInt(LevelRepository.CurrentLevelIdxKey, levelIndex);
+        }
         Template = CharacterTemplate.Create(Content);
         Runtime.Scenes.Register("test", scene =>
         {
@@ -27,6 +31,10 @@ internal sealed class WorldFixture
             Controller = flow.AddComponent<GameStateController>();
             Repository = flow.AddComponent<LevelRepository>();
             Repository.Setup(Content.Levels.Levels, Content.Levels.LevelRepeat);
+            if (course || courses != null)
+            {
+                flow.AddComponent<LevelCourse>().Setup(courses ?? Content.Courses);
+            }
             if (spawn)
             {
                 Spawner = flow.AddComponent<Spawner>();

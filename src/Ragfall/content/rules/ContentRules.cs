@@ -54,6 +54,9 @@ public static class ContentRules
     public static readonly ContentRule<RewarderParams> RewarderParams =
         ContentRule.For(_1_Scripts.RewarderParams.FileName, GameDataJsonContext.Default.RewarderParams, EconomyRules.CheckRewarderParams);
 
+    public static readonly ContentRule<CourseCatalogueData> Courses =
+        ContentRule.For(CourseCatalogue.CoursesFile, CourseJsonContext.Default.CourseCatalogueData, CourseRules.CheckCourses);
+
     // One entry a line, so files added on different branches merge without a fight.
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
