@@ -74,6 +74,7 @@ public static class ContentRules
         UpgradeTable,
         RewarderParams,
         RemoteConfig,
+        Courses,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>

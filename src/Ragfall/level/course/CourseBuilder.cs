@@ -151,7 +151,7 @@ public static class CourseBuilder
             var end = go.CreateChild("RailEnd", Vec(piece.Points[^1]));
             end.Layer = Layers.IgnoreRaycast;
             var endTrigger = end.AddComponent<SphereCollider>();
-            endTrigger.Radius = 1.2f;
+            endTrigger.Radius = 2f;
             endTrigger.IsTrigger = true;
             var push = end.AddComponent<PushOnTriggerEnter>();
             push._dir = Vec(piece.EndDirection);

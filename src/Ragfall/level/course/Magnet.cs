@@ -14,6 +14,9 @@ public sealed class Magnet : Component, ITriggerHandler
 
     public Character? PulledCharacter => _character;
 
+    /// <summary>R: the sphere's lossy scale length × its radius (√3 × radius at unit scale).</summary>
+    public float Reach => _collider == null ? 0f : Transform.LossyScale.Length() * _collider.Radius;
+
     protected override void OnCreated() => _collider = GetComponent<SphereCollider>();
 
     public void OnTriggerStay(Collider other)
@@ -38,8 +41,7 @@ public sealed class Magnet : Component, ITriggerHandler
         {
             return;
         }
-        float r = Transform.LossyScale.Length() * _collider.Radius;
-        body.AddForce(Pull(centre - body.Position, _force, r), ForceMode.Acceleration);
+        body.AddForce(Pull(centre - body.Position, _force, Reach), ForceMode.Acceleration);
     }
 
     /// <summary>The pull for an offset d (centre minus body) and reach R: force × d × (1 − |d| / R).</summary>
