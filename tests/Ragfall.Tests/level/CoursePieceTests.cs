@@ -201,4 +201,16 @@ public sealed class CoursePieceTests
         Assert.True(line._jumped);
         Assert.Equal(stoppedAt, line.Transform.Position.Z);
     }
+
+    [Fact]
+    public void EnergeticCan_PoursWhenTold()
+    {
+        var game = new GameFixture();
+        var can = game.Scene.Instantiate(Energetic.CanTemplate).GetComponent<Energetic>()!;
+        game.Advance(1);
+        Assert.False(can._waterFlowingPS!.IsPlaying);
+        can.PlayWaterFlowing();
+        game.Advance(5);
+        Assert.True(can._waterFlowingPS.AliveCount > 0);
+    }
 }
