@@ -213,4 +213,37 @@ public sealed class CoursePieceTests
         game.Advance(5);
         Assert.True(can._waterFlowingPS.AliveCount > 0);
     }
+
+    [Fact]
+    public void DragHandle_FollowsThePointerWithinItsReach_AndWaitsAtTheLimit()
+    {
+        var world = new WorldFixture(spawn: false);
+        var camera = world.Scene.Create("camera", new Vector3(0, 50, -5)).AddComponent<Ragfall.Engine.Rendering.Camera>();
+        var part = world.Scene.Create("arm", new Vector3(0, 50, 0));
+        var body = part.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        part.AddComponent<SphereCollider>().Radius = 0.1f;
+        var maker = part.AddComponent<MakeJoint>();
+        maker._isMovable = true;
+        var limiter = world.Scene.Create("hip", new Vector3(0, 50, 0)).Transform;
+        maker.Make(limiter);
+        var handle = world.Scene.FindFirst<Movable>()!;
+        Assert.Equal(MakeJoint.HandleReach, handle.MaxDist);
+        Assert.Same(body, maker.Joint!.ConnectedBody);
+        world.Game.Advance(1);
+
+        Vector2 Pixel(float x) { var p = camera.WorldToScreenPoint(new Vector3(x, 50, 0)); return new Vector2(p.X, p.Y); }
+        handle.PointerDown();
+        foreach (var (x, expected) in new[] { (0.3f, 0.3f), (1.5f, 0.3f), (0.5f, 0.5f) })
+        {
+            handle.Drag(Pixel(x));
+            world.Game.Advance(1);
+            Assert.Equal(expected, handle.Transform.Position.X, 2);
+        }
+        handle.PointerUp();
+        Assert.False(handle.IsPressed);
+        maker.Destroy();
+        world.Game.Advance(1);
+        Assert.Null(world.Scene.FindFirst<Movable>());
+    }
 }

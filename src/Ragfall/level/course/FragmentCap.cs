@@ -14,6 +14,7 @@ public sealed class FragmentCap : Component
     private RigidBody?[] _ring = new RigidBody?[DefaultCapacity];
     private int _next;
     private int _live;
+    private bool _fullLogged;
 
     public int Capacity
     {
@@ -33,6 +34,11 @@ public sealed class FragmentCap : Component
         var oldest = _ring[_next];
         if (oldest != null && !oldest.IsDestroyed)
         {
+            if (!_fullLogged)
+            {
+                _fullLogged = true;
+                Log.Info($"Fragments: {_live} loose; from now on the oldest is put away for each new one.");
+            }
             oldest.IsKinematic = true;
             oldest.GameObject.SetActive(false);
             _live--;
