@@ -14,7 +14,8 @@ namespace Ragfall.Tests;
 /// </summary>
 internal sealed class WorldFixture
 {
-    public WorldFixture(int seed = 1, bool spawn = true, int levelIndex = -1, bool course = false, CourseCatalogue? courses = null)
+    /// <param name="before">Adds objects to the scene before the game flow, as the game adds its scene-wide components.</param>
+    public WorldFixture(int seed = 1, bool spawn = true, Action<Scene>? before = null, int levelIndex = -1, CourseCatalogue? courses = null)
     {
         Game = new GameFixture(seed);
         // A fresh load per fixture: tests change the shared values in memory.
@@ -27,13 +28,14 @@ internal sealed class WorldFixture
         Template = CharacterTemplate.Create(Content);
         Runtime.Scenes.Register("test", scene =>
         {
+            before?.Invoke(scene);
             var flow = scene.Create("GameFlow");
             Controller = flow.AddComponent<GameStateController>();
             Repository = flow.AddComponent<LevelRepository>();
             Repository.Setup(Content.Levels.Levels, Content.Levels.LevelRepeat);
-            if (course || courses != null)
+            if (courses != null)
             {
-                flow.AddComponent<LevelCourse>().Setup(courses ?? Content.Courses);
+                flow.AddComponent<LevelCourse>().Setup(courses);
             }
             if (spawn)
             {
