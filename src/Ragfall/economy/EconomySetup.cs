@@ -1,3 +1,4 @@
+using _1_Scripts.Content;
 using _1_Scripts.Upgrade;
 using Ragfall.Engine;
 
@@ -7,6 +8,8 @@ namespace _1_Scripts;
 public static class EconomySetup
 {
     public const string UpgradesObjectName = "Upgrades";
+
+    private static readonly Lazy<ObjectTemplate> DrinkCan = new(DrinkCanTemplate.Create);
 
     /// <summary>The upgrades: after the level repository, before the spawner, so the level load reaches them first.</summary>
     public static void BuildUpgrades(Scene scene, GameContent content)
@@ -32,6 +35,7 @@ public static class EconomySetup
         offline._allConfig = content.AllConfig;
         var cutscenes = scene.Create("UpgradeCutscenes");
         cutscenes.AddComponent<FloorUpgradeCutscene>();
+        cutscenes.AddComponent<PowerUpgradeCutscene>()._energeticTemplate = DrinkCan.Value;
         if (scene.Runtime.IsDevelopmentBuild)
         {
             economy.AddComponent<DevUpgradeKeys>();

@@ -4,6 +4,7 @@ using _1_Scripts.Level;
 using _1_Scripts.UI;
 using Ragfall.Engine;
 using Ragfall.Engine.CameraRig;
+using Ragfall.Engine.Physics;
 using UpgradeAsset = _1_Scripts.Upgrade.Upgrade;
 
 namespace _1_Scripts.Upgrade;
@@ -43,6 +44,7 @@ public sealed class FloorUpgradeCutscene : Component
     private Transform? _viewLookAt;
     private readonly Action<OfficeBuilder> _onBuildingHeightSet;
     private readonly List<Transform> _path = new();
+    private readonly List<Energetic> _cans = new();
     private Character? _character;
     private Upgrader? _upgrader;
     private OfficeBuilder? _officeBuilder;
@@ -168,6 +170,7 @@ public sealed class FloorUpgradeCutscene : Component
             {
                 changer.SetRandomInternalSetting(level.Setting);
             }
+            ClearCans();
             _buildingSet = false;
             if (_officeBuilder != null)
             {
@@ -257,6 +260,20 @@ public sealed class FloorUpgradeCutscene : Component
     }
 
     private LiftRoom? LiftRoom => _officeBuilder?.LiftRoom;
+
+    /// <summary>Drink cans lying on the old roof would hang in the air over the new one.</summary>
+    private void ClearCans()
+    {
+        _cans.Clear();
+        Scene.FindAll(_cans, includeInactive: true);
+        foreach (var can in _cans)
+        {
+            // The can's body is the object that falls; the drink sits on it.
+            var body = can.GetComponentInParent<RigidBody>();
+            Scene.Destroy(body != null ? body.GameObject : can.GameObject);
+        }
+        _cans.Clear();
+    }
 
     /// <summary>Puts the ride's camera at the lift room in use and makes it live, or hands the view back.</summary>
     private void FrameLift(bool on)

@@ -5,8 +5,8 @@ using Ragfall.Engine;
 namespace _1_Scripts.Level;
 
 /// <summary>
-/// Development builds only: H raises the Height upgrade one level for free between matches; the scene starts again
-/// and the upgrades raise the building to it before the character is put on the roof.
+/// Development builds only: H raises the Height upgrade one level for free between matches; the lift ride then
+/// carries the character up to the raised roof.
 /// </summary>
 public sealed class BuildingHeightDevKey : Component, IFrameUpdate
 {
@@ -41,8 +41,12 @@ public sealed class BuildingHeightDevKey : Component, IFrameUpdate
             Log.Info($"H: Height level {_upgrader.HeightLevel} is the level's maximum, the lift is on the roof");
             return;
         }
+        if (Scene.FindFirst<FloorUpgradeCutscene>() is { IsPlaying: true })
+        {
+            Log.Info("H: the lift is still on its way");
+            return;
+        }
         _upgrader.Upgrade(UpgradeType.Height);
         Log.Info($"H: Height level {_upgrader.HeightLevel}");
-        Runtime.LoadScene(Scene.Name);
     }
 }

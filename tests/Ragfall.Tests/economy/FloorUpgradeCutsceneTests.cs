@@ -112,7 +112,7 @@ public sealed class FloorUpgradeCutsceneTests
     }
 
     [Fact]
-    public void SecondHeightPurchaseDuringTheRide_StartsNoSecondRide_AndPowerOrCoinsStartNone()
+    public void SecondHeightPurchaseDuringTheRide_StartsNoSecondRide_PowerOrCoinsStartNone_AndCansAreCleared()
     {
         using var game = Start();
         var cutscene = Cutscene(game);
@@ -124,6 +124,9 @@ public sealed class FloorUpgradeCutsceneTests
         int single = Ride(game).Count;
 
         using var twice = Start();
+        // A can left from a drink lies on the roof; the new roof has none.
+        twice.Scene.Instantiate(DrinkCanTemplate.Create(), twice.Character.Transform.Position, Quaternion.Identity);
+        Assert.Single(twice.Scene.FindAll<Energetic>());
         twice.Upgrader.Upgrade(UpgradeType.Height);
         twice.Advance(60);
         twice.Upgrader.Upgrade(UpgradeType.Height);
@@ -131,6 +134,8 @@ public sealed class FloorUpgradeCutsceneTests
         Assert.InRange(60 + rest.Count, single - 1, single + 1);
         // The building took the height of the level when the ride reached it: two levels up.
         Assert.Equal("3", rest[^1].FloorText);
+        Assert.Empty(twice.Scene.FindAll<Energetic>());
+        Assert.DoesNotContain(twice.Scene.FindAll<Ragfall.Engine.Physics.RigidBody>(), b => b.Name == "Energetic");
     }
 
     [Theory]
