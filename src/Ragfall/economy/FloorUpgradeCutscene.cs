@@ -5,6 +5,7 @@ using _1_Scripts.UI;
 using Ragfall.Engine;
 using Ragfall.Engine.CameraRig;
 using Ragfall.Engine.Physics;
+using Ragfall.Engine.UI;
 using UpgradeAsset = _1_Scripts.Upgrade.Upgrade;
 
 namespace _1_Scripts.Upgrade;
@@ -19,6 +20,7 @@ public sealed class FloorUpgradeCutscene : Component
 {
     public const string LiftPathName = "LiftPath";
     public const float TurnTime = 0.3f;
+    public const string FloorPrefix = "FLOOR ";
 
     // A building that never reports its new height does not hold the ride up for longer than this.
     private const int MaxBuildFrames = 10;
@@ -45,6 +47,9 @@ public sealed class FloorUpgradeCutscene : Component
     private readonly Action<OfficeBuilder> _onBuildingHeightSet;
     private readonly List<Transform> _path = new();
     private readonly List<Energetic> _cans = new();
+    private Image? _fade;
+    private Label? _floorLabel;
+    private int _shownFloor;
     private Character? _character;
     private Upgrader? _upgrader;
     private OfficeBuilder? _officeBuilder;
@@ -56,7 +61,6 @@ public sealed class FloorUpgradeCutscene : Component
     private Vector3 _p0, _p1, _p2, _p3;
     private bool _warnedShortPath;
     private bool _buildingSet;
-    private WaitSeconds? _fadeWait;
     private WaitSeconds? _doorWait;
     private float _doorWaitTime = float.NaN;
 
@@ -84,6 +88,7 @@ public sealed class FloorUpgradeCutscene : Component
         _view.IgnoreTimeScale = true;
         _viewLookAt = GameObject.CreateChild("LiftCutsceneCameraTarget").Transform;
         _view.LookAt = _viewLookAt;
+        BuildOverlay(Scene.FindFirst<MainUI>(includeInactive: true));
         if (_upgrader == null)
         {
             Log.Warning("No Upgrader");
@@ -159,9 +164,15 @@ public sealed class FloorUpgradeCutscene : Component
             }
             yield return DoorWait();
 
-            // 8: fade to black.
-            FadeToBlack();
-            yield return FadeWait();
+            // 8: fade to black, the floor the lift leaves on it.
+            _shownFloor = Math.Max(0, (_upgrader?.HeightLevel ?? 1) - 1);
+            ShowFloor(_shownFloor);
+            for (float t = 0; t < _fadeTime; t += Runtime.Clock.FrameTime)
+            {
+                SetOverlayAlpha(t / _fadeTime);
+                yield return null;
+            }
+            SetOverlayAlpha(1f);
 
             // 9: behind the black screen the building grows.
             var changer = LiftRoom?.GetComponent<LiftSettingChanger>();
@@ -200,9 +211,14 @@ public sealed class FloorUpgradeCutscene : Component
             FrameLift(true);
             room?.Lift?.PlayLiftArrivalSound();
             room?.SetLiftClosedState();
-            FadeFromBlack();
             room?.UpdateFloorNumber();
-            yield return FadeWait();
+            ShowFloor(_upgrader?.HeightLevel ?? _shownFloor);
+            for (float t = 0; t < _fadeTime; t += Runtime.Clock.FrameTime)
+            {
+                SetOverlayAlpha(1f - t / _fadeTime);
+                yield return null;
+            }
+            SetOverlayAlpha(0f);
 
             // 11: the door opens.
             LiftRoom?.OpenLift();
@@ -247,6 +263,7 @@ public sealed class FloorUpgradeCutscene : Component
     private void Finish()
     {
         FrameLift(false);
+        SetOverlayAlpha(0f);
         if (_officeBuilder != null)
         {
             _officeBuilder.OnBuildingHeightSet -= _onBuildingHeightSet;
@@ -369,15 +386,6 @@ public sealed class FloorUpgradeCutscene : Component
         }
     }
 
-    private WaitSeconds FadeWait()
-    {
-        if (_fadeWait == null || _fadeWait.Seconds != _fadeTime)
-        {
-            _fadeWait = new WaitSeconds(_fadeTime);
-        }
-        return _fadeWait;
-    }
-
     private WaitSeconds DoorWait()
     {
         float time = LiftRoom?.LiftOpenTime ?? 0f;
@@ -389,12 +397,46 @@ public sealed class FloorUpgradeCutscene : Component
         return _doorWait;
     }
 
-    private void FadeToBlack()
+    /// <summary>
+    /// The black cover of the ride and the floor counter on it, over everything else on the canvas. The cover is
+    /// drawn here while the game has no black screen of its own.
+    /// </summary>
+    private void BuildOverlay(MainUI? ui)
     {
+        if (ui == null)
+        {
+            return;
+        }
+        var holder = UiFactory.CreateRect(ui.GameObject, "LiftRideOverlay");
+        holder.Stretch();
+        _fade = UiFactory.CreateImage(holder.GameObject, "Black", new Vector4(0, 0, 0, 1));
+        _fade.Rect.Stretch();
+        _fade.RaycastTarget = false;
+        _floorLabel = UiFactory.CreateLabel(holder.GameObject, "Floor", "FLOOR 1", 120, UiColor.White);
+        _floorLabel.Rect.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 200), new Vector2(0.5f, 0.5f));
+        _floorLabel.OutlineColor = UiColor.Black;
+        _floorLabel.OutlineWidth = 4;
+        SetOverlayAlpha(0f);
     }
 
-    private void FadeFromBlack()
+    private void SetOverlayAlpha(float alpha)
     {
+        if (_fade != null)
+        {
+            _fade.Alpha = alpha;
+            // While black it swallows touches, as the screen shows nothing to press.
+            _fade.RaycastTarget = alpha > 0f;
+        }
+        if (_floorLabel != null)
+        {
+            _floorLabel.Alpha = alpha;
+        }
+    }
+
+    private void ShowFloor(int floor)
+    {
+        _shownFloor = floor;
+        _floorLabel?.SetNumber(floor, FloorPrefix);
     }
 
     private static void SetInteractable(UpgradeButtonUI? button, bool on)
