@@ -61,9 +61,10 @@ public static class GameScenes
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
         camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
-        PhaseCameras.Build(scene, camera);
+        CameraRigSetup.Build(scene, camera, content.AllConfig);
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
+        CameraRigSetup.AddPauseDrag(scene.FindFirst<PauseMenu>(includeInactive: true));
     }
 
     private static void AddRemoteData(GameObject flow, GameContent content)

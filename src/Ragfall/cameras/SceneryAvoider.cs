@@ -20,6 +20,8 @@ public sealed class SceneryAvoider : ICameraPositionFilter
 
     private const float RaiseStepDegrees = 7f;
     private const float HighestDegrees = 84f;
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly Collider[] _overlaps = new Collider[8];
     private readonly PhysicsWorld? _physics;
     private readonly Func<IReadOnlyList<CameraKeepOut>> _keepOuts;
 
@@ -63,17 +65,64 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         }
     }
 
-    /// <summary>In front of the first solid thing between the subject and the camera, or the camera itself.</summary>
+    /// <summary>
+    /// In front of the first solid thing between the subject and the camera that the camera cannot see through, or
+    /// the camera itself; scenery that turns see-through may stay in between, but the camera never ends inside it.
+    /// </summary>
     private Vector3 PullIn(Vector3 subject, Vector3 camera)
     {
-        if (_physics == null || !_physics.Linecast(subject, camera, out var hit, SolidMask, ignoreTriggers: true))
+        if (_physics == null)
         {
             return camera;
         }
-        var direction = Vector3.Normalize(camera - subject);
-        float distance = MathF.Max(hit.Distance - Margin, MathF.Min(0.2f, hit.Distance * 0.5f));
-        return subject + direction * distance;
+        var toCamera = camera - subject;
+        float length = toCamera.Length();
+        int count = _physics.RaycastAll(subject, toCamera, _hits, length, SolidMask, ignoreTriggers: true);
+        float seeThroughEntry = float.NaN;
+        for (int i = 0; i < count; i++)
+        {
+            if (!IsSeeThrough(_hits[i].Collider))
+            {
+                return At(subject, toCamera / length, _hits[i].Distance);
+            }
+            if (float.IsNaN(seeThroughEntry))
+            {
+                seeThroughEntry = _hits[i].Distance;
+            }
+        }
+        if (float.IsNaN(seeThroughEntry))
+        {
+            return camera;
+        }
+        int inside = _physics.OverlapSphere(camera, Margin * 0.5f, _overlaps, SolidMask, ignoreTriggers: true);
+        for (int i = 0; i < inside; i++)
+        {
+            if (IsSeeThrough(_overlaps[i]))
+            {
+                return At(subject, toCamera / length, EntryOf(_overlaps[i], count, seeThroughEntry));
+            }
+        }
+        return camera;
     }
+
+    private float EntryOf(Collider collider, int count, float fallback)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (_hits[i].Collider == collider)
+            {
+                return _hits[i].Distance;
+            }
+        }
+        return fallback;
+    }
+
+    private static Vector3 At(Vector3 subject, Vector3 direction, float hitDistance) =>
+        subject + direction * MathF.Max(hitDistance - Margin, MathF.Min(0.2f, hitDistance * 0.5f));
+
+    /// <summary>Scenery the see-through camera code thins out instead of the camera being pulled in front of it.</summary>
+    public static bool IsSeeThrough(Collider? collider) =>
+        collider != null && collider.GameObject.Tag == xrayCode.SeeThroughTag && collider.GameObject.GetComponent<Ragfall.Engine.Rendering.Renderer>() != null;
 
     private bool KeptOut(Vector3 subject, Vector3 camera)
     {
