@@ -21,6 +21,8 @@ public static class CameraRigSetup
 
     public static CameraSwitcher Build(Scene scene, Camera mainCamera, AllConfig allConfig)
     {
+        // Close enough that a camera kept a hand's width from a wall does not cut into it.
+        mainCamera.NearClip = 0.12f;
         var brain = mainCamera.GameObject.AddComponent<CameraBrain>();
         brain.Lens = new CameraLens(mainCamera);
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f);

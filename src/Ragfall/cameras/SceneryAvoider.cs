@@ -18,6 +18,13 @@ public sealed class SceneryAvoider : ICameraPositionFilter
     /// <summary>Clearance kept from walls and keep-out volumes.</summary>
     public const float Margin = 0.35f;
 
+    /// <summary>Room kept between the camera and any collider, so the near plane never cuts into a wall.</summary>
+    public const float Clearance = 0.2f;
+
+    private const float ClearStep = 0.1f;
+    private const int MaxClearSteps = 20;
+    private const float BackOffStep = 0.5f;
+    private const float MaxBackOff = 8f;
     private const float RaiseStepDegrees = 7f;
     private const float HighestDegrees = 84f;
     private readonly RaycastHit[] _hits = new RaycastHit[8];
@@ -46,7 +53,7 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         var pulled = PullIn(subject, position);
         if (!KeptOut(subject, pulled))
         {
-            return pulled;
+            return Clear(subject, pulled);
         }
         var flat = new Vector3(offset.X, 0, offset.Z);
         float flatLength = flat.Length();
@@ -54,16 +61,52 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         float elevation = MathF.Atan2(offset.Y, flatLength);
         float step = RaiseStepDegrees * MathF.PI / 180f;
         float highest = HighestDegrees * MathF.PI / 180f;
-        for (float angle = elevation + step; ; angle += step)
+        for (float angle = elevation + step; angle < highest + step; angle += step)
         {
             float a = MathF.Min(angle, highest);
             var candidate = PullIn(subject, subject + (outward * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * distance);
-            if (!KeptOut(subject, candidate) || a >= highest)
+            if (!KeptOut(subject, candidate))
             {
-                return candidate;
+                return Clear(subject, candidate);
             }
         }
+        // Steep and still too close (a body deep in the net seen from a short distance): back off upwards.
+        var steep = outward * MathF.Cos(highest) + Vector3.UnitY * MathF.Sin(highest);
+        var last = subject + steep * distance;
+        for (float far = distance + BackOffStep; far <= distance + MaxBackOff; far += BackOffStep)
+        {
+            last = PullIn(subject, subject + steep * far);
+            if (!KeptOut(subject, last))
+            {
+                break;
+            }
+        }
+        return Clear(subject, last);
     }
+
+    /// <summary>Moves the camera towards the subject until it has <see cref="Clearance"/> from every collider around it.</summary>
+    private Vector3 Clear(Vector3 subject, Vector3 camera)
+    {
+        if (_physics == null)
+        {
+            return camera;
+        }
+        var toSubject = subject - camera;
+        float length = toSubject.Length();
+        if (length < 1e-3f)
+        {
+            return camera;
+        }
+        var step = toSubject / length * ClearStep;
+        for (int i = 0; i < MaxClearSteps && length > ClearStep * 2f && Touches(camera); i++)
+        {
+            camera += step;
+            length -= ClearStep;
+        }
+        return camera;
+    }
+
+    private bool Touches(Vector3 camera) => _physics!.OverlapSphere(camera, Clearance, _overlaps, SolidMask, ignoreTriggers: true) > 0;
 
     /// <summary>
     /// In front of the first solid thing between the subject and the camera that the camera cannot see through, or
