@@ -56,7 +56,10 @@ public sealed class xrayCode : Component, IAfterCameraRig
 
     protected override void OnDestroyed() => EventRepository.OnCharacterSpawned -= OnCharacterSpawned;
 
-    private void OnCharacterSpawned(Character character)
+    private void OnCharacterSpawned(Character character) => Collect(character.HipTransform);
+
+    /// <summary>Takes the tagged scenery as it is now and the transform to keep in view.</summary>
+    internal void Collect(Transform? target)
     {
         Scene.FindAllWithTag(selectableTag, _found);
         var renderers = new List<Renderer?>(_found.Count);
@@ -78,7 +81,7 @@ public sealed class xrayCode : Component, IAfterCameraRig
         _found.Clear();
         transparentObjects = renderers.ToArray();
         trObjectMaterials = records.ToArray();
-        Target = character.HipTransform;
+        Target = target;
     }
 
     public void AfterCameraRig()
