@@ -64,6 +64,8 @@ public static class CameraRigSetup
         // After the flight camera: when both are up the rig shows the later one, the pause.
         var pause = Add(rig, "PauseCam", 55f);
         pause.LookAt = hip;
+        // Aims above the body, so the body shows below the pause card rather than behind it.
+        pause.LookAtOffset = new Vector3(0, 2f, 0);
         var orbit = pause.GameObject.AddComponent<CameraRotateAround>();
         orbit.target = hip;
         orbit.yMin = -80f;
