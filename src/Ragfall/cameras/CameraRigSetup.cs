@@ -27,7 +27,7 @@ public static class CameraRigSetup
         brain.Lens = new CameraLens(mainCamera);
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f);
         brain.BlendInRealTime = true;
-        var avoider = new SceneryAvoider(scene.Runtime.Services.Get<PhysicsWorld>());
+        var avoider = new SceneryAvoider(scene.Runtime.Services.Get<PhysicsWorld>(), runtime: scene.Runtime);
         mainCamera.GameObject.AddComponent<SceneryGuard>().Filter = avoider;
         mainCamera.GameObject.AddComponent<xrayCode>();
 

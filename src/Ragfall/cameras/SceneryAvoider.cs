@@ -31,12 +31,17 @@ public sealed class SceneryAvoider : ICameraPositionFilter
     private readonly Collider[] _overlaps = new Collider[8];
     private readonly PhysicsWorld? _physics;
     private readonly Func<IReadOnlyList<CameraKeepOut>> _keepOuts;
+    private readonly Runtime? _runtime;
 
-    public SceneryAvoider(PhysicsWorld? physics, Func<IReadOnlyList<CameraKeepOut>>? keepOuts = null)
+    /// <summary>With a <paramref name="runtime"/>, keep-out volumes of other runtimes (tests run several) are ignored.</summary>
+    public SceneryAvoider(PhysicsWorld? physics, Func<IReadOnlyList<CameraKeepOut>>? keepOuts = null, Runtime? runtime = null)
     {
         _physics = physics;
         _keepOuts = keepOuts ?? (static () => CameraKeepOut.Active);
+        _runtime = runtime;
     }
+
+    private bool Counts(CameraKeepOut volume) => _runtime == null || volume.Runtime == _runtime;
 
     public Vector3 Filter(Vector3 position, Vector3 subject)
     {
@@ -106,6 +111,24 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         return camera;
     }
 
+    /// <summary>Whether a camera here would be inside or against a collider, or inside a keep-out volume.</summary>
+    public bool IsInside(Vector3 camera)
+    {
+        if (_physics != null && Touches(camera))
+        {
+            return true;
+        }
+        var volumes = _keepOuts();
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            if (Counts(volumes[i]) && volumes[i].Contains(camera))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private bool Touches(Vector3 camera) => _physics!.OverlapSphere(camera, Clearance, _overlaps, SolidMask, ignoreTriggers: true) > 0;
 
     /// <summary>
@@ -172,7 +195,7 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         var volumes = _keepOuts();
         for (int i = 0; i < volumes.Count; i++)
         {
-            if (volumes[i].Blocks(subject, camera, Margin))
+            if (Counts(volumes[i]) && volumes[i].Blocks(subject, camera, Margin))
             {
                 return true;
             }

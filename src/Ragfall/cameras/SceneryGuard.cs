@@ -1,7 +1,6 @@
 using System.Numerics;
 using _1_Scripts.Characters;
 using Ragfall.Engine;
-using Ragfall.Engine.CameraRig;
 
 namespace _1_Scripts.Cameras;
 
@@ -13,7 +12,12 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
 {
     private Character? _character;
 
-    public ICameraPositionFilter? Filter { get; set; }
+    /// <summary>Seconds (real time) a correction takes to close about two thirds of the way, so it never jumps.</summary>
+    public const float CorrectionDamping = 0.12f;
+
+    private Vector3 _correction;
+
+    public SceneryAvoider? Filter { get; set; }
 
     /// <summary>What must stay in view; the character's hip unless set.</summary>
     public Transform? Subject { get; set; }
@@ -43,13 +47,29 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
         var subject = Subject ?? _character?.HipTransform;
         if (Filter == null || subject == null || subject.GameObject.IsDestroyed)
         {
+            _correction = Vector3.Zero;
             return;
         }
         var position = Transform.Position;
         var focus = subject.Position;
-        var filtered = Filter.Filter(position, focus);
+        var wanted = Filter.Filter(position, focus);
+        if (!MathUtil.IsFinite(wanted))
+        {
+            return;
+        }
+        // The correction eases towards the one wanted, so a view that becomes blocked does not jump; only where the
+        // eased place would be inside something does the camera go straight to the safe one.
+        float dt = Runtime.Clock.RealFrameTime;
+        float k = dt > 0 && float.IsFinite(dt) ? 1f - MathF.Exp(-dt / CorrectionDamping) : 1f;
+        _correction += (wanted - position - _correction) * k;
+        var filtered = position + _correction;
+        if (Filter.IsInside(filtered))
+        {
+            _correction = wanted - position;
+            filtered = wanted;
+        }
         float moved = Vector3.Distance(filtered, position);
-        if (!(moved > 1e-4f) || !MathUtil.IsFinite(filtered))
+        if (!(moved > 1e-4f))
         {
             return;
         }

@@ -28,6 +28,14 @@ public sealed class CameraClearanceTests
 
         public List<string> Faults { get; } = new();
 
+        /// <summary>The longest distance the camera moved in one frame within a scene, and where.</summary>
+        public float LongestStep { get; private set; }
+
+        public string LongestStepAt { get; private set; } = "";
+
+        private CameraBrain? _brain;
+        private Vector3 _last;
+
         public void AfterLateFrame()
         {
             var brain = runtime.Scene.FindFirst<CameraBrain>();
@@ -43,15 +51,28 @@ public sealed class CameraClearanceTests
                 FlightFrames++;
             }
             var position = brain.Transform.Position;
+            if (_brain == brain)
+            {
+                float step = Vector3.Distance(position, _last);
+                if (step > LongestStep)
+                {
+                    LongestStep = step;
+                    LongestStepAt = $"frame {Frames} ({switcher.Phase}) from {_last} to {position}";
+                }
+            }
+            _brain = brain;
+            _last = position;
             int count = physics.OverlapSphere(position, 0.05f, _overlaps, SceneryMask, ignoreTriggers: true);
             for (int i = 0; i < count && Faults.Count < 20; i++)
             {
-                var hip = runtime.Scene.FindFirst<_1_Scripts.Characters.Character>()?.HipTransform?.Position;
-                var c = _overlaps[i];
-                Faults.Add($"frame {Frames} ({switcher.Phase}): camera {position} inside {c.GameObject.Name} hip {hip} col {c.GameObject.Transform.Position} {c.GetType().Name} {(c as BoxCollider)?.Size} {(c as BoxCollider)?.Center}");
+                Faults.Add($"frame {Frames} ({switcher.Phase}): camera {position} inside {_overlaps[i].GameObject.Name}");
             }
             foreach (var hoop in CameraKeepOut.Active)
             {
+                if (hoop.Runtime != runtime)
+                {
+                    continue;
+                }
                 var axis = hoop.Axis;
                 float fromAxis = new Vector2(position.X - axis.X, position.Z - axis.Z).Length();
                 bool inside = fromAxis < hoop.Radius && position.Y > axis.Y - hoop.Below && position.Y < axis.Y + hoop.Above;
@@ -64,7 +85,7 @@ public sealed class CameraClearanceTests
     }
 
     [Fact]
-    public void SeededMatches_NeverPutTheCameraInsideScenery_AtAnyFrame()
+    public void SeededMatches_NeverPutTheCameraInsideScenery_AndNeverJumpIt_AtAnyFrame()
     {
         CameraProbe? probe = null;
 
@@ -74,5 +95,7 @@ public sealed class CameraClearanceTests
         Assert.True(probe!.Frames > 8 * 300, $"{probe.Frames} frames looked at");
         Assert.True(probe.FlightFrames > 8 * 60, $"{probe.FlightFrames} flight frames looked at");
         Assert.True(probe.Faults.Count == 0, string.Join("\n", probe.Faults.Prepend(string.Join("\n", lines))));
+        // Blends and corrections move the view smoothly: nothing near a cut within a scene.
+        Assert.True(probe.LongestStep < 2f, $"the camera jumped {probe.LongestStep:F2} m at {probe.LongestStepAt}");
     }
 }

@@ -34,7 +34,7 @@ public sealed class SceneryAvoiderTests
     {
         var world = new WorldFixture();
         var hoop = world.Scene.FindFirst<CameraKeepOut>()!;
-        var avoider = new SceneryAvoider(world.Physics);
+        var avoider = new SceneryAvoider(world.Physics, runtime: world.Runtime);
         var subject = hoop.Axis + new Vector3(0.4f, -2.4f, 0.3f);
         var wanted = subject + new Vector3(3.4f, 2.4f, -5.4f);
 
@@ -51,7 +51,7 @@ public sealed class SceneryAvoiderTests
     {
         var world = new WorldFixture();
         float front = world.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ;
-        var avoider = new SceneryAvoider(world.Physics);
+        var avoider = new SceneryAvoider(world.Physics, runtime: world.Runtime);
         // Beside the front wall, a few metres below the roof: the camera behind would stand inside the building.
         var subject = new Vector3(0, world.Location.Spawn.Position.Y - 4f, front + 1.5f);
         var wanted = subject + new Vector3(1f, 1f, -5.4f);
