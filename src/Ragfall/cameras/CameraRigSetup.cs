@@ -16,8 +16,13 @@ public static class CameraRigSetup
 {
     public const float WindowRadius = 250f;
 
-    /// <summary>The x-ray picture's background: dark blue, letting the view through faintly.</summary>
-    public static readonly ColorF XRayBackground = new(0.02f, 0.08f, 0.2f, 0.72f);
+    /// <summary>The x-ray camera: the bones only, over a dark blue that lets the view through faintly.</summary>
+    public static readonly CameraParams XRayParams = new()
+    {
+        ClearFlags = CameraClearMode.Color,
+        CullingMask = Layers.Bit(GameLayers.XRay),
+        BackgroundColor = new ColorF(0.02f, 0.08f, 0.2f, 0.72f),
+    };
 
     public static CameraSwitcher Build(Scene scene, Camera mainCamera, AllConfig allConfig)
     {
@@ -125,9 +130,7 @@ public static class CameraRigSetup
         var holder = scene.Create("XRayCamera");
         var camera = holder.AddComponent<Camera>();
         camera.TargetTexture = picture;
-        camera.CullingMask = Layers.Bit(GameLayers.XRay);
-        camera.ClearMode = CameraClearMode.Color;
-        camera.Background = XRayBackground;
+        holder.AddComponent<CameraInitor>().SetParams(XRayParams);
         camera.NearClip = mainCamera.NearClip;
         camera.FarClip = mainCamera.FarClip;
         camera.Depth = -1;

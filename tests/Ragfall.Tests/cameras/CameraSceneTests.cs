@@ -157,4 +157,22 @@ public sealed class CameraSceneTests
         scene.Game.Advance(2);
         Assert.Equal("001000", Priorities(switcher));
     }
+
+    [Fact]
+    public void RunState_PlacesTheRunCameraByTheHip_ThenFollowsInXAndZ_AndTheXRayCameraDrawsOnlyTheBones()
+    {
+        var scene = new GameScene();
+        var switcher = scene.Switcher;
+        var hip = scene.Character.HipTransform!;
+        var follow = switcher._runCam.GetComponent<FollowXZ>()!;
+
+        switcher.SetRunState();
+
+        var p = hip.Position;
+        Assert.Equal(new Vector3(p.X + follow.Offset.X, p.Y + follow.OffsetY, p.Z + follow.Offset.Y), switcher._runCam.Transform.Position);
+        Assert.True(follow.NeedLerp);
+        Assert.Same(hip, follow.Target);
+        Assert.Equal(Layers.Bit(GameLayers.XRay), switcher._xrayCamera!.CullingMask);
+        Assert.Equal(0, scene.Main.CullingMask & Layers.Bit(GameLayers.XRay));
+    }
 }
