@@ -104,6 +104,10 @@ public sealed class EventSink
     {
         try
         {
+            if (DiskSpace.IsLow(FilePath!))
+            {
+                throw new IOException("the disk is nearly full, and what is left is kept for saved progress");
+            }
             _file ??= OpenFile(FilePath!);
             foreach (var line in lines)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Ragfall.Engine;
@@ -15,6 +16,13 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<Action<LogLevel, string>> Listeners = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static bool _fileFailing;
+    private static long _retryAt;
+    private static long _nextSpaceCheck;
+
+    /// <summary>How long a log file that failed (a full disk) rests before the next try.</summary>
+    private const long RetryMilliseconds = 5000;
 
     /// <summary>Messages below this level are dropped.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -33,15 +41,12 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            try
+            CloseFileLocked();
+            _filePath = path;
+            _fileFailing = false;
+            if (!TryOpenLocked(out var reason))
             {
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                Console.Error.WriteLine($"[warning] cannot open log file {path}: {ex.Message}");
+                FileFailedLocked(reason);
             }
         }
     }
@@ -50,8 +55,9 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFileLocked();
+            _filePath = null;
+            _fileFailing = false;
         }
     }
 
@@ -87,13 +93,123 @@ public static class Log
         {
             if (WriteToConsole)
             {
-                Console.Error.WriteLine(prefix + message);
+                WriteConsoleLocked(prefix + message);
             }
-            _file?.WriteLine($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+            WriteFileLocked(prefix, message);
             for (int i = 0; i < Listeners.Count; i++)
             {
                 Listeners[i](level, message);
             }
+        }
+    }
+
+    // A log that cannot be written must never take the game down: the failure is told once on stderr, the file rests,
+    // and writing resumes when it works again (space freed on a full disk).
+    private static void WriteFileLocked(string prefix, string message)
+    {
+        long now = NowMilliseconds;
+        if (_file != null && now >= _nextSpaceCheck)
+        {
+            _nextSpaceCheck = now + RetryMilliseconds;
+            if (DiskSpace.IsLow(_filePath!))
+            {
+                CloseFileLocked();
+                FileFailedLocked(LowSpaceReason);
+            }
+        }
+        if (_file == null && _fileFailing && now >= _retryAt)
+        {
+            // Still failing until a line gets through: opening for append works on a full disk too.
+            if (!DiskSpace.IsLow(_filePath!) && TryOpenLocked(out _) && WriteLineLocked($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} [info] The log file can be written again; messages in between went to stderr only."))
+            {
+                _fileFailing = false;
+            }
+            else
+            {
+                _retryAt = NowMilliseconds + RetryMilliseconds;
+            }
+        }
+        WriteLineLocked($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+    }
+
+    private static bool WriteLineLocked(string line)
+    {
+        if (_file == null)
+        {
+            return false;
+        }
+        try
+        {
+            _file.WriteLine(line);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            CloseFileLocked();
+            FileFailedLocked(ex.Message);
+            return false;
+        }
+    }
+
+    // Monotonic, and independent of any runtime: the log is static and outlives them.
+    private static long NowMilliseconds => Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency;
+
+    private const string LowSpaceReason = "the disk is nearly full, and what is left is kept for saved progress";
+
+    private static bool TryOpenLocked(out string reason)
+    {
+        reason = string.Empty;
+        if (DiskSpace.IsLow(_filePath!))
+        {
+            reason = LowSpaceReason;
+            return false;
+        }
+        try
+        {
+            _file = new StreamWriter(new FileStream(_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _file = null;
+            reason = ex.Message;
+            return false;
+        }
+    }
+
+    private static void FileFailedLocked(string reason)
+    {
+        _retryAt = NowMilliseconds + RetryMilliseconds;
+        if (!_fileFailing)
+        {
+            _fileFailing = true;
+            WriteConsoleLocked($"[warning] cannot write the log file {_filePath}: {reason}; messages go to stderr only until it can be written.");
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Buffered text that cannot reach a full disk is lost; the stream is closed regardless.
+        }
+    }
+
+    private static void WriteConsoleLocked(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // stderr closed or full: nowhere left to tell.
         }
     }
 }

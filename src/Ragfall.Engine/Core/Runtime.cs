@@ -14,6 +14,9 @@ public sealed record RuntimeOptions
 
     public string Version { get; init; } = "0.0.0";
 
+    /// <summary>The keys the game stores; a preferences file holding none of them, only others, counts as damaged.</summary>
+    public IReadOnlySet<string>? PreferenceKeys { get; init; }
+
     /// <summary>The application's short name: the window title and the prefix of files the engine writes.</summary>
     public string AppName { get; init; } = "app";
 }
@@ -40,7 +43,7 @@ public sealed class Runtime : IDisposable
         Random = new GameRandom(options.Seed);
         Preferences = options.DataDirectory == null
             ? PreferenceStore.InMemory()
-            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName));
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), options.PreferenceKeys);
     }
 
     public RuntimeOptions Options { get; }
@@ -242,6 +245,10 @@ public sealed class Runtime : IDisposable
         Clock.EnterStep();
         try
         {
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].BeginStep();
+            }
             var step = Scene.Lifecycle.Step;
             for (int i = 0; i < step.Count; i++)
             {

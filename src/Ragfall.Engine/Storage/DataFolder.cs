@@ -38,4 +38,29 @@ public static class DataFolder
         Directory.CreateDirectory(path);
         return path;
     }
+
+    /// <summary>
+    /// Null when files can be created and removed in <paramref name="path"/>, else why not (a file in its place, a
+    /// read-only mount, a pseudo file system). A folder that exists is not yet one that can be written.
+    /// </summary>
+    public static string? ProblemWith(string path)
+    {
+        string probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            if (File.Exists(path))
+            {
+                return "it is a file, not a folder";
+            }
+            Directory.CreateDirectory(path);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
+    }
 }

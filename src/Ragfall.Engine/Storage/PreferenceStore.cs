@@ -6,8 +6,9 @@ namespace Ragfall.Engine;
 
 /// <summary>
 /// The persistent key-value store of ints, floats and strings, saved explicitly.
-/// One JSON file; a save writes a temporary file, flushes it to disk and renames it over the old one,
-/// keeping the previous file as a backup. A file that cannot be read is moved aside and the backup, or the defaults, is used.
+/// One JSON file; a save writes a temporary file, flushes it to disk and renames it over the old one, and the old one
+/// becomes the backup by rename, so the file and its backup are each always complete. A file that cannot be read is
+/// moved aside and the backup, or the defaults, is used; single bad values are dropped with a warning.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -15,11 +16,15 @@ public sealed class PreferenceStore
     public const int SchemaVersion = 1;
 
     private readonly string? _path;
+    private readonly IReadOnlySet<string>? _knownKeys;
     private PreferenceData _data = new();
+    private bool _mainTrusted;
+    private bool _saveFailing;
 
-    private PreferenceStore(string? path)
+    private PreferenceStore(string? path, IReadOnlySet<string>? knownKeys)
     {
         _path = path;
+        _knownKeys = knownKeys;
     }
 
     /// <summary>Where the store lives, or null when it is in memory only.</summary>
@@ -30,12 +35,18 @@ public sealed class PreferenceStore
     /// <summary>True when the last save reached the disk.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
-    public static PreferenceStore InMemory() => new(null);
+    /// <summary>Called after each step of a save ("temp written", "backup linked", "backup renamed", "main renamed"); tests stop a save there.</summary>
+    internal Action<string>? AfterSaveStep { get; set; }
 
-    /// <summary>Opens the store at <paramref name="path"/>, recovering from a damaged file.</summary>
-    public static PreferenceStore Open(string path)
+    public static PreferenceStore InMemory() => new(null, null);
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, recovering from a damaged file. When <paramref name="knownKeys"/> is
+    /// given, a file holding only other keys (renamed by hand, or another program's) counts as damaged.
+    /// </summary>
+    public static PreferenceStore Open(string path, IReadOnlySet<string>? knownKeys = null)
     {
-        var store = new PreferenceStore(path);
+        var store = new PreferenceStore(path, knownKeys);
         store.Load();
         return store;
     }
@@ -78,7 +89,10 @@ public sealed class PreferenceStore
         _data = new PreferenceData();
     }
 
-    /// <summary>Writes the store to disk atomically; a failure is logged and the old file stays.</summary>
+    /// <summary>
+    /// Writes the store to disk; never throws. A failure (a full disk, a folder gone read-only) is logged once and the
+    /// old file stays; the next save that succeeds says so.
+    /// </summary>
     public void Save()
     {
         if (_path == null)
@@ -95,17 +109,61 @@ public sealed class PreferenceStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(_path))
-            {
-                File.Copy(_path, BackupPath!, overwrite: true);
-            }
+            AfterSaveStep?.Invoke("temp written");
+            KeepBackup();
             File.Move(temporary, _path, overwrite: true);
+            AfterSaveStep?.Invoke("main renamed");
+            _mainTrusted = true;
             LastSaveSucceeded = true;
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                Log.Info($"Preferences saved to {_path} again.");
+            }
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            LastSaveSucceeded = false;
+            TryDelete(temporary);
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                Log.Error($"Could not save preferences to {_path}: {ex.Message}. Play goes on; saving is tried again at each save.");
+            }
+        }
+    }
+
+    // The current file becomes the backup under a second name first, then by rename, so at no moment is either
+    // file missing or half written. Without hard links the old file is renamed, leaving only the backup for an instant.
+    private void KeepBackup()
+    {
+        if (!_mainTrusted || !File.Exists(_path) || NativeFiles.IsRegularFile(_path!) == false)
+        {
+            return;
+        }
+        string linked = BackupPath + ".tmp";
+        TryDelete(linked);
+        if (NativeFiles.TryHardLink(_path!, linked))
+        {
+            AfterSaveStep?.Invoke("backup linked");
+            File.Move(linked, BackupPath!, overwrite: true);
+        }
+        else
+        {
+            File.Move(_path!, BackupPath!, overwrite: true);
+        }
+        AfterSaveStep?.Invoke("backup renamed");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            LastSaveSucceeded = false;
-            Log.Error($"Could not save preferences to {_path}: {ex.Message}");
+            // Left for the next save to overwrite.
         }
     }
 
@@ -118,73 +176,43 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (TryRead(_path!, out var data, out var problem))
+        var main = PreferenceFile.TryRead(_path!, _knownKeys, out var data, out var problem);
+        if (main == PreferenceFile.Outcome.Read)
         {
-            _data = data ?? new PreferenceData();
+            _data = data;
+            _mainTrusted = true;
             return;
         }
-        if (problem != null)
+        if (main == PreferenceFile.Outcome.Damaged)
         {
-            string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(_path!, aside, overwrite: true);
-                Log.Warning($"Preferences file {_path} is unreadable ({problem}); moved it to {aside}.");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Preferences file {_path} is unreadable ({problem}) and could not be moved aside: {ex.Message}");
-            }
+            MoveAside(problem);
         }
-        if (TryRead(BackupPath!, out var backup, out var backupProblem) && backup != null)
+        var backup = PreferenceFile.TryRead(BackupPath!, _knownKeys, out var backupData, out var backupProblem);
+        if (backup == PreferenceFile.Outcome.Read)
         {
-            _data = backup;
+            _data = backupData;
             Log.Warning($"Preferences restored from the backup {BackupPath}.");
             return;
         }
-        if (problem != null)
+        if (main == PreferenceFile.Outcome.Damaged || backup == PreferenceFile.Outcome.Damaged)
         {
-            Log.Warning(backupProblem == null ? "No usable backup of the preferences; starting with defaults." : $"The backup is unreadable too ({backupProblem}); starting with defaults.");
+            Log.Warning(backup == PreferenceFile.Outcome.Damaged ? $"The backup is unreadable too ({backupProblem}); starting with defaults." : "No usable backup of the preferences; starting with defaults.");
         }
         _data = new PreferenceData();
     }
 
-    /// <summary>True when the file is absent (data null) or read well; false with a problem when it is damaged.</summary>
-    private static bool TryRead(string path, out PreferenceData? data, out string? problem)
+    private void MoveAside(string problem)
     {
-        data = null;
-        problem = null;
-        if (!File.Exists(path))
-        {
-            return false;
-        }
+        string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            data = JsonSerializer.Deserialize(bytes, PreferenceJsonContext.Default.PreferenceData);
-            if (data == null)
-            {
-                problem = "empty document";
-                return false;
-            }
-            if (data.Version > SchemaVersion)
-            {
-                Log.Warning($"Preferences file {path} has schema version {data.Version}, newer than {SchemaVersion}; reading what is known.");
-            }
-            data.Ints ??= new();
-            data.Floats ??= new();
-            data.Strings ??= new();
-            return true;
+            File.Move(_path!, aside, overwrite: true);
+            Log.Warning($"Preferences file {_path} is unreadable ({problem}); moved it to {aside}.");
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            problem = $"line {(ex.LineNumber ?? 0) + 1}: {ContentFile.FirstSentence(ex.Message)}";
+            Log.Warning($"Preferences file {_path} is unreadable ({problem}) and could not be moved aside: {ex.Message}");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            problem = ex.Message;
-        }
-        return false;
     }
 }
 

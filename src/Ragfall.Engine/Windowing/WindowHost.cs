@@ -23,6 +23,8 @@ public sealed class WindowHost : IHost
     private bool _finalShot;
     private long _frameTicks;
     private readonly Action _pollInput;
+    private bool _focused = true;
+    private bool _minimized;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -115,6 +117,7 @@ public sealed class WindowHost : IHost
                 }
             }
             timer?.BeginFrame();
+            NotifyWindowState(runtime);
             runtime.Tick(delta);
             PollInput();
             // Read after the tick so a scripted F12 (written at the start of the frame) counts too.
@@ -317,6 +320,23 @@ public sealed class WindowHost : IHost
         }
         _view = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+    }
+
+    // The desktop's pause and focus calls, which the game answers by saving its progress.
+    private void NotifyWindowState(Runtime runtime)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            runtime.NotifyFocus(focused);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            runtime.NotifyPause(minimized);
+        }
     }
 
     private static string ScreenshotFolder(Runtime runtime)

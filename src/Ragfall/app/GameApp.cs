@@ -15,17 +15,11 @@ public static class GameApp
         {
             return ContentCheckCommand.Run(options.CheckContentDir, Console.Out, Console.Error);
         }
-        string dataDirectory;
-        try
+        string? dataDirectory = UsableDataFolder(options.DataDir);
+        if (dataDirectory != null)
         {
-            dataDirectory = DataFolder.Resolve(AppName, options.DataDir);
+            Log.OpenFile(Path.Combine(dataDirectory, "ragfall.log"));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"cannot use the data folder: {ex.Message}");
-            return 1;
-        }
-        Log.OpenFile(Path.Combine(dataDirectory, "ragfall.log"));
         try
         {
             return RunWithLog(options, dataDirectory);
@@ -36,7 +30,35 @@ public static class GameApp
         }
     }
 
-    private static int RunWithLog(LaunchOptions options, string dataDirectory)
+    // A data folder that cannot be written is no reason not to play: progress then lives in memory for the session.
+    private static string? UsableDataFolder(string? requested)
+    {
+        string shown = requested ?? "for saved progress";
+        string? problem;
+        string? directory = null;
+        try
+        {
+            if (requested != null && File.Exists(requested))
+            {
+                throw new IOException("it is a file, not a folder");
+            }
+            directory = DataFolder.Resolve(AppName, requested);
+            shown = directory;
+            problem = DataFolder.ProblemWith(directory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+        }
+        if (problem == null)
+        {
+            return directory;
+        }
+        Console.Error.WriteLine($"[warning] cannot use the data folder {shown}: {problem.TrimEnd('.')}; playing without saving progress.");
+        return null;
+    }
+
+    private static int RunWithLog(LaunchOptions options, string? dataDirectory)
     {
         GameLayers.Register();
         using var runtime = new Runtime(new RuntimeOptions
@@ -45,10 +67,11 @@ public static class GameApp
             DevelopmentBuild = options.Dev || IsDebugBuild,
             Seed = options.Seed,
             Version = Runtime.VersionOf(typeof(GameApp).Assembly),
+            PreferenceKeys = SavedKeys.All,
             AppName = AppName,
         });
         runtime.Services.Register(new InputState());
-        Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory}, seed {runtime.Random.Seed}");
+        Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory ?? "memory only (not saved)"}, seed {runtime.Random.Seed}");
 
         string firstScene;
         try
@@ -90,7 +113,11 @@ public static class GameApp
         }
         runtime.LoadScene(firstScene);
         var started = DateTime.UtcNow;
-        int code = host.Run(runtime);
+        int code;
+        using (QuitSignals.Install(runtime))
+        {
+            code = host.Run(runtime);
+        }
         if (code == 0 && options.ScreenshotPath != null && !options.Headless && !ScreenshotTarget.WasWritten(options.ScreenshotPath, started))
         {
             Console.Error.WriteLine($"the screenshot was not written: {options.ScreenshotPath} (the log says why)");

@@ -81,8 +81,8 @@ public static class CameraRigSetup
         result.Follow = hip;
         result.LookAt = hip;
         result.FollowOffset = new Vector3(4.5f, 3.8f, -6.5f);
-        // Looks above the body, so it shows below the result card instead of under it.
-        result.LookAtOffset = new Vector3(0, 1.8f, 0);
+        // Looks a little below the body, so it shows between the banner at the top and the result card low on the screen.
+        result.LookAtOffset = new Vector3(0, -1.6f, 0);
         result.PositionDamping = 0.5f;
         result.PositionFilter = avoider;
 

@@ -82,6 +82,11 @@ public sealed class CameraSwitcher : Component, ICameraSwitcher
         _character = character;
         _character.OnRunStop += OnRunStop;
         _idleCam.Follow = character.HipTransform ?? character.HipAnim;
+        // The close-up window shows the bones under a faint skin; the body outside it keeps its solid skin.
+        if (_dynamicMask != null && character.GameObject.GetComponentInChildren<CharacterRenderController>(includeInactive: true) is { } look)
+        {
+            look.FadeSkinInSlowMotion = false;
+        }
     }
 
     public void SetIdleState() => Set(CameraPhase.Idle, idle: Live);

@@ -14,6 +14,9 @@ public sealed class LevelRepository : Component, IApplicationEvents
     public const string CurrentLevelIdxKey = "CurrLvlIdx";
     public const string NextLevelIdxKey = "NextLvlIdx";
 
+    /// <summary>The highest level number kept; a stored number above it (or below 1) is damage, not progress.</summary>
+    public const int MaxLevelNum = 1_000_000;
+
     private readonly List<int> _pool = new();
     private Level[] _levels = Array.Empty<Level>();
     private int _levelRepeat;
@@ -30,8 +33,19 @@ public sealed class LevelRepository : Component, IApplicationEvents
 
     public int CurrentLevelNum
     {
-        get => Prefs.GetInt(CurrentLevelNumKey, 1);
-        set => Prefs.SetInt(CurrentLevelNumKey, value);
+        get
+        {
+            int stored = Prefs.GetInt(CurrentLevelNumKey, 1);
+            if (stored is >= 1 and <= MaxLevelNum)
+            {
+                return stored;
+            }
+            int repaired = Math.Clamp(stored, 1, MaxLevelNum);
+            Log.Warning($"Stored level number {stored} is outside 1…{MaxLevelNum}; using {repaired}.");
+            Prefs.SetInt(CurrentLevelNumKey, repaired);
+            return repaired;
+        }
+        set => Prefs.SetInt(CurrentLevelNumKey, Math.Clamp(value, 1, MaxLevelNum));
     }
 
     public int CurrentLevelIdx
@@ -77,6 +91,7 @@ public sealed class LevelRepository : Component, IApplicationEvents
             return;
         }
         LoadLevel(ValidCurrentIndex());
+        RepairNextIndex();
     }
 
     protected override void OnDestroyed() => EventRepository.OnGameStateChanged -= OnGameStateChanged;
@@ -115,13 +130,38 @@ public sealed class LevelRepository : Component, IApplicationEvents
         return repaired;
     }
 
-    private void OnGameStateChanged(GameState gameState)
+    // NextLvlIdx may equal the catalogue length (the rotation then draws at random); anything else outside is damage.
+    private void RepairNextIndex()
     {
-        if (gameState is not FinishedGameState { MatchResult: MatchResult.Completed })
+        int index = NextLevelIdx;
+        if (index >= 0 && index <= _levels.Length)
         {
             return;
         }
-        int n = CurrentLevelNum + 1;
+        int current = CurrentLevelIdx;
+        int repaired = current + 1 < _levels.Length ? current + 1 : Math.Min(_levelRepeat, _levels.Length - 1);
+        Log.Warning($"Stored next level index {index} is outside the catalogue of {_levels.Length}; using {repaired}.");
+        NextLevelIdx = repaired;
+    }
+
+    private void OnGameStateChanged(GameState gameState)
+    {
+        if (gameState is not FinishedGameState finished)
+        {
+            return;
+        }
+        if (finished.MatchResult == MatchResult.Completed)
+        {
+            Advance();
+        }
+        // A finished match is progress the player has seen; it must not wait for the next pause or quit.
+        Prefs.Save();
+    }
+
+    private void Advance()
+    {
+        // The stored number is at most MaxLevelNum, so the sum cannot wrap; at the top it stays.
+        int n = Math.Min(CurrentLevelNum + 1, MaxLevelNum);
         CurrentLevelNum = n;
         Runtime.Services.Get<IPublisherSdk>()?.NotifyLevelCompleted(n - 1, true);
         var (current, next) = LevelIndexRule.Advance(n, _levels.Length, _levelRepeat, NextLevelIdx, _pool, Runtime.Random);

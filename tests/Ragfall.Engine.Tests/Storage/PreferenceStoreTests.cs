@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using CsCheck;
 using Ragfall.Engine;
 
 namespace Ragfall.Engine.Tests.Storage;
@@ -48,7 +51,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"ints\": {\"a\": \"text\"}}")]
+    [InlineData("[1, 2]")]
     [InlineData("")]
     [InlineData("null")]
     public void GarbageFile_IsMovedAsideAndTheBackupUsed(string garbage)
@@ -99,5 +102,166 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("f", 1f);
         store.SetFloat("f", float.NaN);
         Assert.Equal(1f, store.GetFloat("f"));
+    }
+
+    // What a stored file gives back, value by value; Keys are those of the game ("CurrLvl", "LastJLength", "Tutor").
+    [Theory]
+    [InlineData("{\"floats\": {\"LastJLength\": 1e39}, \"ints\": {\"CurrLvl\": 4}}", 4, 0f, "")]
+    [InlineData("{\"floats\": {\"LastJLength\": -1e400}, \"ints\": {\"CurrLvl\": 4}}", 4, 0f, "")]
+    [InlineData("{\"ints\": {\"CurrLvl\": 2147483648}, \"floats\": {\"LastJLength\": 2.5}}", 1, 2.5f, "")]
+    [InlineData("{\"ints\": {\"CurrLvl\": 1.5}, \"strings\": {\"Tutor\": \"True\"}}", 1, 0f, "True")]
+    [InlineData("{\"ints\": {\"CurrLvl\": \"5\"}, \"strings\": {\"Tutor\": 7}}", 1, 0f, "")]
+    [InlineData("{\"ints\": 5, \"floats\": {\"LastJLength\": 3}}", 1, 3f, "")]
+    [InlineData("\uFEFF{\"ints\": {\"CurrLvl\": 6}}", 6, 0f, "")]
+    [InlineData("{\"ints\": {\"CurLvl\": 9}}", 3, 1f, "False")]
+    [InlineData("{\"intz\": {\"CurrLvl\": 9}}", 3, 1f, "False")]
+    public void StoredValues_AreCheckedOneByOne(string file, int level, float length, string tutor)
+    {
+        // The backup, used only when the file as a whole is damaged or foreign (the last two rows: renamed keys).
+        File.WriteAllText(PrefsPath + ".bak", "{\"ints\": {\"CurrLvl\": 3}, \"floats\": {\"LastJLength\": 1}, \"strings\": {\"Tutor\": \"False\"}}");
+        File.WriteAllText(PrefsPath, file);
+
+        var store = PreferenceStore.Open(PrefsPath, GameKeys);
+
+        Assert.Equal(level, store.GetInt("CurrLvl", 1));
+        Assert.Equal(length, store.GetFloat("LastJLength"));
+        Assert.Equal(tutor, store.GetString("Tutor"));
+        store.Save();
+        Assert.True(store.LastSaveSucceeded);
+        Assert.Equal(level, PreferenceStore.Open(PrefsPath, GameKeys).GetInt("CurrLvl", 1));
+    }
+
+    // A kill after any step of a save leaves the file and its backup each complete and valid.
+    [Theory]
+    [InlineData("temp written")]
+    [InlineData("backup linked")]
+    [InlineData("backup renamed")]
+    [InlineData("main renamed")]
+    public void SaveStoppedAfterAnyStep_LeavesBothFilesValid(string step)
+    {
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("coins", 1);
+        store.Save();
+        store.SetInt("coins", 2);
+        store.Save();
+        store.SetInt("coins", 3);
+        bool stopped = false;
+        store.AfterSaveStep = s =>
+        {
+            if (s == step)
+            {
+                stopped = true;
+                throw new IOException("killed");
+            }
+        };
+        store.Save();
+
+        Assert.True(stopped, $"the save never reached '{step}'");
+        foreach (var path in new[] { PrefsPath, PrefsPath + ".bak" })
+        {
+            Assert.Equal(PreferenceFile.Outcome.Read, PreferenceFile.TryRead(path, null, out var data, out var problem));
+            Assert.InRange(data.Ints["coins"], 1, 3);
+        }
+        Assert.InRange(PreferenceStore.Open(PrefsPath).GetInt("coins"), 2, 3);
+    }
+
+    [Fact]
+    public void FailingSaves_AreReportedOnce_AndSavingResumes()
+    {
+        var errors = new List<string>();
+        Action<LogLevel, string> listener = (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        };
+        Log.AddListener(listener);
+        try
+        {
+            string folder = Path.Combine(_folder, "gone");
+            Directory.CreateDirectory(folder);
+            var store = PreferenceStore.Open(Path.Combine(folder, PreferenceStore.FileName));
+            Directory.Delete(folder);
+            store.SetInt("coins", 5);
+            store.Save();
+            store.Save();
+            Assert.False(store.LastSaveSucceeded);
+            Assert.Single(errors);
+
+            Directory.CreateDirectory(folder);
+            store.Save();
+            Assert.True(store.LastSaveSucceeded);
+            Assert.Equal(5, PreferenceStore.Open(store.FilePath!).GetInt("coins"));
+        }
+        finally
+        {
+            Log.RemoveListener(listener);
+        }
+    }
+
+    [Fact]
+    public void RandomByteDamage_NeverThrows_AndYieldsTheFileTheBackupOrDefaults()
+    {
+        var good = PreferenceStore.Open(PrefsPath);
+        good.SetInt("CurrLvl", 12);
+        good.SetFloat("LastJLength", 34.5f);
+        good.SetString("Tutor", "True");
+        good.Save();
+        byte[] original = File.ReadAllBytes(PrefsPath);
+        good.SetInt("CurrLvl", 13);
+        good.Save();
+        byte[] backup = File.ReadAllBytes(PrefsPath + ".bak");
+
+        var damage = Gen.Select(Gen.Int[0, original.Length - 1].Array[1, 6], Gen.Byte.Array[6], Gen.Int[0, original.Length]);
+        damage.Sample((positions, bytes, keep) =>
+        {
+            var damaged = original.ToArray();
+            for (int i = 0; i < positions.Length; i++)
+            {
+                damaged[positions[i]] = bytes[i];
+            }
+            damaged = damaged[..Math.Max(keep, positions.Max() + 1)];
+            foreach (var stale in Directory.GetFiles(_folder))
+            {
+                File.Delete(stale);
+            }
+            File.WriteAllBytes(PrefsPath, damaged);
+            File.WriteAllBytes(PrefsPath + ".bak", backup);
+
+            var store = PreferenceStore.Open(PrefsPath, GameKeys);
+
+            var loaded = (store.GetInt("CurrLvl", -1), store.GetFloat("LastJLength", -1f), store.GetString("Tutor", "-"));
+            var fromFile = Oracle(damaged);
+            bool isBackup = loaded == (12, 34.5f, "True");
+            bool isFile = fromFile != null && loaded == fromFile.Value;
+            Assert.True(isBackup || isFile, $"loaded {loaded}, the file says {fromFile?.ToString() ?? "nothing readable"}");
+            store.Save();
+            Assert.Equal(PreferenceFile.Outcome.Read, PreferenceFile.TryRead(PrefsPath, null, out _, out _));
+        }, iter: 400, threads: 1, seed: "0N0XIzNsQ0O2");
+    }
+
+    private static readonly IReadOnlySet<string> GameKeys = new HashSet<string> { "CurrLvl", "LastJLength", "Tutor" };
+
+    // What an independent reader finds in the damaged bytes, each value that is not usable counted as absent.
+    private static (int, float, string)? Oracle(byte[] bytes)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(bytes.AsSpan().StartsWith((byte[])[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        if (root is not JsonObject)
+        {
+            return null;
+        }
+        int level = root["ints"] is JsonObject ints && ints["CurrLvl"] is JsonValue l && l.GetValueKind() == JsonValueKind.Number && l.TryGetValue(out int li) ? li : -1;
+        float length = root["floats"] is JsonObject floats && floats["LastJLength"] is JsonValue f && f.GetValueKind() == JsonValueKind.Number && f.TryGetValue(out double fd) && double.IsFinite(fd) && Math.Abs(fd) <= float.MaxValue ? (float)fd : -1f;
+        string tutor = root["strings"] is JsonObject strings && strings["Tutor"] is JsonValue t && t.GetValueKind() == JsonValueKind.String ? t.GetValue<string>() : "-";
+        return (level, length, tutor);
     }
 }

@@ -162,4 +162,53 @@ public sealed class LevelRepositoryTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    // "CurrLvl" of -5 showed "Level -5"; at 2147483647 one win wrapped to -2147483648 and was saved.
+    [Theory]
+    [InlineData(-5, 1, 2)]
+    [InlineData(0, 1, 2)]
+    [InlineData(2147483647, LevelRepository.MaxLevelNum, LevelRepository.MaxLevelNum)]
+    [InlineData(LevelRepository.MaxLevelNum, LevelRepository.MaxLevelNum, LevelRepository.MaxLevelNum)]
+    [InlineData(7, 7, 8)]
+    public void StoredLevelNumber_IsClampedAndAWinSaturates(int stored, int loaded, int afterWin)
+    {
+        var game = new GameFixture();
+        game.Prefs.SetInt(LevelRepository.CurrentLevelNumKey, stored);
+        game.Prefs.SetInt(LevelRepository.NextLevelIdxKey, -3);
+        var repository = game.AddRepository(5, 2);
+        game.Advance(1);
+
+        Assert.Equal(loaded, repository.CurrentLevelNum);
+        Assert.InRange(repository.NextLevelIdx, 0, 5);
+        Finish(MatchResult.Completed);
+        Assert.Equal(afterWin, game.Prefs.GetInt(LevelRepository.CurrentLevelNumKey));
+    }
+
+    [Theory]
+    [InlineData(MatchResult.Completed)]
+    [InlineData(MatchResult.Failed)]
+    public void FinishedMatch_SavesTheLevelKeys(MatchResult result)
+    {
+        string folder = Directory.CreateTempSubdirectory("ragfall-finish-").FullName;
+        try
+        {
+            Log.WriteToConsole = false;
+            EventRepository.OnGameStateChanged = null;
+            var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, Seed = 1 });
+            var repository = runtime.Scene.Create("levels").AddComponent<LevelRepository>();
+            repository.Setup(GameFixture.Levels(5), 2);
+            runtime.Tick(1f / 60f);
+            repository.CurrentLevelNum = 3;
+            Finish(result);
+            var saved = PreferenceStore.Open(Path.Combine(folder, PreferenceStore.FileName));
+            Assert.Equal(result == MatchResult.Completed ? 4 : 3, saved.GetInt(LevelRepository.CurrentLevelNumKey));
+            runtime.Scene.Destroy(repository.GameObject);
+            runtime.Tick(1f / 60f);
+        }
+        finally
+        {
+            EventRepository.OnGameStateChanged = null;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -48,16 +48,19 @@ public static class LevelRules
             float spawn = location.Number("spawnZ", -ContentLimits.Distance, ContentLimits.Distance);
             float deadline = location.Number("deadlineZ", -ContentLimits.Distance, ContentLimits.Distance);
             location.Above("deadlineZ", deadline, "spawnZ", spawn);
-            if (location.Has("roofLength") && MathF.Abs(spawn) > half)
+            if (location.Has("roofLength") && MathF.Abs(spawn) > half && !HasOwnFault(location, "spawnZ"))
             {
                 location.Fault("spawnZ", $"must lie on the roof, within ±{half} of its middle");
             }
-            if (location.Has("roofLength") && MathF.Abs(deadline) > half)
+            if (location.Has("roofLength") && MathF.Abs(deadline) > half && !HasOwnFault(location, "deadlineZ"))
             {
                 location.Fault("deadlineZ", $"must lie on the roof, within ±{half} of its middle");
             }
         }
     }
+
+    private static bool HasOwnFault(ContentNode node, string field) =>
+        node.Report.HasFaultAt(node.File, node.Path.Length == 0 ? field : $"{node.Path}.{field}");
 
     public static void CheckLevels(ContentNode root)
     {
