@@ -1,4 +1,5 @@
 using System.Numerics;
+using _1_Scripts.Cameras;
 using _1_Scripts.Characters;
 using _1_Scripts.Level;
 using _1_Scripts.UI;
@@ -57,6 +58,9 @@ public sealed class FloorUpgradeCutscene : Component
     private bool _playing;
     private UpgraderUI? _uprgraderUI;
     private LevelRepository? _levelRepository;
+    private CameraSwitcher? _cameraSwitcher;
+    private xrayCode? _xrayCode;
+    private bool _xrayWasOn;
     private CharacterAnimationController? _animationController;
     private Vector3 _p0, _p1, _p2, _p3;
     private bool _warnedShortPath;
@@ -81,6 +85,7 @@ public sealed class FloorUpgradeCutscene : Component
         _spawner = Scene.FindFirst<Spawner>();
         _uprgraderUI = Scene.FindFirst<UpgraderUI>(includeInactive: true);
         _levelRepository = Scene.FindFirst<LevelRepository>();
+        _cameraSwitcher = Scene.FindFirst<CameraSwitcher>();
         var view = GameObject.CreateChild("LiftCutsceneCamera");
         _view = view.AddComponent<VirtualCamera>();
         _view.Priority = 0;
@@ -130,6 +135,13 @@ public sealed class FloorUpgradeCutscene : Component
             {
                 _uprgraderUI.CanSetInteractableUpgradeBtns = false;
                 SetInteractable(_uprgraderUI.UpgradePowerBtn, false);
+            }
+            // 2: nothing turns see-through for the ride's own camera.
+            _xrayCode = Scene.FindFirst<xrayCode>();
+            _xrayWasOn = _xrayCode is { Enabled: true };
+            if (_xrayCode != null)
+            {
+                _xrayCode.Enabled = false;
             }
             PlayWalkAnimation();
             FrameLift(true);
@@ -226,6 +238,7 @@ public sealed class FloorUpgradeCutscene : Component
 
             // 12–13: out onto the roof, along the path of the lift room in use now.
             FrameLift(false);
+            _cameraSwitcher?.SetIdleState();
             PlayWalkAnimation();
             canWalk = CollectPath();
             if (canWalk)
@@ -264,6 +277,10 @@ public sealed class FloorUpgradeCutscene : Component
     {
         FrameLift(false);
         SetOverlayAlpha(0f);
+        if (_xrayCode != null && _xrayWasOn && !_xrayCode.IsDestroyed)
+        {
+            _xrayCode.Enabled = true;
+        }
         if (_officeBuilder != null)
         {
             _officeBuilder.OnBuildingHeightSet -= _onBuildingHeightSet;

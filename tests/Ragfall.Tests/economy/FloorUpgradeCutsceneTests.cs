@@ -69,9 +69,14 @@ public sealed class FloorUpgradeCutsceneTests
         // A roof lift that stands elsewhere than the office lift, so the walk out shows which one it left.
         Builder(game)._liftRoof!.Transform.LocalPosition += new Vector3(0, 0, 1.5f);
 
+        var xray = game.Scene.FindFirst<_1_Scripts.Cameras.xrayCode>()!;
+        Assert.True(xray.Enabled);
+
         shop.Upgrade(UpgradeType.Height);
         Assert.True(cutscene.IsPlaying);
+        Assert.False(xray.Enabled);
         var frames = Ride(game);
+        Assert.True(xray.Enabled);
 
         int walk = Frames(cutscene._moveAnimTime);
         int turn = Frames(FloorUpgradeCutscene.TurnTime);
