@@ -73,6 +73,7 @@ public static class CommandLine
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
             VSync = result.GetValue(VSync),
+            WindowGiven = result.GetResult(Width) != null || result.GetResult(Height) != null || result.GetResult(Fullscreen) != null || result.GetResult(VSync) != null,
             Fps = result.GetValue(Fps),
             ScreenshotPath = result.GetValue(Screenshot),
             DataDir = result.GetValue(DataDir),

@@ -22,7 +22,13 @@ public static class MainCanvas
         var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
         CoinCounterUI.Build(mainMenu.GameObject);
+        var hud = MainScreenHud.Build(root);
+        TutorialView.Build(root, new TutorialParams());
         PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject });
+        var settings = SettingsCardView.Build(root);
+        settings.Freeze(gameplay.GameObject);
+        hud.Connect(settings);
+        HudWidgets.BuildBlackScreen(root);
 
         var ui = root.AddComponent<UI>();
         ui.levelNumText = levelLabel;
