@@ -25,6 +25,9 @@ public sealed class RestartHint : Component, IFrameUpdate
     public bool pulseStarted;
     public float currTimeForPulse;
 
+    /// <summary>Pulses given so far in this match.</summary>
+    public int Pulses { get; private set; }
+
     public bool FingerShown
     {
         get => StoredFlag.Read(Runtime.Preferences, FingerShownKey);
@@ -93,6 +96,7 @@ public sealed class RestartHint : Component, IFrameUpdate
         while (true)
         {
             animator?.SetTrigger(HintTrigger);
+            Pulses++;
             yield return wait;
         }
     }
