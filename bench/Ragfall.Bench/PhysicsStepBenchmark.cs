@@ -14,7 +14,7 @@ namespace Ragfall.Bench;
 
 /// <summary>
 /// A ragdoll-sized scene (16 bodies, 15 driven joints, 200 fragments, 50 static colliders) stepped through our layer and
-/// through raw Jitter2 with the same bodies; the ratio of the medians is the layer's overhead. Also 1,000 ray casts.
+/// through raw Jitter2 with the same bodies; the ratio of the medians is the layer's overhead. Also ray casts, per ray.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -36,12 +36,12 @@ public class PhysicsStepBenchmark : IDisposable
         Log.WriteToConsole = false;
         _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         _ours = PhysicsWorld.Install(_runtime);
-        BuildOurs();
+        BuildOurs(_runtime.Scene, gameSettings: false);
         _raw = new World();
         _raw.Gravity = new JVector(0, -9.81f, 0);
         // Our layer solves in the repeatable order; the raw world must too for a fair comparison.
         _raw.SolveMode = SolveMode.Deterministic;
-        BuildRaw(_raw);
+        BuildRaw(_raw, gameSettings: false);
         _ours.AllowSleeping = Sleeping;
         _raw.AllowDeactivation = Sleeping;
         for (int i = 0; i < 300; i++)
@@ -73,8 +73,9 @@ public class PhysicsStepBenchmark : IDisposable
         _ours.MultiThreaded = false;
     }
 
+    /// <summary>One ray cast (a RaycastAll every hundredth), averaged over 1,000.</summary>
     [Benchmark(OperationsPerInvoke = 1000)]
-    public int ThousandRaycasts()
+    public int RaycastPerRay()
     {
         int total = 0;
         for (int i = 0; i < 1000; i++)
@@ -94,15 +95,19 @@ public class PhysicsStepBenchmark : IDisposable
     }
 
     // The chain hangs from its kinematic root (a chain stood on its root only folds through itself).
-    private static Vector3 LimbPosition(int i) => new(0, 8f - i * 0.3f, 0);
+    internal static Vector3 LimbPosition(int i) => new(0, 8f - i * 0.3f, 0);
 
     private static Vector3 FragmentPosition(int i) => new((i % 20) * 0.6f - 6f, 0.2f + (i / 20) * 0.45f, 4f);
 
     private static Vector3 StaticPosition(int i) => new((i % 10) * 2f - 10f, 0.25f, (i / 10) * 2f - 8f);
 
-    private void BuildOurs()
+    /// <summary>
+    /// The scene in our layer. With <paramref name="gameSettings"/> the bodies run as the game's do: continuous
+    /// collision and interpolation on, a contact handler on every limb.
+    /// </summary>
+    internal static Engine.Physics.RigidBody[] BuildOurs(Scene scene, bool gameSettings)
     {
-        var scene = _runtime.Scene;
+        var limbs = new Engine.Physics.RigidBody[16];
         var floor = scene.Create("floor", new Vector3(0, -0.5f, 0));
         floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
         for (int i = 0; i < 50; i++)
@@ -121,6 +126,13 @@ public class PhysicsStepBenchmark : IDisposable
             body.Drag = 0;
             body.AngularDrag = 0;
             body.MaxAngularVelocity = float.PositiveInfinity;
+            limbs[i] = body;
+            if (gameSettings)
+            {
+                body.CollisionDetection = CollisionDetectionMode.Continuous;
+                body.Interpolate = true;
+                limb.AddComponent<ImpactProbe>();
+            }
             if (previous == null)
             {
                 body.IsKinematic = true;
@@ -144,12 +156,19 @@ public class PhysicsStepBenchmark : IDisposable
             body.Drag = 0;
             body.AngularDrag = 0;
             body.MaxAngularVelocity = float.PositiveInfinity;
+            if (gameSettings)
+            {
+                body.CollisionDetection = CollisionDetectionMode.Continuous;
+                body.Interpolate = true;
+            }
         }
+        return limbs;
     }
 
     // Same bodies, settings and creation order as our layer makes them (dynamic bodies first, then the statics, then the
     // joints), so both worlds run the same simulation and only the layer's own work differs.
-    private static void BuildRaw(World world)
+    /// <summary>The same scene in raw Jitter2; returns the limbs.</summary>
+    internal static JBody[] BuildRaw(World world, bool gameSettings)
     {
         // What a raw user needs for a ragdoll too: jointed neighbours do not collide (our joints do the same by default).
         world.BroadPhaseFilter = new JointedPairFilter();
@@ -174,10 +193,12 @@ public class PhysicsStepBenchmark : IDisposable
         for (int i = 0; i < limbs.Length; i++)
         {
             AddDynamicShape(limbs[i], new CapsuleShape(0.08f, 0.28f - 2 * 0.08f), 3f);
+            limbs[i].EnableCcd = gameSettings;
         }
         for (int i = 0; i < fragments.Length; i++)
         {
             AddDynamicShape(fragments[i], new BoxShape(0.3f), 0.5f);
+            fragments[i].EnableCcd = gameSettings;
         }
         for (int i = 1; i < limbs.Length; i++)
         {
@@ -191,6 +212,7 @@ public class PhysicsStepBenchmark : IDisposable
             servo.MaximumTorque = 50f;
             body.Tag = previous;
         }
+        return limbs;
     }
 
     private static void AddDynamicShape(JBody body, RigidBodyShape shape, float mass)
@@ -208,6 +230,26 @@ public class PhysicsStepBenchmark : IDisposable
         body.Position = position.ToJ();
         body.MotionType = MotionType.Static;
         body.Friction = 0.6f;
+    }
+}
+
+/// <summary>A limb's contact handler as the game's body parts have one: reads the impulse and the contact points.</summary>
+internal sealed class ImpactProbe : Component, ICollisionHandler
+{
+    public float Strongest;
+    public Vector3 LastPoint;
+
+    public void OnCollisionEnter(Collision collision) => Read(collision);
+
+    public void OnCollisionStay(Collision collision) => Read(collision);
+
+    private void Read(Collision collision)
+    {
+        Strongest = MathF.Max(Strongest, collision.Impulse.Length());
+        if (collision.ContactCount > 0)
+        {
+            LastPoint = collision.GetContact(0).Point;
+        }
     }
 }
 

@@ -14,7 +14,8 @@ namespace Ragfall.Tests;
 /// </summary>
 internal sealed class WorldFixture
 {
-    public WorldFixture(int seed = 1, bool spawn = true)
+    /// <param name="before">Adds objects to the scene before the game flow, as the game adds its scene-wide components.</param>
+    public WorldFixture(int seed = 1, bool spawn = true, Action<Scene>? before = null)
     {
         Game = new GameFixture(seed);
         // A fresh load per fixture: tests change the shared values in memory.
@@ -23,6 +24,7 @@ internal sealed class WorldFixture
         Template = CharacterTemplate.Create(Content);
         Runtime.Scenes.Register("test", scene =>
         {
+            before?.Invoke(scene);
             var flow = scene.Create("GameFlow");
             Controller = flow.AddComponent<GameStateController>();
             Repository = flow.AddComponent<LevelRepository>();

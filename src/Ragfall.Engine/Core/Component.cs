@@ -58,6 +58,9 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     internal bool IsLive => IsCreated && !IsDestroyed;
 
+    /// <summary>True once the component sits on an object.</summary>
+    internal bool IsAttached => _gameObject != null;
+
     internal void Attach(GameObject gameObject) => _gameObject = gameObject;
 
     /// <summary>Called once, when the object is first active (at once, or at the end of a template build).</summary>

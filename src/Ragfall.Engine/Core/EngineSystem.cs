@@ -2,7 +2,7 @@ namespace Ragfall.Engine;
 
 /// <summary>
 /// A platform subsystem (physics, animation, camera rig, UI) that the runtime calls at fixed points of each frame.
-/// Order per frame: BeforeFrame → for each step (component step hooks, then <see cref="Step"/>) → frame hooks →
+/// Order per frame: BeforeFrame → for each step (<see cref="BeginStep"/>, component step hooks, then <see cref="Step"/>) → frame hooks →
 /// routines → <see cref="AfterFrame"/> → late frame hooks → <see cref="AfterLateFrame"/>.
 /// </summary>
 public interface IEngineSystem
@@ -11,6 +11,9 @@ public interface IEngineSystem
     int Order => 0;
 
     void BeforeFrame() { }
+
+    /// <summary>A fixed step is about to run, before the components' step hooks.</summary>
+    void BeginStep() { }
 
     /// <summary>One fixed step of <paramref name="stepLength"/> game seconds, after the components' step hooks.</summary>
     void Step(float stepLength) { }

@@ -245,6 +245,10 @@ public sealed class Runtime : IDisposable
         Clock.EnterStep();
         try
         {
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].BeginStep();
+            }
             var step = Scene.Lifecycle.Step;
             for (int i = 0; i < step.Count; i++)
             {

@@ -16,6 +16,7 @@ public sealed class Cloth : Component
     private Vector3[] _positions = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
     private SoftBody? _softBody;
+    private bool _crossWorldLogged;
     private readonly List<BallSocket> _pins = new();
 
     public ClothShape Shape { get; set; } = ClothShape.Rectangle;
@@ -103,6 +104,15 @@ public sealed class Cloth : Component
     {
         if (PinBody != null && PinBody.Body == null)
         {
+            return;
+        }
+        if (PinBody != null && PinBody.World != world)
+        {
+            if (!_crossWorldLogged && Runtime.IsDevelopmentBuild)
+            {
+                _crossWorldLogged = true;
+                Log.Error($"{this}: the pin body {PinBody} is in another physics world; the cloth is not built.");
+            }
             return;
         }
         NeedsBuild = false;

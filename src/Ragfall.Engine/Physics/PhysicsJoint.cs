@@ -70,6 +70,7 @@ public abstract class PhysicsJoint : Component
     internal bool NeedsBuild { get; set; }
 
     private bool _jointedPairAdded;
+    private bool _crossWorldLogged;
 
     /// <summary>The anchor in world space.</summary>
     public Vector3 WorldAnchor => Transform.TransformPoint(_anchor);
@@ -130,6 +131,15 @@ public abstract class PhysicsJoint : Component
         var other = _connectedBody?.Body ?? world.Jitter.NullBody;
         if (_connectedBody != null && _connectedBody.Body == null)
         {
+            return;
+        }
+        if (_connectedBody != null && _connectedBody.World != world)
+        {
+            if (!_crossWorldLogged && Runtime.IsDevelopmentBuild)
+            {
+                _crossWorldLogged = true;
+                Log.Error($"{this}: the connected body {_connectedBody} is in another physics world; the joint does nothing.");
+            }
             return;
         }
         NeedsBuild = false;

@@ -14,10 +14,21 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _events = new();
     private readonly Collision _collision = new();
     private readonly World.WorldStep _accumulateImpulses;
-    private HashSet<ArbiterKey> _triggersNow = new();
-    private HashSet<ArbiterKey> _triggersBefore = new();
+    private HashSet<TriggerPair> _triggersNow = new();
+    private HashSet<TriggerPair> _triggersBefore = new();
     private readonly object _triggerGate = new();
-    private readonly List<ArbiterKey> _leftTriggers = new();
+    private readonly List<TriggerPair> _leftTriggers = new();
+
+    /// <summary>Two colliders overlapping with at least one trigger among them; A has the lower shape id.</summary>
+    private readonly record struct TriggerPair(Collider A, Collider B)
+    {
+        public bool Equals(TriggerPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(A), RuntimeHelpers.GetHashCode(B));
+
+        /// <summary>Both colliders are still in the world with a shape.</summary>
+        public bool IsLive => A.Shape != null && B.Shape != null;
+    }
 
     private enum EventKind : byte
     {
@@ -62,14 +73,23 @@ public sealed partial class PhysicsWorld
             ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, cd.Key, out bool exists);
             if (!exists)
             {
-                ShapeColliders.TryGetValue(cd.Key.Key1, out pair.A);
-                ShapeColliders.TryGetValue(cd.Key.Key2, out pair.B);
-                pair.Wanted = pair.A != null && pair.B != null
-                    && (HasHandler<ICollisionHandler>(pair.A) || HasHandler<ICollisionHandler>(pair.B));
+                if (Jitter.GetArbiter(cd.Key.Key1, cd.Key.Key2, out var arbiter))
+                {
+                    pair.A = ColliderOfShapeId(arbiter.Body1, cd.Key.Key1);
+                    pair.B = ColliderOfShapeId(arbiter.Body2, cd.Key.Key2);
+                }
             }
             if (!pair.Wanted)
             {
-                continue;
+                // Pairs nobody listens to stay cached while they touch, so their colliders are found once, and are
+                // asked again each step whether a handler has come since.
+                pair.SeenStep = _stepIndex;
+                pair.Wanted = pair.A != null && pair.B != null
+                    && (HasHandler<ICollisionHandler>(pair.A) || HasHandler<ICollisionHandler>(pair.B));
+                if (!pair.Wanted)
+                {
+                    continue;
+                }
             }
             if (pair.ImpulseStep != _stepIndex)
             {
@@ -194,12 +214,11 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        ulong id = collider.Shape.ShapeId;
         foreach (var key in _triggersBefore)
         {
-            if ((key.Key1 == id || key.Key2 == id) && TryTriggerPair(key, out var a, out var b))
+            if ((key.A == collider || key.B == collider) && key.IsLive)
             {
-                _events.Add(new ContactEvent { Kind = EventKind.TriggerExit, A = a, B = b });
+                _events.Add(new ContactEvent { Kind = EventKind.TriggerExit, A = key.A, B = key.B });
                 _leftTriggers.Add(key);
             }
         }
@@ -242,9 +261,9 @@ public sealed partial class PhysicsWorld
     private static Vector3 PreStepVelocity(Collider collider) => collider.Owner?.PreStepVelocity ?? Vector3.Zero;
 
     /// <summary>Called by the narrow phase (possibly on worker threads) for a pair that involves a trigger.</summary>
-    internal void RecordTrigger(ulong shapeA, ulong shapeB)
+    internal void RecordTrigger(Collider a, ulong shapeA, Collider b, ulong shapeB)
     {
-        var key = shapeA < shapeB ? new ArbiterKey(shapeA, shapeB) : new ArbiterKey(shapeB, shapeA);
+        var key = shapeA < shapeB ? new TriggerPair(a, b) : new TriggerPair(b, a);
         if (MultiThreaded)
         {
             lock (_triggerGate)
@@ -262,28 +281,21 @@ public sealed partial class PhysicsWorld
     {
         foreach (var key in _triggersNow)
         {
-            if (TryTriggerPair(key, out var a, out var b))
+            if (key.IsLive)
             {
                 var kind = _triggersBefore.Contains(key) ? EventKind.TriggerStay : EventKind.TriggerEnter;
-                _events.Add(new ContactEvent { Kind = kind, A = a, B = b });
+                _events.Add(new ContactEvent { Kind = kind, A = key.A, B = key.B });
             }
         }
         foreach (var key in _triggersBefore)
         {
-            if (!_triggersNow.Contains(key) && TryTriggerPair(key, out var a, out var b))
+            if (!_triggersNow.Contains(key) && key.IsLive)
             {
-                _events.Add(new ContactEvent { Kind = EventKind.TriggerExit, A = a, B = b });
+                _events.Add(new ContactEvent { Kind = EventKind.TriggerExit, A = key.A, B = key.B });
             }
         }
         (_triggersBefore, _triggersNow) = (_triggersNow, _triggersBefore);
         _triggersNow.Clear();
-    }
-
-    private bool TryTriggerPair(ArbiterKey key, out Collider a, out Collider b)
-    {
-        ShapeColliders.TryGetValue(key.Key1, out a!);
-        ShapeColliders.TryGetValue(key.Key2, out b!);
-        return a != null && b != null;
     }
 
     private void DispatchEvents()

@@ -153,9 +153,14 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if ((world.ColliderOfShape(shapeA)?.IsTrigger ?? false) | (world.ColliderOfShape(shapeB)?.IsTrigger ?? false))
+            var a = ColliderOfShape(shapeA);
+            var b = ColliderOfShape(shapeB);
+            if ((a?.IsTrigger ?? false) | (b?.IsTrigger ?? false))
             {
-                world.RecordTrigger(shapeA.ShapeId, shapeB.ShapeId);
+                if (a != null && b != null)
+                {
+                    world.RecordTrigger(a, shapeA.ShapeId, b, shapeB.ShapeId);
+                }
                 return false;
             }
             return next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;

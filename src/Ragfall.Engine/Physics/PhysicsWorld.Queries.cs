@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryIgnoreTriggers = ignoreTriggers;
         if (!Jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, null, out var proxy, out var normal, out float lambda)
-            || proxy is not RigidBodyShape shape || !ShapeColliders.TryGetValue(shape.ShapeId, out var collider))
+            || proxy is not RigidBodyShape shape || ColliderOfShape(shape) is not { } collider)
         {
             return false;
         }
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var hit = new RaycastHit { Collider = ShapeColliders[shape.ShapeId], Point = origin + direction * lambda, Normal = SafeNormal(normal, direction), Distance = lambda };
+            var hit = new RaycastHit { Collider = ColliderOfShape(shape)!, Point = origin + direction * lambda, Normal = SafeNormal(normal, direction), Distance = lambda };
             count = InsertSorted(results, count, hit);
         }
         _candidates.Clear();
@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
         var sweep = direction.ToJ();
         float reach = float.IsFinite(maxDistance) ? maxDistance : 1e4f;
         if (!Jitter.DynamicTree.SweepCastSphere(radius, position, sweep, reach, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)
-            || proxy is not RigidBodyShape shape || !ShapeColliders.TryGetValue(shape.ShapeId, out var collider))
+            || proxy is not RigidBodyShape shape || ColliderOfShape(shape) is not { } collider)
         {
             return false;
         }
@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld
             var shapePosition = jb.Position;
             if (NarrowPhase.Overlap(query, shape, orientation, shapeOrientation, position, shapePosition))
             {
-                results[count++] = ShapeColliders[shape.ShapeId];
+                results[count++] = ColliderOfShape(shape)!;
             }
         }
         _candidates.Clear();
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !ShapeColliders.TryGetValue(shape.ShapeId, out var collider))
+        if (proxy is not RigidBodyShape shape || ColliderOfShape(shape) is not { } collider)
         {
             return false;
         }

@@ -21,6 +21,7 @@ public sealed class RigidBody : Component
     private CollisionDetectionMode _detection;
     private RigidBodyConstraints _constraints;
     private Vector3? _centerOfMass;
+    private bool _misuseLogged;
 
     /// <summary>Mass in kilograms.</summary>
     public float Mass
@@ -162,7 +163,7 @@ public sealed class RigidBody : Component
             {
                 return;
             }
-            World?.Teleport(this, value, Rotation);
+            Teleport(value, Rotation);
             if (Body == null)
             {
                 Transform.Position = value;
@@ -181,7 +182,7 @@ public sealed class RigidBody : Component
                 return;
             }
             value = Quaternion.Normalize(value);
-            World?.Teleport(this, Position, value);
+            Teleport(Position, value);
             if (Body == null)
             {
                 Transform.Rotation = value;
@@ -198,7 +199,7 @@ public sealed class RigidBody : Component
         get => Body == null ? Vector3.Zero : Body.Velocity.ToNumerics();
         set
         {
-            if (Body == null || !JitterMath.IsFinite(value))
+            if (!InWorld("setting Velocity") || !JitterMath.IsFinite(value))
             {
                 return;
             }
@@ -213,7 +214,7 @@ public sealed class RigidBody : Component
         get => Body == null ? Vector3.Zero : Body.AngularVelocity.ToNumerics();
         set
         {
-            if (Body == null || !JitterMath.IsFinite(value))
+            if (!InWorld("setting AngularVelocity") || !JitterMath.IsFinite(value))
             {
                 return;
             }
@@ -279,7 +280,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a force, acceleration, impulse or velocity change at the centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush(force))
+        if (!InWorld("AddForce") || !CanPush(force))
         {
             return;
         }
@@ -291,7 +292,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a force at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush(force) || !JitterMath.IsFinite(position))
+        if (!InWorld("AddForceAtPosition") || !CanPush(force) || !JitterMath.IsFinite(position))
         {
             return;
         }
@@ -311,7 +312,7 @@ public sealed class RigidBody : Component
     /// <summary>Adds a torque (world axes) in the given mode.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!CanPush(torque))
+        if (!InWorld("AddTorque") || !CanPush(torque))
         {
             return;
         }
@@ -340,7 +341,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        if (Body == null || !float.IsFinite(force) || !float.IsFinite(radius) || !JitterMath.IsFinite(position))
+        if (!InWorld("AddExplosionForce") || !float.IsFinite(force) || !float.IsFinite(radius) || !JitterMath.IsFinite(position))
         {
             return;
         }
@@ -360,7 +361,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves a kinematic body to a world pivot position by the next step, pushing what it meets.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Body == null || !JitterMath.IsFinite(position))
+        if (!InWorld("MovePosition") || !JitterMath.IsFinite(position))
         {
             return;
         }
@@ -373,7 +374,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns a kinematic body to a world rotation by the next step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (Body == null || !JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f)
+        if (!InWorld("MoveRotation") || !JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f)
         {
             return;
         }
@@ -401,10 +402,79 @@ public sealed class RigidBody : Component
             Log.Warning($"{this}: no PhysicsWorld is registered; the body does nothing.");
             return;
         }
-        world.AddBody(this);
+        AttachTo(world);
     }
 
-    protected override void OnDisabled() => World?.RemoveBody(this);
+    protected override void OnDisabled() => Detach();
+
+    /// <summary>Makes this body's Jitter2 body in <paramref name="world"/> at the transform's pose and joins its list.</summary>
+    internal void AttachTo(PhysicsWorld world)
+    {
+        if (World != null)
+        {
+            return;
+        }
+        var jb = world.Jitter.CreateRigidBody();
+        jb.Tag = this;
+        World = world;
+        Body = jb;
+        NanLogged = false;
+        ConfigureBody(jb);
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        jb.Position = position.ToJ();
+        jb.Orientation = rotation.ToJ();
+        LocalCenter = Vector3.Zero;
+        ShownPosition = position;
+        ShownRotation = rotation;
+        ShownVersion = Transform.Version;
+        PreviousPosition = position;
+        PreviousRotation = rotation;
+        GoodPosition = jb.Position;
+        GoodOrientation = jb.Orientation;
+        int depth = 0;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            depth++;
+        }
+        Depth = depth;
+        Nested = Transform.Parent?.GameObject.GetComponentInParent<RigidBody>() != null;
+        world.Register(this);
+    }
+
+    /// <summary>Leaves the world: the world lets go of joints, pins and colliders, then the Jitter2 body goes.</summary>
+    internal void Detach()
+    {
+        var world = World;
+        if (world == null || Body == null)
+        {
+            return;
+        }
+        world.Unregister(this);
+        world.Jitter.Remove(Body);
+        Body = null;
+        World = null;
+        Nested = false;
+    }
+
+    /// <summary>Puts the body and its transform at a pivot pose at once, with no sweep in between.</summary>
+    internal void Teleport(Vector3 position, Quaternion rotation)
+    {
+        var jb = Body;
+        if (jb == null)
+        {
+            return;
+        }
+        jb.Position = (position + Vector3.Transform(LocalCenter, rotation)).ToJ();
+        jb.Orientation = rotation.ToJ();
+        jb.SetActivationState(true);
+        Transform.SetPositionAndRotation(position, rotation);
+        ShownPosition = Transform.Position;
+        ShownRotation = Transform.Rotation;
+        ShownVersion = Transform.Version;
+        PreviousPosition = position;
+        PreviousRotation = rotation;
+    }
 
     internal Vector3 PivotFromBody(Vector3 bodyPosition, Quaternion orientation) => bodyPosition - Vector3.Transform(LocalCenter, orientation);
 
@@ -430,6 +500,25 @@ public sealed class RigidBody : Component
     }
 
     private float StepLength => World?.CurrentStepLength ?? Clock.DefaultStepLength;
+
+    /// <summary>
+    /// Whether the body is in a world. A call that needs one does nothing without it; in development builds it also
+    /// says so, once per body, instead of failing silently.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Body))]
+    private bool InWorld(string call)
+    {
+        if (Body != null)
+        {
+            return true;
+        }
+        if (!_misuseLogged && IsAttached && Runtime.IsDevelopmentBuild)
+        {
+            _misuseLogged = true;
+            Log.Error($"{this}: {call} on a body that is not in a physics world (inactive, disabled or no PhysicsWorld installed); it does nothing.");
+        }
+        return false;
+    }
 
     private bool CanPush(Vector3 value) => Body != null && !_isKinematic && JitterMath.IsFinite(value);
 

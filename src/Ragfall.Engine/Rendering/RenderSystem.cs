@@ -53,7 +53,7 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The runtime's render system, added on first use.</summary>
     public static RenderSystem For(Runtime runtime) => runtime.GetOrAddSystem(static _ => new RenderSystem());
 
-    internal void Add(Renderer renderer) => AddTo(_renderers, renderer, renderer.SystemIndex, i => renderer.SystemIndex = i);
+    internal void Add(Renderer renderer) => AddTo(_renderers, renderer, renderer.SystemIndex, static (r, i) => r.SystemIndex = i);
 
     internal void Remove(Renderer renderer)
     {
@@ -61,7 +61,7 @@ public sealed class RenderSystem : IEngineSystem
         renderer.SystemIndex = -1;
     }
 
-    internal void Add(Camera camera) => AddTo(_cameras, camera, camera.SystemIndex, i => camera.SystemIndex = i);
+    internal void Add(Camera camera) => AddTo(_cameras, camera, camera.SystemIndex, static (c, i) => c.SystemIndex = i);
 
     internal void Remove(Camera camera)
     {
@@ -69,7 +69,7 @@ public sealed class RenderSystem : IEngineSystem
         camera.SystemIndex = -1;
     }
 
-    internal void Add(ParticleSystem particles) => AddTo(_particles, particles, particles.SystemIndex, i => particles.SystemIndex = i);
+    internal void Add(ParticleSystem particles) => AddTo(_particles, particles, particles.SystemIndex, static (p, i) => p.SystemIndex = i);
 
     internal void Remove(ParticleSystem particles)
     {
@@ -304,13 +304,14 @@ public sealed class RenderSystem : IEngineSystem
         items[count++] = item;
     }
 
-    private static void AddTo<T>(List<T> list, T item, int index, Action<int> setIndex)
+    // A static callback: enabling a renderer (bones shown in slow motion) must not allocate a closure.
+    private static void AddTo<T>(List<T> list, T item, int index, Action<T, int> setIndex)
     {
         if (index >= 0)
         {
             return;
         }
-        setIndex(list.Count);
+        setIndex(item, list.Count);
         list.Add(item);
     }
 

@@ -64,6 +64,12 @@ internal static class PreferenceFile
     public static Outcome Parse(string path, ReadOnlySpan<byte> bytes, IReadOnlySet<string>? knownKeys, PreferenceData data, out string problem)
     {
         problem = string.Empty;
+        // The JSON reader checks UTF-8 only when a string is read out, which would throw half-way through the keys.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            problem = "the file is not valid UTF-8 text";
+            return Outcome.Damaged;
+        }
         JsonDocument document;
         try
         {

@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Ragfall.Engine.Windowing;
 
-/// <summary>Per-frame CPU times (update, physics, draw) and allocation, summarised at exit for --stats.</summary>
+/// <summary>
+/// Whole-frame times (one frame's start to the next's) and per-part CPU times (update, physics, draw) and allocation,
+/// summarised at exit for --stats.
+/// </summary>
 public sealed class FrameStats
 {
     private const int WarmUpFrames = 30;
@@ -11,7 +14,11 @@ public sealed class FrameStats
     private readonly double[] _update;
     private readonly double[] _physics;
     private readonly double[] _draw;
+    private readonly double[] _whole;
     private int _count;
+    private int _wholeCount;
+    private long _lastRecordTimestamp;
+    private long _settlingFrames;
     private long _frames;
     private long _allocatedAtWarmUp;
     private long _allocatedAtLast;
@@ -31,30 +38,49 @@ public sealed class FrameStats
         _update = new double[capacity];
         _physics = new double[capacity];
         _draw = new double[capacity];
+        _whole = new double[capacity];
         _startTimestamp = Stopwatch.GetTimestamp();
     }
 
     public long Frames => _frames;
 
-    /// <summary>Bytes the recording thread allocated per frame after warm-up, scene loads and their settling frames aside.</summary>
+    /// <summary>The frames the bytes-per-frame figure is taken over: after warm-up, scene loads and their settling frames aside.</summary>
+    public long AllocationFrames => Math.Max(0, _frames - WarmUpFrames - _settlingFrames);
+
+    /// <summary>Bytes the recording thread allocated per frame over <see cref="AllocationFrames"/>.</summary>
     public double AllocatedBytesPerFrame
     {
         get
         {
-            long measured = _frames - WarmUpFrames;
+            long measured = AllocationFrames;
             return measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp - _settlingBytes) / (double)measured : 0;
         }
     }
 
-    /// <summary>Records one frame's times in seconds.</summary>
-    public void Record(double update, double physics, double draw)
+    /// <summary>Median whole-frame time in milliseconds, from one recorded frame to the next after warm-up.</summary>
+    public double WholeFrameMedianMs => Percentile(_whole, _wholeCount, 0.5);
+
+    /// <summary>99th-percentile whole-frame time in milliseconds.</summary>
+    public double WholeFrameP99Ms => Percentile(_whole, _wholeCount, 0.99);
+
+    /// <summary>Records one frame's times in seconds, at the end of the frame.</summary>
+    public void Record(double update, double physics, double draw) => Record(update, physics, draw, Stopwatch.GetTimestamp());
+
+    /// <summary>Records one frame's times; <paramref name="timestamp"/> (stopwatch ticks) marks the frame's end.</summary>
+    internal void Record(double update, double physics, double draw, long timestamp)
     {
         _frames++;
+        if (_frames > WarmUpFrames && _lastRecordTimestamp != 0 && _wholeCount < _capacity)
+        {
+            _whole[_wholeCount++] = (timestamp - _lastRecordTimestamp) / (double)Stopwatch.Frequency;
+        }
+        _lastRecordTimestamp = timestamp;
         // Taken per frame so what the host allocates while shutting down is not billed to the frames.
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_frames > WarmUpFrames && _frames <= _settleUntilFrame)
         {
             _settlingBytes += allocated - _allocatedAtLast;
+            _settlingFrames++;
         }
         _allocatedAtLast = allocated;
         if (_frames == WarmUpFrames)
@@ -88,7 +114,7 @@ public sealed class FrameStats
         _mainAtFinish = _mainAtWarmUp != null ? DriverThreadClock.CurrentThreadSeconds() : null;
     }
 
-    /// <summary>Frames, fps, median and p99 of each part in milliseconds, and bytes allocated per frame after warm-up and outside scene loads.</summary>
+    /// <summary>Frames, fps, the whole frame's and each part's median and p99 in milliseconds, and bytes allocated per frame with the frames they are taken over.</summary>
     public string Summary()
     {
         var now = _finishTimestamp != 0 ? _finishTimestamp : Stopwatch.GetTimestamp();
@@ -104,21 +130,22 @@ public sealed class FrameStats
                 (_driverAtFinish.Value - _driverAtWarmUp!.Value) * 1000 / measured)
             : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame (scene loads aside){10}",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame over {13} frames (the first {14} and the {15} after each scene load left out){10}",
             _frames, fps, steadyFps,
-            Percentile(_update, 0.5), Percentile(_update, 0.99),
-            Percentile(_physics, 0.5), Percentile(_physics, 0.99),
-            Percentile(_draw, 0.5), Percentile(_draw, 0.99), bytes, driver);
+            Percentile(_update, _count, 0.5), Percentile(_update, _count, 0.99),
+            Percentile(_physics, _count, 0.5), Percentile(_physics, _count, 0.99),
+            Percentile(_draw, _count, 0.5), Percentile(_draw, _count, 0.99), bytes, driver,
+            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1);
     }
 
-    private double Percentile(double[] values, double fraction)
+    private static double Percentile(double[] values, int count, double fraction)
     {
-        if (_count == 0)
+        if (count == 0)
         {
             return 0;
         }
-        var sorted = values.AsSpan(0, _count).ToArray();
+        var sorted = values.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(fraction * _count) - 1, 0, _count - 1)] * 1000;
+        return sorted[Math.Clamp((int)Math.Ceiling(fraction * count) - 1, 0, count - 1)] * 1000;
     }
 }

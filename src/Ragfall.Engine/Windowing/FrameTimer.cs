@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Ragfall.Engine.Windowing;
 
 /// <summary>
-/// Measures the physics part of each frame: a probe system runs first and another last in every step,
-/// so the time between them is the engine systems' step work (physics, animation).
+/// Measures the physics part of each frame: a probe system starts the clock before the components' step hooks and
+/// another stops it after the last engine system's step, so the figure is all of each step's work (the components'
+/// step hooks, muscles, animation and the physics world).
 /// </summary>
 public sealed class FrameTimer
 {
@@ -35,13 +36,17 @@ public sealed class FrameTimer
 
         public int Order => _first ? int.MinValue : int.MaxValue;
 
-        public void Step(float stepLength)
+        public void BeginStep()
         {
             if (_first)
             {
                 _timer._stepStart = Stopwatch.GetTimestamp();
             }
-            else
+        }
+
+        public void Step(float stepLength)
+        {
+            if (!_first)
             {
                 _timer.StepTicks += Stopwatch.GetTimestamp() - _timer._stepStart;
             }

@@ -60,6 +60,9 @@ public sealed class AutoplayBot : IEngineSystem
 
     public int Played => _played;
 
+    /// <summary>True from the release of Run until the match ends.</summary>
+    public bool IsFlying => _phase == Phase.Flying;
+
     /// <summary>Counts on the scene loaded after an early match, to compare with <see cref="LastCounts"/>.</summary>
     public SceneCounts EarlyCounts { get; private set; }
 

@@ -30,6 +30,8 @@ public sealed class GameContent
 
     public required TimeDilationParams TimeDilationParams { get; init; }
 
+    public required CharacterHealthParams CharacterHealthParams { get; init; }
+
     public GameSettings Settings { get; init; } = new();
 
     public required UpgradeDefaultParams UpgradeDefaultParams { get; init; }
@@ -52,6 +54,7 @@ public sealed class GameContent
             BodyMassConfig = ContentFile.Load(ContentRules.BodyMass),
             BodyPartConfig = ContentFile.Load(ContentRules.BodyParts),
             TimeDilationParams = ContentFile.Load(ContentRules.SlowParams),
+            CharacterHealthParams = ContentFile.Load(ContentRules.CharacterHealth),
             Settings = ContentFile.Load(ContentRules.Settings),
             UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
             RewarderParams = ContentFile.Load(ContentRules.RewarderParams),

@@ -58,6 +58,7 @@ public sealed class Vector3ArrayConverter : JsonConverter<Vector3>
 [JsonSerializable(typeof(BodyMassConfig))]
 [JsonSerializable(typeof(BodyPartConfig))]
 [JsonSerializable(typeof(TimeDilationParams))]
+[JsonSerializable(typeof(CharacterHealthParams))]
 [JsonSerializable(typeof(GameSettings))]
 [JsonSerializable(typeof(UpgradeDefaultParams))]
 [JsonSerializable(typeof(RewarderParams))]

@@ -60,8 +60,11 @@ public static class GameScenes
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
+        // The bone meshes on the x-ray layer are hidden outside slow motion; during it the main view shows them too.
+        camera.CullingMask = Layers.AllMask;
         PhaseCameras.Build(scene, camera);
+        camera.GameObject.AddComponent<CameraShake>();
+        scene.Create("ImpactFeedback").AddComponent<ImpactFeedback>();
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
     }

@@ -29,7 +29,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
     private BodyPart[] _watched = Array.Empty<BodyPart>();
     private RoutineHandle _slowProcess;
     private OfficeBuilder? _officeBuilder;
-    private bool _scaleChanged;
+    private float _appliedPitch = 1f;
 
     public TimeDilation()
     {
@@ -104,11 +104,13 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
         {
             _currCooldown -= Runtime.Clock.RealFrameTime;
         }
-        // Sounds created or woken since the last change take the current pitch too.
-        if (_scaleChanged || Runtime.Clock.TimeScale != 1f)
+        // Sounds created or woken since the last change take the current pitch too, and a time scale set by
+        // someone else (the tutorial) is followed both ways.
+        float scale = Runtime.Clock.TimeScale;
+        if (scale != 1f || _appliedPitch != 1f)
         {
-            Pitch.Apply(Scene, Runtime.Clock.TimeScale);
-            _scaleChanged = false;
+            Pitch.Apply(Scene, scale);
+            _appliedPitch = scale;
         }
     }
 
@@ -226,7 +228,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
         clock.TimeScale = scale;
         clock.StepLength = StepLengthFor(clock.TimeScale);
         Pitch.Apply(Scene, clock.TimeScale);
-        _scaleChanged = true;
+        _appliedPitch = clock.TimeScale;
     }
 
     /// <summary>No slow motion on or near the building: only 3 units or more past its far edge.</summary>

@@ -29,11 +29,34 @@ public class FrameStatsTests
         Frames(quiet, 20, allocateBytes: 64 * 1024); // first starts after it
         Frames(quiet, 50);
         Assert.True(quiet.AllocatedBytesPerFrame < 64, $"{quiet.AllocatedBytesPerFrame} B per frame");
+        // 121 frames after warm-up, less the load frame and the 30 after it.
+        Assert.Equal(90, quiet.AllocationFrames);
 
         var leaking = new FrameStats(256);
         Frames(leaking, 30);
         Frames(leaking, 100, allocateBytes: 1000);
         Assert.InRange(leaking.AllocatedBytesPerFrame, 1000, 1200);
+        Assert.Equal(100, leaking.AllocationFrames);
         Assert.NotNull(_keep);
+    }
+
+    [Fact]
+    public void WholeFrame_IsTheTimeFromOneFrameToTheNext_AfterWarmUp()
+    {
+        var stats = new FrameStats(256);
+        long tick = System.Diagnostics.Stopwatch.Frequency / 1000;
+        long now = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            stats.Record(0, 0, 0, now += 500 * tick);
+        }
+        // 98 frames of 10 ms and 2 of 40 ms: the median is 10 ms, the p99 one of the slow ones.
+        for (int i = 0; i < 100; i++)
+        {
+            stats.Record(0.001, 0.001, 0.001, now += (i % 50 == 7 ? 40 : 10) * tick);
+        }
+        Assert.Equal(10, stats.WholeFrameMedianMs, 3);
+        Assert.Equal(40, stats.WholeFrameP99Ms, 3);
+        Assert.Contains("whole frame ms median/p99 10.00/40.00", stats.Summary());
     }
 }

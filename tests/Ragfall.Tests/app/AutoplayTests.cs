@@ -69,6 +69,40 @@ public sealed partial class AutoplayTests
     }
 
     [Fact]
+    public void HardLanding_SlowsTime_CountsTheHit_AndEndsAtTimeScaleExactlyOne()
+    {
+        var watch = (Slowed: false, Ended: false, Min: 1f, Last: 0f);
+        var (lines, bot, _) = Play(seed: 5, matches: 1, runtime => runtime.AddSystem(new SlowMotionWatch(runtime, (slowed, ended, scale) =>
+        {
+            watch.Slowed |= slowed;
+            watch.Ended |= watch.Slowed && ended;
+            watch.Min = MathF.Min(watch.Min, scale);
+            watch.Last = scale;
+        })));
+
+        var match = ResultLine().Match(lines[0]);
+        Assert.True(match.Success, lines[0]);
+        Assert.True(int.Parse(match.Groups[5].Value) >= 1, lines[0]);
+        Assert.True(watch.Slowed && watch.Ended, $"slowed={watch.Slowed} ended={watch.Ended}");
+        Assert.True(watch.Min < 0.5f);
+        Assert.Equal(1, bot.Played);
+        Assert.Equal(1f, watch.Last);
+    }
+
+    /// <summary>Reports every frame whether the scene's time dilation is slowed, whether a slow-down just ended, and the time scale.</summary>
+    private sealed class SlowMotionWatch(Runtime runtime, Action<bool, bool, float> report) : IEngineSystem
+    {
+        private bool _was;
+
+        public void BeforeFrame()
+        {
+            bool slowed = runtime.Scene.FindFirst<_1_Scripts.Characters.TimeDilation>()?.IsSlowed ?? false;
+            report(slowed, _was && !slowed, runtime.Clock.TimeScale);
+            _was = slowed;
+        }
+    }
+
+    [Fact]
     public void MatchThatNeverEnds_IsReportedAsFailedWithAWarning()
     {
         // No lying-still loss and a hoop that cannot be scored: only the time limit can end the match.

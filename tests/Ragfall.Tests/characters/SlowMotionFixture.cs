@@ -9,9 +9,11 @@ internal sealed class SlowMotionFixture
 {
     public SlowMotionFixture(float cooldown = 0f, bool counter = false, SlowParams[]? table = null)
     {
-        World = new WorldFixture();
-        var holder = World.Scene.Create("SlowMotion");
-        Dilation = holder.AddComponent<TimeDilation>();
+        TimeDilation? dilation = null;
+        // Created before the character, as in the game, so the character's components find it.
+        World = new WorldFixture(before: scene => dilation = scene.Create("SlowMotion").AddComponent<TimeDilation>());
+        Dilation = dilation!;
+        var holder = Dilation.GameObject;
         Dilation.Setup(new TimeDilationParams
         {
             Cooldown = cooldown,

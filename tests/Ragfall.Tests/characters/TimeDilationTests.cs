@@ -170,6 +170,14 @@ public sealed class TimeDilationTests
             slow.Frames(70);
             Assert.Equal(1f, slow.Clock.TimeScale);
             Assert.All(new[] { early, late, asleep }, s => Assert.Equal(1f, s.Pitch));
+
+            // A time scale set elsewhere (the tutorial) is followed down and back up.
+            slow.Clock.TimeScale = 0.5f;
+            slow.Frames(1);
+            Assert.Equal(0.5f, early.Pitch);
+            slow.Clock.TimeScale = 1f;
+            slow.Frames(1);
+            Assert.Equal(1f, early.Pitch);
             Assert.Empty(errors);
         }
         finally

@@ -57,6 +57,13 @@ public static class CharacterRules
         }
     }
 
+    public static void CheckCharacterHealth(ContentNode root)
+    {
+        root.Integer("startHealth", 1, 100_000);
+        root.Number("damageSpeed", 0f, ContentLimits.Speed);
+        root.Integer("maxDetachedParts", 0, 16);
+    }
+
     private static void CheckBone(ContentNode entry, HashSet<Bone> seen)
     {
         int faults = entry.Report.Faults.Count;

@@ -42,6 +42,9 @@ public static class ContentRules
     public static readonly ContentRule<TimeDilationParams> SlowParams =
         ContentRule.For("slow_params.json", GameDataJsonContext.Default.TimeDilationParams, CharacterRules.CheckSlowParams);
 
+    public static readonly ContentRule<CharacterHealthParams> CharacterHealth =
+        ContentRule.For("character_health.json", GameDataJsonContext.Default.CharacterHealthParams, CharacterRules.CheckCharacterHealth);
+
     public static readonly ContentRule<RemoteConfigContent> RemoteConfig =
         ContentRule.For(RemoteConfigContent.FileName, RemoteConfigJsonContext.Default.RemoteConfigContent, RemoteConfigRules.Check);
 
@@ -67,6 +70,7 @@ public static class ContentRules
         BodyMass,
         BodyParts,
         SlowParams,
+        CharacterHealth,
         Settings,
         UpgradeTable,
         RewarderParams,

@@ -4,6 +4,7 @@ using Ragfall.Engine;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.Muscles;
 using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
 
 namespace _1_Scripts.Content;
 
@@ -52,14 +53,16 @@ public static class CharacterTemplate
         character._hipAnim = targets[(int)Bone.Hip];
         character.Params = content.CharacterParams;
         character.groundMask = Layers.AllMask & ~Layers.Bit(GameLayers.PhysicChar) & ~Layers.Bit(GameLayers.AnimChar) & ~Layers.Bit(Layers.IgnoreRaycast);
+        var parts = new BodyPart[bodies.Length];
         for (int bone = 0; bone < bodies.Length; bone++)
         {
             var body = bodies[bone];
             body.GameObject.Layer = GameLayers.PhysicChar;
             character._body.AddBone((Bone)bone, body);
-            AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
+            parts[bone] = AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
         }
         AddCap(bodies[(int)Bone.Head], muscles);
+        AddHealthAndLook(root, content.CharacterHealthParams, parts, skin);
 
         root.AddComponent<CharacterRigidbodyInitor>()._bodyMassConfig = content.BodyMassConfig;
         var airControl = root.AddComponent<AirControl>();
@@ -70,7 +73,35 @@ public static class CharacterTemplate
         root.AddComponent<CharacterHolder>()._energeticHolder = holder.Transform;
     }
 
-    private static void AddBodyPart(RigidBody body, Bone bone, BodyPartSettings settings, Transform target, List<Ragfall.Engine.Rendering.MeshRenderer> skin)
+    /// <summary>Overall health from hard contacts, the limb limit, the skin stage by health and the bones shown in slow motion.</summary>
+    private static void AddHealthAndLook(GameObject root, CharacterHealthParams health, BodyPart[] parts, List<MeshRenderer>[] skin)
+    {
+        root.AddComponent<HealthComponent>().health = health.StartHealth;
+        foreach (var part in parts)
+        {
+            part.GameObject.AddComponent<DamageOnCollision>().impulse = health.DamageSpeed;
+        }
+        var limiter = root.AddComponent<CharacterDamageLimiter>();
+        // The top of each limb that can come off (head, arm at the shoulder, leg at the knee): a limb counts once,
+        // whatever comes off with it.
+        var skeleton = HumanoidSkeleton.Definition;
+        limiter._rootBodyParts = parts
+            .Where(p => p.Detachable && !IsDetachable(parts, skeleton.Parent((int)p.Bone)))
+            .ToArray();
+        limiter._maxDetachedParts = health.MaxDetachedParts;
+
+        var skinRenderers = skin.SelectMany(pieces => pieces).Cast<Renderer>().ToList();
+        var render = root.AddComponent<CharacterRenderController>();
+        render.parts = new List<Renderer>(skinRenderers);
+        render.bones = parts.SelectMany(p => p.Bones).SelectMany(b => b.GetComponentsInChildren<MeshRenderer>()).Cast<Renderer>().ToList();
+        var look = root.AddComponent<CharacterMaterialChanger>();
+        look.textures = SkinDamageLook.Textures;
+        look.renderers = skinRenderers.ToArray();
+    }
+
+    private static bool IsDetachable(BodyPart[] parts, int bone) => bone >= 0 && bone < parts.Length && parts[bone].Detachable;
+
+    private static BodyPart AddBodyPart(RigidBody body, Bone bone, BodyPartSettings settings, Transform target, List<MeshRenderer> skin)
     {
         var part = body.GameObject.AddComponent<BodyPart>();
         part._bone = bone;
@@ -81,6 +112,7 @@ public static class CharacterTemplate
         part.Bones.Add(CharacterLook.BuildBones(target, skeleton.Tip((int)bone), skeleton.Radius((int)bone)));
         // The skin stays on the animated bone, which the severed muscle takes along with it.
         part.PartMeshRenderers.AddRange(skin);
+        return part;
     }
 
     private static void AddCap(RigidBody head, MuscleSystem muscles)
