@@ -35,6 +35,7 @@ public static class GameplayPanels
         joystick.Rect.Place(new Vector2(1, 1), new Vector2(-50, -90), new Vector2(300), new Vector2(1, 1));
         fly.GameObject.AddComponent<FlyControlsUI>().Joystick = joystick.GameObject;
         HudWidgets.BuildHandle(fly.GameObject, joystick);
+        DragView.Build(fly.GameObject, joystick.GameObject);
         return gameplay;
     }
 

@@ -100,7 +100,7 @@ public static class SettingsCardView
     private static Slider VolumeRow(GameObject parent, float y, out Label value)
     {
         var row = Row(parent, "Volume", y);
-        RowLabel(row.GameObject, "VOLUME  (← →)");
+        RowLabel(row.GameObject, "VOLUME  (arrows)");
         var slider = UiFactory.CreateSlider(row.GameObject, "Slider", new Vector2(720, 44), UiColor.Hex(0xB9BED0), UiStyle.Blue, withKnob: true);
         slider.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(720, 44), new Vector2(0.5f, 1));
         value = UiFactory.CreateLabel(row.GameObject, "Value", "100%", 50, UiStyle.Ink);

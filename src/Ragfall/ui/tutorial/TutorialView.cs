@@ -19,7 +19,7 @@ public static class TutorialView
         var panel = UiFactory.CreateRect(holder.GameObject, "TutorialPanel");
         panel.Stretch();
         var card = UiFactory.CreatePanel(panel.GameObject, "Card", new Vector4(0.06f, 0.03f, 0.18f, 0.82f), 48);
-        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(940, 470), new Vector2(0.5f, 0));
+        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(940, 470), new Vector2(0.5f, 0));
         card.RaycastTarget = false;
         var text = UiFactory.CreateLabel(card.GameObject, "Hint", HintText, 52, UiColor.White);
         text.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(880, 280), new Vector2(0.5f, 0));
