@@ -11,9 +11,10 @@ namespace Ragfall.Tests.UI;
 public sealed class DragToChangePosTests
 {
     /// <summary>The game scene with the body off the roof's edge, in flight.</summary>
-    private static HudScreen InFlight()
+    private static HudScreen InFlight(Action<Character>? before = null)
     {
         var screen = new HudScreen(null, HudScreen.NoTutorial);
+        before?.Invoke(screen.Character);
         screen.RunButton.RaiseDown();
         var office = screen.Scene.FindFirst<OfficeBuilder>()!;
         for (int i = 0; i < 600 && screen.Character.HipTransform!.Position.Z < office.OfficeMaxZ + 1f; i++)
@@ -109,5 +110,31 @@ public sealed class DragToChangePosTests
         screen.Input.SetPointer(new Vector2(near.X + 400, near.Y - 400), false);
         screen.Frames(1);
         Assert.False(hand.Movable.IsPressed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutTargetPoints_ThePoseChangeEndsOnlyAfterAFreeze_AndNeverFreezesAgain(bool releasedDuringTheWait)
+    {
+        var screen = InFlight(character => character.Scene.DestroyNow(character.HipAnim.Find(DragHandles.PointsName)!.GameObject));
+        screen.Seconds(0.3f);
+        var ui = screen.Find<DragToChangePosUI>();
+        var drag = screen.Find<DragToChangePos>();
+        Assert.True(ui.IsActiveAndEnabled);
+        Assert.Empty(ui.PointImages);
+        // Running free with nothing to match: no automatic toggle may freeze the body.
+        Assert.False(drag.Paused);
+
+        ui.OnClickChangePose();
+        Assert.True(drag.Paused);
+        screen.Seconds(0.2f);
+        if (releasedDuringTheWait)
+        {
+            ui.OnClickChangePose();
+            Assert.False(drag.Paused);
+        }
+        screen.Seconds(0.5f);
+        Assert.False(drag.Paused);
     }
 }
