@@ -21,12 +21,13 @@ public static class MainCanvas
         var gameplay = GameplayPanels.Build(root, out var runButton);
         var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
-        CoinCounterUI.Build(mainMenu.GameObject);
+        ShopPanel.Build(mainMenu.GameObject, content);
         var hud = MainScreenHud.Build(root);
         TutorialView.Build(root, new TutorialParams());
-        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject });
+        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject, mainMenu.GameObject, hud.GameObject });
         var settings = SettingsCardView.Build(root);
         settings.Freeze(gameplay.GameObject);
+        settings.Freeze(mainMenu.GameObject);
         hud.Connect(settings);
         HudWidgets.BuildBlackScreen(root);
 

@@ -10,7 +10,8 @@ public static class IndicatorView
     public static Indicator Build(GameObject parent, IndicatorParams parameters)
     {
         var root = UiFactory.CreateRect(parent, "Indicator");
-        root.Place(new Vector2(0.5f, 1), new Vector2(0, -600), new Vector2(300, 170), new Vector2(0.5f, 1));
+        // Above the shop strip of the main screen, which fades out when the run starts.
+        root.Place(new Vector2(0.5f, 1), new Vector2(0, -730), new Vector2(300, 170), new Vector2(0.5f, 1));
         var dial = UiFactory.CreateImage(root.GameObject, "Dial", UiStyle.Shade.WithAlpha(0.6f)).Rounded(80);
         dial.Rect.Stretch();
         dial.RaycastTarget = false;
