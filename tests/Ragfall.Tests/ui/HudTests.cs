@@ -1,4 +1,5 @@
 using _1_Scripts;
+using _1_Scripts.Characters;
 using _1_Scripts.Level;
 using _1_Scripts.Services;
 using _1_Scripts.UI;
@@ -115,5 +116,23 @@ public sealed class HudTests
         {
             Assert.Equal(shown, graphic.Enabled);
         }
+    }
+
+    [Theory]
+    [InlineData(PoseType.Compress)]
+    [InlineData(PoseType.Stretch)]
+    public void PoseButtons_TappedInFlight_SetThePose(PoseType pose)
+    {
+        var screen = new HudScreen(null, HudScreen.NoTutorial);
+        screen.RunButton.RaiseDown();
+        screen.Seconds(3f);
+        var poses = screen.Find<PosesUI>();
+        var button = pose == PoseType.Compress ? poses._compressBtn! : poses._stretchBtn!;
+        var center = button.Rect.CanvasCenter;
+        screen.Input.SetPointer(center, true);
+        screen.Frames(2);
+        screen.Input.SetPointer(center, false);
+        screen.Frames(2);
+        Assert.Equal(pose, screen.Character.CurrPoseType);
     }
 }
