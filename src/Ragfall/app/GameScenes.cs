@@ -47,6 +47,10 @@ public static class GameScenes
         AddRemoteData(flow, content);
         // Before the spawner: the building takes its upgraded height before the character is put on its roof.
         EconomySetup.BuildUpgrades(scene, content);
+        if (scene.Runtime.IsDevelopmentBuild)
+        {
+            flow.AddComponent<BuildingHeightDevKey>();
+        }
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
         flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
         flow.AddComponent<BodyHitCounter>();
