@@ -189,6 +189,8 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
         bool allMatched = true;
         for (int i = 0; i < _pointImages.Count; i++)
         {
+            // Asked as the posing screen always has; the answer colours nothing yet, so the markers stay clear and
+            // the pose change ends through the button.
             _ = HasJointNear(_pointImages[i].Image);
             _pointImages[i].Image.Color = UiColor.Clear;
             allMatched &= _pointImages[i].Image.Color == DoneColor;
