@@ -91,13 +91,14 @@ public sealed class DragToChangePosTests
         Assert.Equal(4, ui.JointImages.Count);
         var hand = ui.JointImages.Single(j => j.MakeJoint.GetComponent<BodyPart>()!._bone == Bone.HandR).MakeJoint;
         var handle = hand.Joint!.Transform;
+        var movable = hand.Joint.GetComponent<Movable>()!;
         var camera = MainCamera.Find(screen.Scene)!;
         var hip = screen.Character.HipTransform!;
         var start = handle.Position;
         var onScreen = camera.WorldToScreenPoint(start);
         screen.Input.SetPointer(new Vector2(onScreen.X, onScreen.Y), true);
         screen.Frames(1);
-        Assert.True(hand.Movable!.IsPressed);
+        Assert.True(movable.IsPressed);
         // Halfway to the hip: inside the limit, the handle follows.
         var near = camera.WorldToScreenPoint(Vector3.Lerp(start, hip.Position, 0.5f));
         screen.Input.SetPointer(new Vector2(near.X, near.Y), true);
@@ -106,10 +107,10 @@ public sealed class DragToChangePosTests
         // Far beyond the limit (about 1.5 m away at this distance), it stays inside it.
         screen.Input.SetPointer(new Vector2(near.X + 400, near.Y - 400), true);
         screen.Frames(10);
-        Assert.True(Vector3.Distance(handle.Position, hip.Position) < hand.Movable.MaxDist);
+        Assert.True(Vector3.Distance(handle.Position, hip.Position) < movable.MaxDist);
         screen.Input.SetPointer(new Vector2(near.X + 400, near.Y - 400), false);
         screen.Frames(1);
-        Assert.False(hand.Movable.IsPressed);
+        Assert.False(movable.IsPressed);
     }
 
     [Theory]

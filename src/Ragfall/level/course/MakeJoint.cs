@@ -3,33 +3,28 @@ using Ragfall.Engine.Physics;
 
 namespace _1_Scripts.Level;
 
-/// <summary>
-/// On a body part: makes a drag handle joined to it by a fixed joint. Movable handles follow the player's finger;
-/// the others hold their part in place while the body is posed.
-/// </summary>
+/// <summary>On a body part: makes a drag handle (a fixed joint to this part, a <see cref="Movable"/> and a collider) for the posing screen.</summary>
 public sealed class MakeJoint : Component
 {
+    public const float HandleReach = 0.65f;
+
+    public ObjectTemplate? jointTemplate;
+    public bool _isMovable;
     private RigidBody? _rb;
     private FixedJoint? _joint;
     private GameObject? _handle;
 
-    public ObjectTemplate? jointTemplate;
-    public bool _isMovable;
-
     public bool IsMovable => _isMovable;
 
-    /// <summary>The current handle's joint, whose transform is the handle's; null when there is none.</summary>
     public FixedJoint? Joint => _joint;
 
     protected override void OnCreated() => _rb = GetComponent<RigidBody>();
 
+    /// <summary>A new handle at this part, limited to <see cref="HandleReach"/> of <paramref name="limiterTarget"/>. A previous handle is not destroyed.</summary>
     public MakeJoint Make(Transform? limiterTarget)
     {
-        if (jointTemplate == null || _rb == null || _rb.IsDestroyed)
-        {
-            return this;
-        }
-        _handle = Scene.Instantiate(jointTemplate, Transform.Position, Transform.Rotation);
+        var template = jointTemplate ?? DefaultHandle;
+        _handle = Scene.Instantiate(template, Transform.Position, Transform.Rotation);
         _handle.Name = Name + "_joint";
         _joint = _handle.GetComponent<FixedJoint>();
         if (_joint != null)
@@ -39,7 +34,7 @@ public sealed class MakeJoint : Component
         var movable = _handle.GetComponent<Movable>();
         if (movable != null)
         {
-            movable.MaxDist = 0.65f;
+            movable.MaxDist = HandleReach;
             movable.LimiterTarget = limiterTarget;
             movable.SetEnabled(_isMovable);
         }
@@ -61,6 +56,14 @@ public sealed class MakeJoint : Component
         _joint = null;
     }
 
-    /// <summary>The handle's mover, or null without a handle.</summary>
-    public Movable? Movable => _handle?.GetComponent<Movable>();
+    /// <summary>A kinematic sphere with the joint and the drag component.</summary>
+    public static readonly ObjectTemplate DefaultHandle = new("DragHandle", root =>
+    {
+        root.Layer = Layers.IgnoreRaycast;
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        root.AddComponent<SphereCollider>().Radius = 0.15f;
+        root.AddComponent<FixedJoint>();
+        root.AddComponent<Movable>();
+    });
 }

@@ -218,7 +218,7 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
     {
         for (int i = 0; i < _jointImages.Count; i++)
         {
-            if (_jointImages[i].MakeJoint.Movable is { } movable)
+            if (_jointImages[i].MakeJoint.Joint?.GetComponent<Movable>() is { } movable)
             {
                 movable.SetEnabled(false);
                 if (movable.GetComponent<Ragfall.Engine.Physics.Collider>() is { } collider)
