@@ -28,6 +28,7 @@ public static class GameplayPanels
         runButton = button.GameObject.AddComponent<RunButton>();
         RunMeterUI.Build(run.GameObject);
         IndicatorView.Build(run.GameObject, new IndicatorParams());
+        IndicatorUI.Build(run.GameObject);
 
         var fly = MainCanvas.AddPanelState<UIPanelState>(panel, "Fly", UIState.Fly);
         // In the bottom-right corner: the body and the hoop are in the middle of the flight view, the poses on the left.

@@ -91,4 +91,26 @@ public sealed class TutorialTests
     {
         Assert.Equal(share, IndicatorInitor.Fraction(height, power, maxHeight, maxPower), 4);
     }
+
+    [Theory]
+    [InlineData(5f, 1f, -1f, 0f)]
+    [InlineData(5f, 1f, 6.8f, 5f)]
+    [InlineData(5f, 70f, 6.8f, 350f)]
+    [InlineData(2f, 70f, -8.8f, -140f)]
+    public void RunMarker_HeightFollowsTheJumpLine(float multy, float endpose, float z, float pose)
+    {
+        Assert.Equal(pose, IndicatorUI.Pose(multy, endpose, z), 3);
+    }
+
+    [Fact]
+    public void RunMarker_ClimbsWhileRunning()
+    {
+        var screen = new HudScreen(null, HudScreen.NoTutorial);
+        var marker = screen.Find<IndicatorUI>();
+        screen.Frames(1);
+        float start = marker.pose;
+        screen.RunButton.RaiseDown();
+        screen.Seconds(1.2f);
+        Assert.True(marker.pose > start + 50f);
+    }
 }
