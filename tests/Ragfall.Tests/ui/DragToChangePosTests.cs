@@ -33,8 +33,10 @@ public sealed class DragToChangePosTests
         var speeds = bones.Select(b => b.Param.Velocity.Length()).ToArray();
         Assert.Contains(speeds, s => s > 1f);
 
+        var cameras = screen.Scene.FindFirst<_1_Scripts.Cameras.CameraSwitcher>()!;
         drag.SwitchState();
         Assert.True(drag.Paused);
+        Assert.Equal(_1_Scripts.Cameras.CameraPhase.Pause, cameras.Phase);
         screen.Frames(30);
         // Held still with gravity off: no part drifts while frozen.
         var frozenAt = bones.Select(b => b.Param.Position).ToArray();
@@ -50,6 +52,9 @@ public sealed class DragToChangePosTests
 
         drag.SwitchState();
         Assert.False(drag.Paused);
+        // The flight camera takes over and the pause camera is down, so later hits still get their close-up.
+        Assert.Equal(_1_Scripts.Cameras.CameraPhase.Flight, cameras.Phase);
+        Assert.Equal(0, cameras._pauseCam.Priority);
         Assert.All(screen.Character.GameObject.GetComponentsInChildren<MakeJoint>(), j => Assert.Null(j.Joint));
         var target = screen.Scene.FindFirst<FinishGame>()!.Transform.FindDeep(DragToChangePos.TargetPointName)!.Position;
         for (int i = 0; i < bones.Count; i++)

@@ -19,7 +19,9 @@ public sealed class DragToChangePos : Component, IStepUpdate
     private readonly List<MakeJoint> _joints = new();
     private Character? _character;
     private bool _paused;
-    private IPauseCameraSwitcher? _cameraSwitcher;
+    private CameraSwitcher? _cameraSwitcher;
+    private PauseCameraLink? _pauseCamera;
+    private IDeltaPosition? _orbitSourceBefore;
 
     public event Action<MakeJoint>? OnJointCreated;
     public event Action<MakeJoint>? OnJointDestroyed;
@@ -30,7 +32,8 @@ public sealed class DragToChangePos : Component, IStepUpdate
 
     protected override void OnCreated()
     {
-        _cameraSwitcher = Scene.FindFirst<IPauseCameraSwitcher>();
+        _cameraSwitcher = Scene.FindFirst<CameraSwitcher>();
+        _pauseCamera = Scene.FindFirst<PauseCameraLink>();
         _character = Scene.FindFirst<Character>();
         EventRepository.OnCharacterSpawned += OnCharacterSpawned;
     }
@@ -75,6 +78,7 @@ public sealed class DragToChangePos : Component, IStepUpdate
     private void Freeze(Character character)
     {
         _paused = true;
+        OrbitUnderFrozenDrag(true);
         _cameraSwitcher?.SetPauseState();
         _bodyVelocities.Clear();
         var bones = character.Body.Bones;
@@ -109,7 +113,10 @@ public sealed class DragToChangePos : Component, IStepUpdate
     private void Release(Character character)
     {
         _paused = false;
-        _cameraSwitcher?.SetFlyState();
+        OrbitUnderFrozenDrag(false);
+        // Flight live and the pause camera off: left at priority 1 (as a plain fly state leaves it) it would win the
+        // tie and refuse every x-ray close-up for the rest of the match.
+        _cameraSwitcher?.ResumeAfterPause(CameraPhase.Flight);
         for (int i = 0; i < _joints.Count; i++)
         {
             OnJointDestroyed?.Invoke(_joints[i]);
@@ -138,6 +145,26 @@ public sealed class DragToChangePos : Component, IStepUpdate
             }
             body.Velocity = AimedVelocity(target.Position - body.Position, recorded.Velocity);
             body.AngularVelocity = recorded.AngularVelocity;
+        }
+    }
+
+    // While frozen the pause camera orbits under a drag on the open screen, starting from the view the player had.
+    private void OrbitUnderFrozenDrag(bool frozen)
+    {
+        var orbit = _pauseCamera?.Orbit;
+        if (orbit == null)
+        {
+            return;
+        }
+        if (frozen)
+        {
+            _orbitSourceBefore = orbit.DeltaPosition;
+            orbit.DeltaPosition = Scene.FindFirst<FrozenDragDelta>(includeInactive: true) ?? _orbitSourceBefore;
+            _pauseCamera!.StartOrbitFromView();
+        }
+        else
+        {
+            orbit.DeltaPosition = _orbitSourceBefore;
         }
     }
 

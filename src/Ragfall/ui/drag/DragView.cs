@@ -13,7 +13,7 @@ public static class DragView
     {
         var layer = UiFactory.CreateRect(fly, "DragToChangePos");
         layer.Stretch();
-        layer.GameObject.AddComponent<DragDeltaPosition>();
+        layer.GameObject.AddComponent<FrozenDragDelta>();
         var button = UiFactory.CreateButton(layer.GameObject, "PauseButton", string.Empty, UiStyle.Blue, new Vector2(130), out _);
         // Top centre, clear of the reset button on the right and the coins on the left.
         button.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(130), new Vector2(0.5f, 0));

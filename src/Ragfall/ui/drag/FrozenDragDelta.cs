@@ -6,10 +6,11 @@ using Ragfall.Engine.UI;
 namespace _1_Scripts.UI;
 
 /// <summary>
-/// While the body is frozen, a drag on the open screen (not on a widget or a limb handle) reports its movement of the
-/// last frame, in mouse-axis units (0.1 per view pixel at 1080 wide, y up), for the camera to orbit by.
+/// While the body is frozen in mid-air, a drag on the open screen (not on a widget or a limb handle) reports its
+/// movement of the last frame, in mouse-axis units (0.1 per view pixel at 1080 wide, y up), for the pause camera to
+/// orbit by. (The pause menu's own drag area is the <see cref="DragDeltaPosition"/> on its dimmer.)
 /// </summary>
-public sealed class DragDeltaPosition : Component, IDeltaPosition, ILateFrameUpdate
+public sealed class FrozenDragDelta : Component, IDeltaPosition, ILateFrameUpdate
 {
     public const float UnitsPerPixel = 0.1f;
 
