@@ -59,6 +59,8 @@ public sealed class FloorUpgradeCutscene : Component
     private UpgraderUI? _uprgraderUI;
     private LevelRepository? _levelRepository;
     private CameraSwitcher? _cameraSwitcher;
+    private BlackScreen? _blackScreen;
+    private bool _blackShown;
     private xrayCode? _xrayCode;
     private bool _xrayWasOn;
     private CharacterAnimationController? _animationController;
@@ -86,6 +88,7 @@ public sealed class FloorUpgradeCutscene : Component
         _uprgraderUI = Scene.FindFirst<UpgraderUI>(includeInactive: true);
         _levelRepository = Scene.FindFirst<LevelRepository>();
         _cameraSwitcher = Scene.FindFirst<CameraSwitcher>();
+        _blackScreen = Scene.FindFirst<BlackScreen>(includeInactive: true);
         var view = GameObject.CreateChild("LiftCutsceneCamera");
         _view = view.AddComponent<VirtualCamera>();
         _view.Priority = 0;
@@ -179,6 +182,8 @@ public sealed class FloorUpgradeCutscene : Component
             // 8: fade to black, the floor the lift leaves on it.
             _shownFloor = Math.Max(0, (_upgrader?.HeightLevel ?? 1) - 1);
             ShowFloor(_shownFloor);
+            _blackScreen?.FadeIn(_fadeTime);
+            _blackShown = true;
             for (float t = 0; t < _fadeTime; t += Runtime.Clock.FrameTime)
             {
                 SetOverlayAlpha(t / _fadeTime);
@@ -225,6 +230,8 @@ public sealed class FloorUpgradeCutscene : Component
             room?.SetLiftClosedState();
             room?.UpdateFloorNumber();
             ShowFloor(_upgrader?.HeightLevel ?? _shownFloor);
+            _blackScreen?.FadeOut(_fadeTime);
+            _blackShown = false;
             for (float t = 0; t < _fadeTime; t += Runtime.Clock.FrameTime)
             {
                 SetOverlayAlpha(1f - t / _fadeTime);
@@ -277,6 +284,12 @@ public sealed class FloorUpgradeCutscene : Component
     {
         FrameLift(false);
         SetOverlayAlpha(0f);
+        if (_blackShown)
+        {
+            // A step failed behind the black screen: the player gets the view back.
+            _blackShown = false;
+            _blackScreen?.FadeOut(_fadeTime);
+        }
         if (_xrayCode != null && _xrayWasOn && !_xrayCode.IsDestroyed)
         {
             _xrayCode.Enabled = true;
@@ -415,8 +428,8 @@ public sealed class FloorUpgradeCutscene : Component
     }
 
     /// <summary>
-    /// The black cover of the ride and the floor counter on it, over everything else on the canvas. The cover is
-    /// drawn here while the game has no black screen of its own.
+    /// The floor counter shown on the black screen, over everything else on the canvas; in a scene without the
+    /// HUD's black screen the ride draws its own black cover under it.
     /// </summary>
     private void BuildOverlay(MainUI? ui)
     {
@@ -426,9 +439,12 @@ public sealed class FloorUpgradeCutscene : Component
         }
         var holder = UiFactory.CreateRect(ui.GameObject, "LiftRideOverlay");
         holder.Stretch();
-        _fade = UiFactory.CreateImage(holder.GameObject, "Black", new Vector4(0, 0, 0, 1));
-        _fade.Rect.Stretch();
-        _fade.RaycastTarget = false;
+        if (_blackScreen == null)
+        {
+            _fade = UiFactory.CreateImage(holder.GameObject, "Black", new Vector4(0, 0, 0, 1));
+            _fade.Rect.Stretch();
+            _fade.RaycastTarget = false;
+        }
         _floorLabel = UiFactory.CreateLabel(holder.GameObject, "Floor", "FLOOR 1", 120, UiColor.White);
         _floorLabel.Rect.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 200), new Vector2(0.5f, 0.5f));
         _floorLabel.OutlineColor = UiColor.Black;

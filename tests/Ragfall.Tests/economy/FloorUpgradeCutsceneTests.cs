@@ -30,17 +30,20 @@ public sealed class FloorUpgradeCutsceneTests
     private static OfficeBuilder Builder(EconomyGame game) => game.Scene.FindFirst<OfficeBuilder>()!;
 
     /// <summary>What the player sees on each frame of the ride.</summary>
-    private sealed record Frame(bool Power, bool Height, bool Playing, float DoorZ, string FloorText, Vector3 Position, LiftRoom? Room);
+    private sealed record Frame(bool Power, bool Height, bool Playing, float DoorZ, string FloorText, Vector3 Position, LiftRoom? Room, float Black, string Counter);
 
     private static List<Frame> Ride(EconomyGame game, int maxFrames = 1200)
     {
         var shop = Shop(game);
+        var black = game.Scene.FindFirst<BlackScreen>(includeInactive: true)!.GetComponent<Ragfall.Engine.UI.Image>()!;
+        var counter = game.Scene.Find("LiftRideOverlay")!.Transform.Find("Floor")!.GameObject.GetComponent<Ragfall.Engine.UI.Label>()!;
         var frames = new List<Frame>();
         for (int i = 0; i < maxFrames; i++)
         {
             var room = Builder(game).LiftRoom;
             frames.Add(new Frame(shop.UpgradePowerBtn!.Button.Interactable, shop.UpgradeFloorBtn!.Button.Interactable,
-                Cutscene(game).IsPlaying, room!._door!.LocalPosition.Z, room._floorNumberText!.Text, game.Character.Transform.Position, room));
+                Cutscene(game).IsPlaying, room!._door!.LocalPosition.Z, room._floorNumberText!.Text, game.Character.Transform.Position, room,
+                black.Alpha, counter.Alpha > 0.5f ? counter.Text : string.Empty));
             if (!Cutscene(game).IsPlaying)
             {
                 break;
@@ -98,6 +101,12 @@ public sealed class FloorUpgradeCutsceneTests
         int fadeStart = walk + turn + door;
         Assert.Equal(LiftRoomTemplate.ClosedDoorZ, frames[fadeStart + 1].DoorZ, 3);
         Assert.Equal(LiftRoomTemplate.OpenedDoorZ, frames[^1].DoorZ, 3);
+
+        // Black from the fade on, with the old floor on it, then the new one as it clears.
+        Assert.Equal(1f, frames[fadeStart + fade + 1].Black, 3);
+        Assert.Equal(FloorUpgradeCutscene.FloorPrefix + levelBefore, frames[fadeStart + fade - 2].Counter);
+        Assert.Equal(FloorUpgradeCutscene.FloorPrefix + (levelBefore + 1), frames[fadeStart + fade + 4].Counter);
+        Assert.Equal(0f, frames[^1].Black);
 
         // After the fade the display shows the new level, on the lift room in use: the roof's at the top.
         var last = frames[^1];
