@@ -105,6 +105,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The length of the step being run, or of the last one.</summary>
     public float CurrentStepLength { get; private set; } = Clock.DefaultStepLength;
 
+    /// <summary>
+    /// Continuous bodies are swept in a step when their fastest point moves more than this share of their own
+    /// thickness in it (0 sweeps them whenever they move). Below half, the positions of two steps in a row overlap
+    /// by at least half the body, so the discrete test catches even a paper-thin wall and pushes back the right way.
+    /// </summary>
+    public float SweepThicknessFraction { get; set; } = 0.5f;
+
+    /// <summary>Continuous bodies swept in the last step (for profiling).</summary>
+    public int SweptBodyCount { get; private set; }
+
     /// <summary>Number of steps run so far.</summary>
     public long StepCount => _stepIndex;
 
@@ -133,6 +143,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _stepIndex++;
         Flush();
         PushTransformsToBodies();
+        DecideSweeps(stepLength);
         Jitter.Step(stepLength, MultiThreaded);
         GuardAfterStep();
         EndKinematicMoves();
@@ -145,6 +156,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     public void SceneUnloading() => Flush();
+
+    private void DecideSweeps(float stepLength)
+    {
+        float fraction = float.IsFinite(SweepThicknessFraction) ? MathF.Max(0, SweepThicknessFraction) : 0;
+        int swept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.DecideSweep(stepLength, fraction);
+            if (body.SweptThisStep)
+            {
+                swept++;
+            }
+        }
+        SweptBodyCount = swept;
+    }
 
     public void Dispose()
     {
