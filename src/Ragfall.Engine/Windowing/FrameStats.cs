@@ -96,6 +96,8 @@ public sealed class FrameStats
             _driverAtWarmUp = DriverThreadClock.WorkerSeconds();
             _mainAtWarmUp = DriverThreadClock.CurrentThreadSeconds();
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            // The reads above are no settling frame's cost either.
+            _allocatedAtLast = _allocatedAtWarmUp;
             _warmUpTimestamp = Stopwatch.GetTimestamp();
         }
         if (_frames > WarmUpFrames && _count < _capacity)

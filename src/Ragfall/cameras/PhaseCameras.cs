@@ -127,8 +127,8 @@ public sealed class PhaseCameras : Component, ICameraSwitcher
         cameras.IdleCamera = Add(rig, "IdleCamera", new Vector3(2.4f, 2.8f, -6.5f), 0f, 55f, new Vector3(0, 0, 5f));
         cameras.RunCamera = Add(rig, "RunCamera", new Vector3(2f, 2.6f, -6f), 0.2f, 60f, new Vector3(0, -0.5f, 6f));
         cameras.FlightCamera = Add(rig, "FlightCamera", new Vector3(3.4f, 2.4f, -5.4f), 0.15f, 60f, new Vector3(0, -0.6f, 2.5f));
-        // Looks above the body, so it shows below the result card instead of under it.
-        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(4.5f, 3.8f, -6.5f), 0.5f, 56f, new Vector3(0, 1.8f, 0));
+        // Looks a little below the body, so it shows between the banner at the top and the result card low on the screen.
+        cameras.ResultCamera = Add(rig, "ResultCamera", new Vector3(4.5f, 3.8f, -6.5f), 0.5f, 56f, new Vector3(0, -1.6f, 0));
         cameras.LandingCamera = Add(rig, "LandingCamera", new Vector3(3.2f, 4.6f, -5.2f), 0.45f, 56f, Vector3.Zero);
         foreach (var camera in cameras.All)
         {

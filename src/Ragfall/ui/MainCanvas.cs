@@ -21,8 +21,8 @@ public static class MainCanvas
         var gameplay = GameplayPanels.Build(root, out var runButton);
         var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
-        CoinCounterUI.Build(mainMenu.GameObject);
-        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject });
+        ShopPanel.Build(mainMenu.GameObject, content);
+        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject, mainMenu.GameObject });
 
         var ui = root.AddComponent<UI>();
         ui.levelNumText = levelLabel;

@@ -14,7 +14,8 @@ public static class MainMenuPanel
         var rect = UiFactory.CreateRect(root, "MainMenu");
         rect.Stretch();
         var group = rect.GameObject.AddComponent<CanvasGroup>();
-        group.BlocksPointer = false;
+        // It takes presses (the shop, the coins) until the fade at the start of the run ends.
+        group.BlocksPointer = true;
 
         var title = UiStyle.Headline(UiFactory.CreateLabel(rect.GameObject, "Title", "RAGFALL", 170, UiColor.White), 9);
         title.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(1000, 200), new Vector2(0.5f, 0));

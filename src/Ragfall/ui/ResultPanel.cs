@@ -5,7 +5,10 @@ using Ragfall.Engine.UI;
 
 namespace _1_Scripts.UI;
 
-/// <summary>The result panel: a banner for a completed or a failed level and a "tap to continue" that loads the next match.</summary>
+/// <summary>
+/// The result panel: a banner for a completed or a failed level at the top, the result card low on the screen, and
+/// a "tap to continue" that loads the next match.
+/// </summary>
 public static class ResultPanel
 {
     public const string ContinueText = "tap to continue";
@@ -13,9 +16,14 @@ public static class ResultPanel
     public static UIPanelState Build(GameObject root)
     {
         var result = MainCanvas.AddPanelState<UIPanelState>(root, "Result", UIState.Result);
-        var dim = UiFactory.CreateImage(result.GameObject, "Dim", new Vector4(0.05f, 0.02f, 0.15f, 0.45f));
-        dim.Rect.Stretch();
+        // Shade only under the card, so the body stays in view above it.
+        var dim = UiFactory.CreateImage(result.GameObject, "Dim", new Vector4(0.05f, 0.02f, 0.15f, 0f));
+        dim.GradientBottom = new Vector4(0.05f, 0.02f, 0.15f, 0.55f);
+        dim.Rect.AnchorMin = new Vector2(0, 0.4f);
+        dim.Rect.AnchorMax = Vector2.One;
+        dim.Rect.SizeDelta = Vector2.Zero;
         dim.RaycastTarget = false;
+        ResultCard.Build(result.GameObject);
 
         AddBanner(result.GameObject, "LevelCompleted", UIState.LevelCompleted, "LEVEL COMPLETE!", UiStyle.Green, UiSprites.Shared.Star);
         AddBanner(result.GameObject, "LevelNotCompleted", UIState.LevelNotCompleted, "FAILED", UiStyle.Pink, UiSprites.Shared.Cross);
@@ -41,13 +49,13 @@ public static class ResultPanel
         var card = UiFactory.CreatePanel(panel.GameObject, "Card", color, 60);
         card.GradientBottom = UiFactory.Darken(color, 0.8f);
         card.ShadowColor = new Vector4(0, 0, 0, 0.35f);
-        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 620), new Vector2(900, 420), new Vector2(0.5f, 0));
+        card.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(900, 210), new Vector2(0.5f, 0));
         card.RaycastTarget = false;
         var image = UiFactory.CreateImage(card.GameObject, "Icon", UiColor.White, icon);
-        image.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(150), new Vector2(0.5f, 0));
+        image.Rect.Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(130), new Vector2(0, 0.5f));
         image.RaycastTarget = false;
         var label = UiStyle.Headline(UiFactory.CreateLabel(card.GameObject, "Title", text, 96, UiColor.White), 6);
-        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(860, 130), new Vector2(0.5f, 0));
+        label.Rect.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(680, 150), new Vector2(0, 0.5f));
         label.ShrinkToFit = true;
         label.RaycastTarget = false;
     }
