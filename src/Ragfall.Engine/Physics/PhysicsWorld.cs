@@ -107,10 +107,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>
     /// Continuous bodies are swept in a step when their fastest point moves more than this share of their own
-    /// thickness in it (0 sweeps them whenever they move). Below half, the positions of two steps in a row overlap
-    /// by at least half the body, so the discrete test catches even a paper-thin wall and pushes back the right way.
+    /// thickness in it; 0 (the default) sweeps them whenever they move. At 0.5 the positions of two steps in a row
+    /// overlap by at least half the body, so the discrete test still catches a paper-thin wall and pushes back the
+    /// right way, and the sweep (most of the narrow phase) is skipped for slow bodies.
     /// </summary>
-    public float SweepThicknessFraction { get; set; } = 0.5f;
+    public float SweepThicknessFraction { get; set; }
 
     /// <summary>Continuous bodies swept in the last step (for profiling).</summary>
     public int SweptBodyCount { get; private set; }

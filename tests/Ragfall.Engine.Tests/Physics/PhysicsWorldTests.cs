@@ -72,6 +72,7 @@ public sealed class PhysicsWorldTests
     {
         var scene = new PhysicsTestScene();
         scene.World.Gravity = Vector3.Zero;
+        scene.World.SweepThicknessFraction = 0.5f;
         float face = 3f - obstacleSize.Z * 0.5f;
         scene.StaticBox(new Vector3(0, 0, 3), obstacleSize);
         var bone = scene.Capsule(Vector3.Zero, 0.04f, 0.3f, 1f);
@@ -91,6 +92,7 @@ public sealed class PhysicsWorldTests
     {
         var scene = new PhysicsTestScene();
         scene.World.Gravity = Vector3.Zero;
+        scene.World.SweepThicknessFraction = 0.5f;
         var bone = scene.Capsule(Vector3.Zero, 0.04f, 0.3f, 1f);
         bone.CollisionDetection = CollisionDetectionMode.Continuous;
         scene.Steps(1);
