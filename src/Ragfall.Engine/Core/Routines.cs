@@ -179,7 +179,10 @@ public sealed class RoutineScheduler
         bool more;
         try
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var bt = routine.Body.GetType();
             more = routine.Body.MoveNext();
+            AllocProbe.Add("routine", bt, a0);
         }
         catch (Exception ex)
         {

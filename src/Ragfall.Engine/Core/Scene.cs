@@ -134,17 +134,20 @@ public sealed class Scene
         gameObject.Transform.Parent?.DetachChild(gameObject.Transform);
     }
 
+    private readonly Stack<List<GameObject>> _doomedLists = new();
+
     // Every component of the tree is disabled before any is destroyed, so OnDisabled still sees its siblings.
     private void DestroyTree(GameObject root)
     {
-        // A fresh list: an OnDestroyed handler may destroy other objects while this runs.
-        var doomed = new List<GameObject>();
+        // A list of its own per nesting level: an OnDestroyed handler may destroy other objects while this runs.
+        var doomed = _doomedLists.Count > 0 ? _doomedLists.Pop() : new List<GameObject>();
         CollectTree(root, doomed);
-        foreach (var gameObject in doomed)
+        for (int i = 0; i < doomed.Count; i++)
         {
-            foreach (var component in gameObject.Components)
+            var components = doomed[i].Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                Lifecycle.DisableForDestroy(component);
+                Lifecycle.DisableForDestroy(components[c]);
             }
         }
         for (int i = doomed.Count - 1; i >= 0; i--)
@@ -158,6 +161,8 @@ public sealed class Scene
             }
             _objects.Remove(gameObject);
         }
+        doomed.Clear();
+        _doomedLists.Push(doomed);
     }
 
     private static void CollectTree(GameObject gameObject, List<GameObject> results)

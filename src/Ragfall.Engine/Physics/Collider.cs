@@ -123,7 +123,8 @@ public abstract class Collider : Component
     protected override void OnEnabled()
     {
         Layer = GameObject.Layer;
-        GameObject.LayerChanged += OnLayerChanged;
+        _onLayerChanged ??= OnLayerChanged;
+        GameObject.LayerChanged += _onLayerChanged;
         var world = Runtime.Services.Get<PhysicsWorld>();
         if (world == null)
         {
@@ -135,9 +136,12 @@ public abstract class Collider : Component
 
     protected override void OnDisabled()
     {
-        GameObject.LayerChanged -= OnLayerChanged;
+        GameObject.LayerChanged -= _onLayerChanged;
         World?.RemoveCollider(this);
     }
+
+    // One delegate for the collider's life: every enable and disable (each scene load) made two before.
+    private Action<GameObject>? _onLayerChanged;
 
     private void OnLayerChanged(GameObject gameObject) => Layer = gameObject.Layer;
 

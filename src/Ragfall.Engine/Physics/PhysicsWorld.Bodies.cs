@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ragfall.Engine.Physics;
@@ -101,15 +102,28 @@ public sealed partial class PhysicsWorld
         }
         var centre = massSum > 0 ? comSum / massSum : Vector3.Zero;
         body.LocalCenter = body.HasCustomCenter ? body.CenterOfMass : centre;
+        float thickness = float.MaxValue;
+        float reach = 0;
         for (int i = 0; i < _shapeScratch.Count; i++)
         {
             var (primitive, pose, collider) = _shapeScratch[i];
+            if (!collider.IsTrigger)
+            {
+                // The primitive's own box (before it is placed on the body) gives its true thinnest side.
+                primitive.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                var size = (box.Max - box.Min).ToNumerics();
+                thickness = MathF.Min(thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+                var offset = pose.Translation - body.LocalCenter + Vector3.Transform((box.Min + box.Max).ToNumerics() * 0.5f, Quaternion.CreateFromRotationMatrix(pose));
+                reach = MathF.Max(reach, offset.Length() + size.Length() * 0.5f);
+            }
             var rotation = Quaternion.CreateFromRotationMatrix(pose);
             var shape = WrapPrimitive(primitive, pose.Translation - body.LocalCenter, rotation);
             jb.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             collider.Shape = shape;
         }
         _shapeScratch.Clear();
+        body.SweepThickness = thickness == float.MaxValue ? 0 : thickness;
+        body.SweepReach = reach;
         jb.SetMassInertia(body.Mass);
         jb.Friction = friction;
         jb.Restitution = Math.Clamp(bounciness, 0, 1);

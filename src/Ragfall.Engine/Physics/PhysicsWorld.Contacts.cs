@@ -380,22 +380,22 @@ public sealed partial class PhysicsWorld
                 switch (kind)
                 {
                     case EventKind.CollisionEnter when component is ICollisionHandler h:
-                        h.OnCollisionEnter(_collision);
+                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); h.OnCollisionEnter(_collision); AllocProbe.Add("OnCollisionEnter", h.GetType(), a0); }
                         break;
                     case EventKind.CollisionStay when component is ICollisionHandler h:
-                        h.OnCollisionStay(_collision);
+                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); h.OnCollisionStay(_collision); AllocProbe.Add("OnCollisionStay", h.GetType(), a0); }
                         break;
                     case EventKind.CollisionExit when component is ICollisionHandler h:
-                        h.OnCollisionExit(_collision);
+                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); h.OnCollisionExit(_collision); AllocProbe.Add("OnCollisionExit", h.GetType(), a0); }
                         break;
                     case EventKind.TriggerEnter when component is ITriggerHandler t:
-                        t.OnTriggerEnter(other!);
+                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); t.OnTriggerEnter(other!); AllocProbe.Add("OnTriggerEnter", t.GetType(), a0); }
                         break;
                     case EventKind.TriggerStay when component is ITriggerHandler t:
-                        t.OnTriggerStay(other!);
+                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); t.OnTriggerStay(other!); AllocProbe.Add("OnTriggerStay", t.GetType(), a0); }
                         break;
                     case EventKind.TriggerExit when component is ITriggerHandler t:
-                        t.OnTriggerExit(other!);
+                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); t.OnTriggerExit(other!); AllocProbe.Add("OnTriggerExit", t.GetType(), a0); }
                         break;
                 }
             }

@@ -105,6 +105,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The length of the step being run, or of the last one.</summary>
     public float CurrentStepLength { get; private set; } = Clock.DefaultStepLength;
 
+    /// <summary>
+    /// Continuous bodies are swept in a step when their fastest point moves more than this share of their own
+    /// thickness in it; 0 (the default) sweeps them whenever they move. At 0.5 the positions of two steps in a row
+    /// overlap by at least half the body, so the discrete test still catches a paper-thin wall and pushes back the
+    /// right way, and the sweep (most of the narrow phase) is skipped for slow bodies.
+    /// </summary>
+    public float SweepThicknessFraction { get; set; }
+
+    /// <summary>Continuous bodies swept in the last step (for profiling).</summary>
+    public int SweptBodyCount { get; private set; }
+
     /// <summary>Number of steps run so far.</summary>
     public long StepCount => _stepIndex;
 
@@ -131,20 +142,36 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         _stepIndex++;
-        Flush();
-        PushTransformsToBodies();
-        Jitter.Step(stepLength, MultiThreaded);
-        GuardAfterStep();
-        EndKinematicMoves();
-        PullBodiesToTransforms();
-        UpdateCloths();
-        CollectContactEvents();
-        CollectTriggerEvents();
-        CheckJointBreaks();
-        DispatchEvents();
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); Flush(); PushTransformsToBodies(); AllocProbe.Add("pw Flush", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); DecideSweeps(stepLength); AllocProbe.Add("pw DecideSweeps", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); Jitter.Step(stepLength, MultiThreaded); AllocProbe.Add("pw Jitter.Step", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); GuardAfterStep(); AllocProbe.Add("pw GuardAfterStep", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); EndKinematicMoves(); AllocProbe.Add("pw EndKinematicMoves", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); PullBodiesToTransforms(); AllocProbe.Add("pw PullBodiesToTransforms", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); UpdateCloths(); AllocProbe.Add("pw UpdateCloths", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); CollectContactEvents(); AllocProbe.Add("pw CollectContactEvents", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); CollectTriggerEvents(); AllocProbe.Add("pw CollectTriggerEvents", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); CheckJointBreaks(); AllocProbe.Add("pw CheckJointBreaks", a0); }
+        { long a0 = GC.GetAllocatedBytesForCurrentThread(); DispatchEvents(); AllocProbe.Add("pw DispatchEvents", a0); }
     }
 
     public void SceneUnloading() => Flush();
+
+    private void DecideSweeps(float stepLength)
+    {
+        float fraction = float.IsFinite(SweepThicknessFraction) ? MathF.Max(0, SweepThicknessFraction) : 0;
+        int swept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            body.DecideSweep(stepLength, fraction);
+            if (body.SweptThisStep)
+            {
+                swept++;
+            }
+        }
+        SweptBodyCount = swept;
+    }
 
     public void Dispose()
     {

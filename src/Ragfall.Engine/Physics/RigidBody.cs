@@ -109,7 +109,9 @@ public sealed class RigidBody : Component
             _detection = value;
             if (Body != null)
             {
+                // Continuous bodies are swept from their next step on, when that step is fast enough to need it.
                 Body.EnableCcd = value == CollisionDetectionMode.Continuous;
+                SweptThisStep = Body.EnableCcd;
             }
         }
     }
@@ -254,6 +256,36 @@ public sealed class RigidBody : Component
     internal Vector3 LocalCenter { get; set; }
 
     internal int Depth { get; set; }
+
+    /// <summary>The thinnest extent of the body's shapes (0 until they are built: every move counts as fast then).</summary>
+    internal float SweepThickness { get; set; }
+
+    /// <summary>How far the farthest point of the shapes lies from the centre of mass (spin moves it fastest).</summary>
+    internal float SweepReach { get; set; }
+
+    /// <summary>Whether Jitter2 sweeps the body in the coming step.</summary>
+    internal bool SweptThisStep { get; private set; }
+
+    /// <summary>
+    /// A continuous body is swept only in steps where its fastest point travels more than <paramref name="fraction"/> of
+    /// its own thickness: slower, its positions overlap from step to step and the discrete test cannot step over a wall.
+    /// The sweep is most of the narrow phase's cost, and resting or slow bodies are the common case.
+    /// </summary>
+    internal void DecideSweep(float stepLength, float fraction)
+    {
+        var jb = Body;
+        if (jb == null || _detection != CollisionDetectionMode.Continuous)
+        {
+            return;
+        }
+        float speed = jb.Velocity.Length() + jb.AngularVelocity.Length() * SweepReach;
+        bool sweep = speed * stepLength > fraction * SweepThickness;
+        if (sweep != SweptThisStep)
+        {
+            SweptThisStep = sweep;
+            jb.EnableCcd = sweep;
+        }
+    }
 
     /// <summary>True when a parent object has a body too (its pose must be written after the parent's).</summary>
     internal bool Nested { get; set; }
@@ -483,6 +515,7 @@ public sealed class RigidBody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.EnableCcd = _detection == CollisionDetectionMode.Continuous;
+        SweptThisStep = body.EnableCcd;
         body.AllowedMotion = ToMotionAxes(_constraints);
         ApplyDamping();
     }

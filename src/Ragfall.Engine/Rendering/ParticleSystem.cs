@@ -166,6 +166,15 @@ public sealed class ParticleSystem : Component, IFrameUpdate
 
     protected override void OnDisabled() => RenderSystem.For(Runtime).Remove(this);
 
+    protected override void OnDestroyed()
+    {
+        if (BatchMesh != null)
+        {
+            Gpu.ParticleBatcher.Release(BatchMesh);
+            BatchMesh = null;
+        }
+    }
+
     private void EmitFor(float delta)
     {
         var world = Transform.LocalToWorld;

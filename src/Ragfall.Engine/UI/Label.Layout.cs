@@ -14,7 +14,8 @@ public sealed partial class Label
         public Vector2 Uv1;
     }
 
-    private PlacedGlyph[] _glyphs = new PlacedGlyph[32];
+    // Sized by the first text laid out: most labels hold a few characters, and every scene load makes them anew.
+    private PlacedGlyph[] _glyphs = Array.Empty<PlacedGlyph>();
     private int _glyphCount;
     private int[] _lineEnds = new int[4];
     private float[] _lineWidths = new float[4];

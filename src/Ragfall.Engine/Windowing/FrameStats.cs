@@ -31,6 +31,9 @@ public sealed class FrameStats
     private double? _mainAtFinish;
     private long _settleUntilFrame;
     private long _settlingBytes;
+    private readonly long[] _loadBytes = new long[4096];
+    private int _loads;
+    private int _loadIndex = -1;
 
     public FrameStats(int capacity = 1 << 16)
     {
@@ -81,6 +84,10 @@ public sealed class FrameStats
         {
             _settlingBytes += allocated - _allocatedAtLast;
             _settlingFrames++;
+            if (_loadIndex >= 0)
+            {
+                _loadBytes[_loadIndex] += allocated - _allocatedAtLast;
+            }
         }
         _allocatedAtLast = allocated;
         if (_frames == WarmUpFrames)
@@ -106,7 +113,34 @@ public sealed class FrameStats
     /// A scene was loaded this frame: what it and the frames just after it allocate (building the scene, first
     /// starts) is one-off, so it is left out of the per-frame figure.
     /// </summary>
-    public void NoteSceneLoad() => _settleUntilFrame = _frames + 1 + WarmUpFrames;
+    public void NoteSceneLoad()
+    {
+        _settleUntilFrame = _frames + 1 + WarmUpFrames;
+        // Loads during warm-up are not measured; past the table's end the last entry keeps adding up.
+        _loadIndex = _frames + 1 > WarmUpFrames && _loads < _loadBytes.Length ? _loads++ : -1;
+    }
+
+    /// <summary>Scene loads measured (those after warm-up).</summary>
+    public int SceneLoads => _loads;
+
+    /// <summary>
+    /// Median bytes one scene load allocates with its settling frames, over the loads after the first five (the
+    /// first loads also fill pools and caches for good); over all loads when there are no more than five.
+    /// </summary>
+    public double SceneLoadMedianBytes
+    {
+        get
+        {
+            if (_loads == 0)
+            {
+                return 0;
+            }
+            int from = _loads > 5 ? 5 : 0;
+            var sorted = _loadBytes.AsSpan(from, _loads - from).ToArray();
+            Array.Sort(sorted);
+            return sorted[(sorted.Length - 1) / 2];
+        }
+    }
 
     /// <summary>Marks the end of the measured frames; call before the window and its driver threads go away.</summary>
     public void Finish()
@@ -131,13 +165,17 @@ public sealed class FrameStats
                 (_mainAtFinish.Value - _mainAtWarmUp!.Value) * 1000 / measured,
                 (_driverAtFinish.Value - _driverAtWarmUp!.Value) * 1000 / measured)
             : "";
+        string loads = _loads > 0
+            ? string.Format(c, "; {0} scene loads, {1:F0} KiB allocated by each with its settling frames (median{2})",
+                _loads, SceneLoadMedianBytes / 1024, _loads > 5 ? " after the first 5" : "")
+            : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame over {13} frames (the first {14} and the {15} after each scene load left out){10}",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame over {13} frames (the first {14} and the {15} after each scene load left out){16}{10}",
             _frames, fps, steadyFps,
             Percentile(_update, _count, 0.5), Percentile(_update, _count, 0.99),
             Percentile(_physics, _count, 0.5), Percentile(_physics, _count, 0.99),
             Percentile(_draw, _count, 0.5), Percentile(_draw, _count, 0.99), bytes, driver,
-            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1);
+            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads);
     }
 
     private static double Percentile(double[] values, int count, double fraction)

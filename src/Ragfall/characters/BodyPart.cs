@@ -74,7 +74,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             return;
         }
-        OnEnterCollision?.Invoke(this, collision);
+        if (OnEnterCollision != null) foreach (var d in OnEnterCollision.GetInvocationList()) { var f = (Action<BodyPart, Collision>)d; long a0 = GC.GetAllocatedBytesForCurrentThread(); f(this, collision); Ragfall.Engine.AllocProbe.Add("enter", f.Target?.GetType(), a0); }
         if (collision.Impulse.Length() >= ImpulseForDetach)
         {
             TakeDamage(1, collision);
@@ -89,7 +89,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         Health -= damage;
-        OnTakeDamage?.Invoke(this, collision);
+        if (OnTakeDamage != null) foreach (var d in OnTakeDamage.GetInvocationList()) { var f = (Action<BodyPart, Collision>)d; long a0 = GC.GetAllocatedBytesForCurrentThread(); f(this, collision); Ragfall.Engine.AllocProbe.Add("damage", f.Target?.GetType(), a0); }
     }
 
     /// <summary>

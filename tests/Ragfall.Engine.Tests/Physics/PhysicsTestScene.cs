@@ -46,6 +46,17 @@ internal sealed class PhysicsTestScene
         return body;
     }
 
+    public RigidBody Capsule(Vector3 position, float radius, float height, float mass)
+    {
+        var gameObject = Runtime.Scene.Create("capsule", position);
+        var capsule = gameObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        var body = gameObject.AddComponent<RigidBody>();
+        body.Mass = mass;
+        return body;
+    }
+
     public void Steps(int count)
     {
         for (int i = 0; i < count; i++)

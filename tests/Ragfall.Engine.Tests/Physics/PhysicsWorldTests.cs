@@ -54,6 +54,56 @@ public sealed class PhysicsWorldTests
         Assert.Equal(stops, ball.Position.Z < 5f);
     }
 
+    // A fast thin body against the thin or wide things a course is built of: a plate, a bar, the side of a ring and
+    // a slab of ground. Each hits on its way along +Z, spinning or not, and must end before the obstacle's near face.
+    public static TheoryData<string, Vector3, float, float> FastThinBodies => new()
+    {
+        { "capsule into a 5 cm plate", new Vector3(4, 4, 0.05f), 60f, 0f },
+        { "spinning capsule into a 5 cm plate", new Vector3(4, 4, 0.05f), 60f, 40f },
+        { "capsule into a 4 cm bar", new Vector3(4, 0.04f, 0.04f), 40f, 0f },
+        { "capsule into the side of a ring", new Vector3(0.06f, 2, 0.06f), 70f, 0f },
+        { "capsule into a slab of ground", new Vector3(20, 20, 0.3f), 50f, 25f },
+        { "slow capsule into a 1 cm sheet (not swept)", new Vector3(4, 4, 0.01f), 1.5f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastThinBodies))]
+    public void ContinuousCapsule_NeverPassesThroughThinScenery(string _, Vector3 obstacleSize, float speed, float spin)
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Gravity = Vector3.Zero;
+        scene.World.SweepThicknessFraction = 0.5f;
+        float face = 3f - obstacleSize.Z * 0.5f;
+        scene.StaticBox(new Vector3(0, 0, 3), obstacleSize);
+        var bone = scene.Capsule(Vector3.Zero, 0.04f, 0.3f, 1f);
+        bone.AngularDrag = 0;
+        bone.CollisionDetection = CollisionDetectionMode.Continuous;
+        scene.Steps(1);
+        bone.Velocity = new Vector3(0, 0, speed);
+        bone.AngularVelocity = new Vector3(spin, 0, 0);
+        scene.Steps(Math.Max(20, (int)(5f / (speed * 0.02f))));
+        Assert.True(bone.Position.Z < face, $"ended at z {bone.Position.Z:0.000}, the face is at {face:0.000}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0)] // 1 cm per step against an 8 cm thick capsule: the discrete test is enough
+    [InlineData(10f, 1)] // 20 cm per step: swept
+    public void ContinuousBody_IsSweptOnlyInStepsWhereItMovesFartherThanHalfItsThickness(float speed, int swept)
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Gravity = Vector3.Zero;
+        scene.World.SweepThicknessFraction = 0.5f;
+        var bone = scene.Capsule(Vector3.Zero, 0.04f, 0.3f, 1f);
+        bone.CollisionDetection = CollisionDetectionMode.Continuous;
+        scene.Steps(1);
+        bone.Velocity = new Vector3(speed, 0, 0);
+        scene.Steps(2);
+        Assert.Equal(swept, scene.World.SweptBodyCount);
+        bone.Velocity = Vector3.Zero;
+        scene.Steps(1);
+        Assert.Equal(0, scene.World.SweptBodyCount);
+    }
+
     [Fact]
     public void BallThroughTrigger_EntersAndExitsOnce_WithoutSlowingDown()
     {

@@ -41,6 +41,23 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void SceneLoadBytes_AreTheMedianLoadAfterTheFirstFive_WithItsSettlingFrames()
+    {
+        var stats = new FrameStats(1024);
+        Frames(stats, 30);
+        // Five early loads of 4 MiB fill pools; then loads of 100, 300 and 200 KiB (30 settling frames after each).
+        foreach (int kib in new[] { 4096, 4096, 4096, 4096, 4096, 100, 300, 200 })
+        {
+            stats.NoteSceneLoad();
+            Frames(stats, 1, allocateBytes: kib * 1024);
+            Frames(stats, 40);
+        }
+        Assert.Equal(8, stats.SceneLoads);
+        Assert.InRange(stats.SceneLoadMedianBytes / 1024, 200, 204);
+        Assert.Contains("8 scene loads, 20", stats.Summary());
+    }
+
+    [Fact]
     public void WholeFrame_IsTheTimeFromOneFrameToTheNext_AfterWarmUp()
     {
         var stats = new FrameStats(256);

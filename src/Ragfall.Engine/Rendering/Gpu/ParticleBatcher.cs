@@ -5,13 +5,51 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// <summary>Writes a particle system's live particles as camera-facing quads into its own dynamic mesh.</summary>
 internal static class ParticleBatcher
 {
+    // Every scene load makes its particle systems anew; their batch meshes (same sizes each time) are kept for the
+    // next ones, so a match's first burst neither allocates the arrays nor uploads a new mesh.
+    private static readonly List<Mesh> Spare = new();
+    private const int MaxSpare = 32;
+
+    /// <summary>Keeps a destroyed system's batch mesh for the next system of that size.</summary>
+    internal static void Release(Mesh mesh)
+    {
+        lock (Spare)
+        {
+            if (Spare.Count < MaxSpare && !Spare.Contains(mesh))
+            {
+                Spare.Add(mesh);
+            }
+        }
+    }
+
+    private static Mesh TakeOrCreate(int capacity)
+    {
+        lock (Spare)
+        {
+            for (int i = 0; i < Spare.Count; i++)
+            {
+                if (Spare[i].VertexCount == capacity * 4)
+                {
+                    var mesh = Spare[i];
+                    Spare.RemoveAt(i);
+                    return mesh;
+                }
+            }
+        }
+        return CreateMesh(capacity);
+    }
+
     public static Raylib_cs.Mesh Fill(ParticleSystem system, Vector3 right, Vector3 up, GpuResources resources)
     {
         var mesh = system.BatchMesh;
         int capacity = Math.Clamp(system.MaxParticles, 1, 16000);
         if (mesh == null || mesh.VertexCount < capacity * 4)
         {
-            mesh = CreateMesh(capacity);
+            if (mesh != null)
+            {
+                Release(mesh);
+            }
+            mesh = TakeOrCreate(capacity);
             system.BatchMesh = mesh;
         }
         FillQuads(system, mesh, right, up);
