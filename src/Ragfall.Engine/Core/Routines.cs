@@ -179,10 +179,7 @@ public sealed class RoutineScheduler
         bool more;
         try
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            var bt = routine.Body.GetType();
             more = routine.Body.MoveNext();
-            AllocProbe.Add("routine", bt, a0);
         }
         catch (Exception ex)
         {

@@ -23,26 +23,8 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// The engine: the live scene, the clock, routines, services, preferences and the frame loop.
-/// A host (headless or windowed) calls Tick once per frame.
+/// A host (headless or windowed) calls <see cref="Tick"/> once per frame.
 /// </summary>
-public static class AllocProbe
-{
-    public static readonly Dictionary<(string, Type?), long> Bytes = new();
-    public static bool On = Environment.GetEnvironmentVariable("ALLOCPROBE") == "1";
-    public static long Frames;
-    public static int SinceLoad;
-    public static void Add(string key, long start) => Add(key, null, start);
-    public static void Add(string key, Type? type, long start)
-    {
-        long d = GC.GetAllocatedBytesForCurrentThread() - start;
-        if (d > 0 && SinceLoad > 60) { ref long v = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(Bytes, (key, type), out _); v += d; }
-    }
-    public static void Dump()
-    {
-        foreach (var kv in Bytes.OrderByDescending(k => k.Value).Take(40)) Console.Error.WriteLine($"ALLOC {kv.Value,12} {kv.Value / (double)Math.Max(1, Frames):F1}/frame {kv.Key.Item1} {kv.Key.Item2?.Name}");
-    }
-}
-
 public sealed class Runtime : IDisposable
 {
     private readonly List<IEngineSystem> _systems = new();
@@ -185,9 +167,7 @@ public sealed class Runtime : IDisposable
             lifecycle.ApplyHookChanges();
             for (int i = 0; i < _systems.Count; i++)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 _systems[i].BeforeFrame();
-                AllocProbe.Add("beforeframe", _systems[i].GetType(), a0);
             }
             for (int s = 0; s < steps; s++)
             {
@@ -199,21 +179,13 @@ public sealed class Runtime : IDisposable
                 var component = frame[i];
                 if (component.IsEnabledNotified && component.IsStarted)
                 {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     CallSafely(component, static c => ((IFrameUpdate)c).OnFrame());
-                    AllocProbe.Add("frame", component.GetType(), a0);
                 }
             }
-            long r1 = GC.GetAllocatedBytesForCurrentThread();
             Routines.RunFrame();
-            AllocProbe.Add("routines frame", r1);
-            AllocProbe.SinceLoad++;
-            if (AllocProbe.SinceLoad > 60) { AllocProbe.Frames++; }
             for (int i = 0; i < _systems.Count; i++)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 _systems[i].AfterFrame();
-                AllocProbe.Add("afterframe", _systems[i].GetType(), a0);
             }
             var late = lifecycle.LateFrame;
             for (int i = 0; i < late.Count; i++)
@@ -221,16 +193,12 @@ public sealed class Runtime : IDisposable
                 var component = late[i];
                 if (component.IsEnabledNotified && component.IsStarted)
                 {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     CallSafely(component, static c => ((ILateFrameUpdate)c).OnLateFrame());
-                    AllocProbe.Add("late", component.GetType(), a0);
                 }
             }
             for (int i = 0; i < _systems.Count; i++)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 _systems[i].AfterLateFrame();
-                AllocProbe.Add("afterlate", _systems[i].GetType(), a0);
             }
             Scene.ApplyDestroys();
         }
@@ -258,7 +226,6 @@ public sealed class Runtime : IDisposable
     /// <summary>Quit notification to components and listeners, then a final save of the preferences.</summary>
     public void NotifyQuit()
     {
-        if (AllocProbe.On) { AllocProbe.Dump(); }
         if (_quitNotified)
         {
             return;
@@ -288,21 +255,15 @@ public sealed class Runtime : IDisposable
                 var component = step[i];
                 if (component.IsEnabledNotified && component.IsStarted)
                 {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     CallSafely(component, static c => ((IStepUpdate)c).OnStep());
-                    AllocProbe.Add("step", component.GetType(), a0);
                 }
             }
             float length = Clock.StepLength;
             for (int i = 0; i < _systems.Count; i++)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 _systems[i].Step(length);
-                AllocProbe.Add("sysstep", _systems[i].GetType(), a0);
             }
-            long r0 = GC.GetAllocatedBytesForCurrentThread();
             Routines.RunStep();
-            AllocProbe.Add("routines step", r0);
         }
         finally
         {
@@ -312,7 +273,6 @@ public sealed class Runtime : IDisposable
 
     private void LoadSceneNow(string name)
     {
-        AllocProbe.SinceLoad = 0;
         var build = Scenes.Get(name)!;
         for (int i = 0; i < _systems.Count; i++)
         {

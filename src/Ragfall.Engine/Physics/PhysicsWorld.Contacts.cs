@@ -380,22 +380,22 @@ public sealed partial class PhysicsWorld
                 switch (kind)
                 {
                     case EventKind.CollisionEnter when component is ICollisionHandler h:
-                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); h.OnCollisionEnter(_collision); AllocProbe.Add("OnCollisionEnter", h.GetType(), a0); }
+                        h.OnCollisionEnter(_collision);
                         break;
                     case EventKind.CollisionStay when component is ICollisionHandler h:
-                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); h.OnCollisionStay(_collision); AllocProbe.Add("OnCollisionStay", h.GetType(), a0); }
+                        h.OnCollisionStay(_collision);
                         break;
                     case EventKind.CollisionExit when component is ICollisionHandler h:
-                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); h.OnCollisionExit(_collision); AllocProbe.Add("OnCollisionExit", h.GetType(), a0); }
+                        h.OnCollisionExit(_collision);
                         break;
                     case EventKind.TriggerEnter when component is ITriggerHandler t:
-                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); t.OnTriggerEnter(other!); AllocProbe.Add("OnTriggerEnter", t.GetType(), a0); }
+                        t.OnTriggerEnter(other!);
                         break;
                     case EventKind.TriggerStay when component is ITriggerHandler t:
-                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); t.OnTriggerStay(other!); AllocProbe.Add("OnTriggerStay", t.GetType(), a0); }
+                        t.OnTriggerStay(other!);
                         break;
                     case EventKind.TriggerExit when component is ITriggerHandler t:
-                        { long a0 = GC.GetAllocatedBytesForCurrentThread(); t.OnTriggerExit(other!); AllocProbe.Add("OnTriggerExit", t.GetType(), a0); }
+                        t.OnTriggerExit(other!);
                         break;
                 }
             }

@@ -142,17 +142,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         _stepIndex++;
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); Flush(); PushTransformsToBodies(); AllocProbe.Add("pw Flush", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); DecideSweeps(stepLength); AllocProbe.Add("pw DecideSweeps", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); Jitter.Step(stepLength, MultiThreaded); AllocProbe.Add("pw Jitter.Step", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); GuardAfterStep(); AllocProbe.Add("pw GuardAfterStep", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); EndKinematicMoves(); AllocProbe.Add("pw EndKinematicMoves", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); PullBodiesToTransforms(); AllocProbe.Add("pw PullBodiesToTransforms", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); UpdateCloths(); AllocProbe.Add("pw UpdateCloths", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); CollectContactEvents(); AllocProbe.Add("pw CollectContactEvents", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); CollectTriggerEvents(); AllocProbe.Add("pw CollectTriggerEvents", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); CheckJointBreaks(); AllocProbe.Add("pw CheckJointBreaks", a0); }
-        { long a0 = GC.GetAllocatedBytesForCurrentThread(); DispatchEvents(); AllocProbe.Add("pw DispatchEvents", a0); }
+        Flush();
+        PushTransformsToBodies();
+        DecideSweeps(stepLength);
+        Jitter.Step(stepLength, MultiThreaded);
+        GuardAfterStep();
+        EndKinematicMoves();
+        PullBodiesToTransforms();
+        UpdateCloths();
+        CollectContactEvents();
+        CollectTriggerEvents();
+        CheckJointBreaks();
+        DispatchEvents();
     }
 
     public void SceneUnloading() => Flush();

@@ -74,7 +74,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             return;
         }
-        if (OnEnterCollision != null) foreach (var d in OnEnterCollision.GetInvocationList()) { var f = (Action<BodyPart, Collision>)d; long a0 = GC.GetAllocatedBytesForCurrentThread(); f(this, collision); Ragfall.Engine.AllocProbe.Add("enter", f.Target?.GetType(), a0); }
+        OnEnterCollision?.Invoke(this, collision);
         if (collision.Impulse.Length() >= ImpulseForDetach)
         {
             TakeDamage(1, collision);
@@ -89,7 +89,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         Health -= damage;
-        if (OnTakeDamage != null) foreach (var d in OnTakeDamage.GetInvocationList()) { var f = (Action<BodyPart, Collision>)d; long a0 = GC.GetAllocatedBytesForCurrentThread(); f(this, collision); Ragfall.Engine.AllocProbe.Add("damage", f.Target?.GetType(), a0); }
+        OnTakeDamage?.Invoke(this, collision);
     }
 
     /// <summary>

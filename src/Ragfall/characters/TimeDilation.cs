@@ -171,25 +171,19 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
 
     private void OnBodyPartCollision(BodyPart bodyPart, Collision collision)
     {
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
         _officeBuilder ??= Scene.FindFirst<OfficeBuilder>();
-        Ragfall.Engine.AllocProbe.Add("td find", null, a0);
         var hip = _character?.HipTransform;
         if (_officeBuilder != null && hip != null && IsOnBuilding(hip.Position.Z, _officeBuilder.OfficeMaxZ))
         {
             return;
         }
         float impulse = collision.Tag == SawTag ? SawImpulse : collision.Impulse.Length();
-        a0 = GC.GetAllocatedBytesForCurrentThread();
         var entry = GetSlowParamsByImpulse(impulse);
-        Ragfall.Engine.AllocProbe.Add("td params", null, a0);
         if (entry == null || impulse < bodyPart.ImpulseForDetach)
         {
             return;
         }
-        a0 = GC.GetAllocatedBytesForCurrentThread();
         SlowTime(entry, bodyPart);
-        Ragfall.Engine.AllocProbe.Add("td slowtime", null, a0);
     }
 
     private void ResetPart(BodyPart part)

@@ -116,12 +116,7 @@ public sealed class SoundManager : Component
         {
             return;
         }
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        var snd = ImpactSoundFor(collision.Impulse.Length());
-        Ragfall.Engine.AllocProbe.Add("snd for", null, a0);
-        a0 = GC.GetAllocatedBytesForCurrentThread();
-        snd?.Play();
-        Ragfall.Engine.AllocProbe.Add("snd play", snd?.GetType(), a0);
+        ImpactSoundFor(collision.Impulse.Length())?.Play();
     }
 
     private void OnPartDetach(BodyPart part) => fractureSounds?.Play();
