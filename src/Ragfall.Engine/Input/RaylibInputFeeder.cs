@@ -74,6 +74,7 @@ public sealed class RaylibInputFeeder
         var view = input.ViewSize;
         input.SetPointerPosition(letterbox.WindowToView(Raylib.GetMousePosition(), view));
         _pointer.Apply(0, input.PointerHeld, Raylib.IsMouseButtonDown(MouseButton.Left), input, static (state, _, held) => state.SetPointerHeld(held));
+        input.SetScroll(Raylib.GetMouseWheelMove());
         if (Raylib.IsGamepadAvailable(0))
         {
             input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
