@@ -23,6 +23,7 @@ public sealed class ReplayCameraControl
     private float _distance = 7f;
     private float _zoom = 1f;
     private bool _free;
+    private Vector3? _lastTarget;
 
     public Camera? Camera { get; private set; }
 
@@ -33,9 +34,15 @@ public sealed class ReplayCameraControl
         {
             if (value && !_free && Camera != null)
             {
-                // Start orbiting from where the camera is, around what it looks at.
+                // Start orbiting from where the camera is, around the body it was following.
+                var position = Camera.Transform.Position;
                 var forward = Camera.Transform.Forward;
-                _pivot = Camera.Transform.Position + forward * _distance;
+                if (_lastTarget is { } target && Vector3.Distance(target, position) > 0.1f)
+                {
+                    _distance = Math.Clamp(Vector3.Distance(target, position), MinDistance, MaxDistance);
+                    forward = Vector3.Normalize(target - position);
+                }
+                _pivot = position + forward * _distance;
                 _yaw = MathF.Atan2(-forward.X, -forward.Z);
                 _pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)), -1.4f, 1.4f);
             }
@@ -44,7 +51,7 @@ public sealed class ReplayCameraControl
     }
 
     /// <summary>The lower part of the view holds the replay's controls: drags there do not orbit.</summary>
-    public float ControlsTop { get; set; } = 0.78f;
+    public float ControlsTop { get; set; } = 0.75f;
 
     public void Begin(Camera camera, Vector3 pivot)
     {
@@ -53,7 +60,18 @@ public sealed class ReplayCameraControl
         _zoom = 1f;
     }
 
-    public void End() => Camera = null;
+    public void End()
+    {
+        Camera = null;
+        _lastTarget = null;
+    }
+
+    /// <summary>The free camera circles <paramref name="target"/> from where it looks now (a jump to a hit brings the body back into view).</summary>
+    public void Recenter(Vector3 target)
+    {
+        _pivot = target;
+        _lastTarget = target;
+    }
 
     public void Update(InputState? input, float dt, Vector3? hip, bool slow)
     {
@@ -62,6 +80,7 @@ public sealed class ReplayCameraControl
         {
             return;
         }
+        _lastTarget = hip ?? _lastTarget;
         if (!_free)
         {
             if (hip is not { } target)
@@ -83,9 +102,11 @@ public sealed class ReplayCameraControl
                 _yaw -= delta.X * OrbitSpeed;
                 _pitch = Math.Clamp(_pitch + delta.Y * OrbitSpeed, -1.4f, 1.4f);
             }
-            if (input.ScrollDelta != 0)
+            // The wheel, or Q/E where there is none.
+            float zoom = input.ScrollDelta + ((input.IsHeld(Key.Q) ? 1f : 0f) - (input.IsHeld(Key.E) ? 1f : 0f)) * dt * 6f;
+            if (zoom != 0)
             {
-                _distance = Math.Clamp(_distance * MathF.Pow(0.88f, input.ScrollDelta), MinDistance, MaxDistance);
+                _distance = Math.Clamp(_distance * MathF.Pow(0.88f, zoom), MinDistance, MaxDistance);
             }
             var flatForward = new Vector3(-MathF.Sin(_yaw), 0, -MathF.Cos(_yaw));
             var right = new Vector3(-flatForward.Z, 0, flatForward.X);

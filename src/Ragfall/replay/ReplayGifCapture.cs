@@ -25,6 +25,8 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
     private int _frames;
     private int _next;
     private bool _leaveAfter;
+    private long _shownAtFrame;
+    private bool _wasFree;
 
     public CaptureState State { get; private set; }
 
@@ -80,6 +82,9 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         LastPath = Path.Combine(folder, ReplayGifPlan.FileName(Clock.WallNow));
         _file = new ReplayGifFile();
         EnsureCamera();
+        // The GIF follows the body: a free camera left somewhere would film an empty roof.
+        _wasFree = _player.CameraControl.Free;
+        _player.CameraControl.Free = false;
         _player.IsHeld = true;
         State = CaptureState.Capturing;
         Message = "capturing";
@@ -101,7 +106,11 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
 
     private void Capture()
     {
-        // The frame shown last was drawn at the end of the previous frame.
+        // The moment shown last is drawn at the end of the frame that showed it: read it back from the next one on.
+        if (Runtime.Clock.FrameCount <= _shownAtFrame)
+        {
+            return;
+        }
         if (!GpuRenderer.TryReadPixels(_target!, _rgba))
         {
             StopCapture();
@@ -126,6 +135,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
     private void ShowFrame(int index)
     {
         _player!.Seek(_start + index / (double)ReplayGifFile.FramesPerSecond);
+        _shownAtFrame = Runtime.Clock.FrameCount;
         if (_camera != null)
         {
             _camera.Enabled = true;
@@ -141,6 +151,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         if (_player != null)
         {
             _player.IsHeld = false;
+            _player.CameraControl.Free = _wasFree;
             if (_leaveAfter)
             {
                 _player.Leave();

@@ -229,6 +229,10 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             to = buffer.HitTime(next);
         }
         Seek(to);
+        if (IsPlaying && Scene.FindFirst<Characters.Character>()?.HipTransform is { } hip)
+        {
+            CameraControl.Recenter(hip.Position);
+        }
     }
 
     /// <summary>Moves the playhead and shows the poses there at once.</summary>

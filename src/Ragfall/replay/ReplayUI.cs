@@ -48,26 +48,26 @@ public sealed class ReplayUI : Component, IFrameUpdate
         ui._root = root.GameObject;
 
         var title = UiStyle.Headline(UiFactory.CreateLabel(root.GameObject, "Title", Title, 84, UiColor.White), 6);
-        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 110), new Vector2(0.5f, 1));
+        title.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 110), new Vector2(0.5f, 0));
         title.RaycastTarget = false;
         ui._slow = UiStyle.Headline(UiFactory.CreateLabel(root.GameObject, "Slow", SlowText, 64, UiStyle.Orange), 5);
-        ui._slow.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 90), new Vector2(0.5f, 1));
+        ui._slow.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(900, 90), new Vector2(0.5f, 0));
         ui._slow.RaycastTarget = false;
 
         var panel = UiFactory.CreatePanel(root.GameObject, "Controls", UiStyle.Shade, 40);
-        panel.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1040, 440), new Vector2(0.5f, 0));
+        panel.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1040, 440), new Vector2(0.5f, 1));
         ui._time = UiFactory.CreateLabel(panel.GameObject, "Time", "0.0 s", 40, UiColor.White);
-        ui._time.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(BarWidth, 50), new Vector2(0.5f, 1));
+        ui._time.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(BarWidth, 50), new Vector2(0.5f, 0));
         ui._time.Align = TextAlign.Right;
         ui._time.RaycastTarget = false;
         ui._status = UiFactory.CreateLabel(panel.GameObject, "Status", string.Empty, 36, UiColor.White);
-        ui._status.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(BarWidth, 50), new Vector2(0.5f, 1));
+        ui._status.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(BarWidth - 200, 50), new Vector2(0.5f, 0));
         ui._status.Align = TextAlign.Left;
         ui._status.ShrinkToFit = true;
         ui._status.RaycastTarget = false;
 
         ui._scrub = UiFactory.CreateSlider(panel.GameObject, "Scrub", new Vector2(BarWidth, 44), new Vector4(1, 1, 1, 0.25f), UiStyle.Blue, withKnob: true);
-        ui._scrub.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(BarWidth, 44), new Vector2(0.5f, 1));
+        ui._scrub.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(BarWidth, 44), new Vector2(0.5f, 0));
         ui._scrub.ValueChanged += value => player.Seek(value);
         for (int i = 0; i < MaxTicks; i++)
         {
@@ -78,7 +78,7 @@ public sealed class ReplayUI : Component, IFrameUpdate
             ui._ticks[i] = tick.Rect;
         }
         ui._progress = UiFactory.CreateSlider(panel.GameObject, "GifProgress", new Vector2(BarWidth, 18), new Vector4(1, 1, 1, 0.2f), UiStyle.Green, withKnob: false);
-        ui._progress.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(BarWidth, 18), new Vector2(0.5f, 1));
+        ui._progress.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(BarWidth, 18), new Vector2(0.5f, 0));
         ui._progress.Min = 0;
         ui._progress.Max = 1;
 
@@ -167,7 +167,7 @@ public sealed class ReplayUI : Component, IFrameUpdate
     {
         var size = new Vector2(310, 110);
         var button = UiFactory.CreateButton(parent, name, text, color, size, out var label, 46);
-        button.Rect.Place(new Vector2(0.5f, 0), new Vector2((column - 1) * 330, 150 - row * 125), size, new Vector2(0.5f, 0));
+        button.Rect.Place(new Vector2(0.5f, 0), new Vector2((column - 1) * 330, 190 + row * 125), size, new Vector2(0.5f, 0));
         button.Clicked += click;
         return label;
     }

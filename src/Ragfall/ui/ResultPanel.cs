@@ -45,12 +45,12 @@ public static class ResultPanel
         return result;
     }
 
-    // Over the catcher, so a click on it plays the replay instead of continuing.
+    // Over the catcher (so a click on it plays the replay instead of continuing), under the "tap to continue" hint.
     private static void AddReplayButton(GameObject parent)
     {
         var size = new Vector2(420, 130);
         var button = UiFactory.CreateButton(parent, "Replay", ReplayText, UiStyle.Blue, size, out _, 60);
-        button.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -1040), size, new Vector2(0.5f, 1));
+        button.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -90), size, new Vector2(0.5f, 1));
         var scene = parent.Scene;
         button.Clicked += () => scene.FindFirst<Replay.ReplayPlayer>()?.Enter();
     }
