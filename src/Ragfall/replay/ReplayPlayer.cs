@@ -25,6 +25,12 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
     private int _savedCount;
+    private int _playedFrames;
+    private long _allocatedAtWarm;
+    private double _realAtWarm;
+
+    // Frames of a replay left out of its allocation figure while caches and labels settle.
+    private const int WarmUpFrames = 30;
 
     public event Action<bool>? OnReplayChanged;
 
@@ -153,6 +159,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             _screen.Interactable = false;
             _screen.BlocksPointer = false;
         }
+        _playedFrames = 0;
         Seek(_recorder.Buffer.StartTime);
         OnReplayChanged?.Invoke(true);
     }
@@ -165,6 +172,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
         IsPlaying = false;
         IsHeld = false;
+        LogFrameFigures();
         for (int i = 0; i < _savedCount; i++)
         {
             var track = _recorder.Track(i);
@@ -257,6 +265,11 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             return;
         }
         var buffer = _recorder.Buffer;
+        if (++_playedFrames == WarmUpFrames)
+        {
+            _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+            _realAtWarm = Runtime.Clock.RealTime;
+        }
         if (!IsPaused && !IsHeld)
         {
             Time += Runtime.Clock.RealFrameTime * Speed;
@@ -321,6 +334,18 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                 track.SetPositionAndRotation(pose.Position, pose.Rotation);
             }
         }
+    }
+
+    private void LogFrameFigures()
+    {
+        int frames = _playedFrames - WarmUpFrames;
+        if (frames <= 0)
+        {
+            return;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm;
+        double seconds = Runtime.Clock.RealTime - _realAtWarm;
+        Log.Info(FormattableString.Invariant($"Replay: {frames} frames after warm-up, {bytes / frames} B allocated per frame on the main thread, {(seconds > 0 ? frames / seconds : 0):F1} fps"));
     }
 
     // The main canvas: hidden while the replay's own controls show, back as it was on leaving.
