@@ -15,12 +15,16 @@ namespace Ragfall.Tests;
 internal sealed class WorldFixture
 {
     /// <param name="before">Adds objects to the scene before the game flow, as the game adds its scene-wide components.</param>
-    public WorldFixture(int seed = 1, bool spawn = true, Action<Scene>? before = null)
+    public WorldFixture(int seed = 1, bool spawn = true, Action<Scene>? before = null, int levelIndex = -1, CourseCatalogue? courses = null)
     {
         Game = new GameFixture(seed);
         // A fresh load per fixture: tests change the shared values in memory.
         Content = GameContent.Load();
         Physics = PhysicsSetup.Install(Runtime);
+        if (levelIndex >= 0)
+        {
+            Game.Prefs.SetInt(LevelRepository.CurrentLevelIdxKey, levelIndex);
+        }
         Template = CharacterTemplate.Create(Content);
         Runtime.Scenes.Register("test", scene =>
         {
@@ -29,6 +33,10 @@ internal sealed class WorldFixture
             Controller = flow.AddComponent<GameStateController>();
             Repository = flow.AddComponent<LevelRepository>();
             Repository.Setup(Content.Levels.Levels, Content.Levels.LevelRepeat);
+            if (courses != null)
+            {
+                flow.AddComponent<LevelCourse>().Setup(courses);
+            }
             if (spawn)
             {
                 Spawner = flow.AddComponent<Spawner>();

@@ -178,6 +178,24 @@ public readonly struct ContentNode
         return new Vector3(parts[0], parts[1], parts[2]);
     }
 
+    /// <summary>This value (an entry of a list) read as [x, y, z] with components within ±<paramref name="limit"/>.</summary>
+    public Vector3 AsVector(float limit)
+    {
+        if (_element.ValueKind != JsonValueKind.Array || _element.GetArrayLength() != 3)
+        {
+            Fault("must be a list of three numbers [x, y, z]");
+            return Vector3.Zero;
+        }
+        Span<float> parts = stackalloc float[3];
+        int i = 0;
+        foreach (var item in _element.EnumerateArray())
+        {
+            parts[i] = ReadNumber($"[{i}]", item, -limit, limit);
+            i++;
+        }
+        return new Vector3(parts[0], parts[1], parts[2]);
+    }
+
     /// <summary>A fault when <paramref name="value"/> is below the value of another field: "must be ≥ other (x)".</summary>
     public void AtLeast(string name, float value, string otherName, float other)
     {

@@ -27,6 +27,8 @@ public sealed class AutoplayBot : IEngineSystem
     private Phase _phase;
     private float _phaseTime;
     private readonly Dictionary<int, float> _aim = new();
+    // Per level played: (completed, ended), for the summary's completion fractions.
+    private readonly SortedDictionary<int, (int Completed, int Ended)> _perLevel = new();
     private float _releaseMargin;
     private float _matchGameTime;
     private int _played;
@@ -205,6 +207,10 @@ public sealed class AutoplayBot : IEngineSystem
         Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}"));
         if (result != MatchResult.Restart)
         {
+            // By catalogue level: past the authored run, level numbers come round to the same levels again.
+            int levelId = Scene.FindFirst<LevelRepository>()?.CurrentLevel?.Id ?? 0;
+            var tally = _perLevel.GetValueOrDefault(levelId);
+            _perLevel[levelId] = (tally.Completed + (result == MatchResult.Completed ? 1 : 0), tally.Ended + 1);
             LearnFromLanding(level);
         }
     }
@@ -263,7 +269,19 @@ public sealed class AutoplayBot : IEngineSystem
         double meanMs = _frames == 0 ? 0 : _wallClock.Elapsed.TotalMilliseconds / _frames;
         Output.WriteLine(FormattableString.Invariant(
             $"autoplay: {_played} matches, Completed={_results[0]} Failed={_results[1]} Restart={_results[2]}, mean frame {meanMs:F3} ms, objects={EarlyCounts.Objects}→{LastCounts.Objects} hub handlers={EarlyCounts.Handlers}→{LastCounts.Handlers} managed={EarlyCounts.ManagedBytes / 1024}→{LastCounts.ManagedBytes / 1024} KiB (after match {Math.Min(EarlyCountsMatch, _played)} → after match {_played})"));
+        Output.WriteLine(LevelSummary());
         Runtime.RequestQuit();
+    }
+
+    /// <summary>"autoplay levels: 1=2/5 (0.40) …": per catalogue level, completed over ended matches (restarts left out).</summary>
+    public string LevelSummary()
+    {
+        var line = new System.Text.StringBuilder("autoplay levels:");
+        foreach (var (level, tally) in _perLevel)
+        {
+            line.Append(FormattableString.Invariant($" {level}={tally.Completed}/{tally.Ended} ({(double)tally.Completed / tally.Ended:F2})"));
+        }
+        return line.ToString();
     }
 }
 

@@ -38,6 +38,8 @@ public sealed class GameContent
 
     public required RewarderParams RewarderParams { get; init; }
 
+    public CourseCatalogue Courses { get; init; } = CourseCatalogue.Empty;
+
     /// <summary>Checks and reads every shipped content file; throws a ContentException with every fault found.</summary>
     public static GameContent Load()
     {
@@ -58,6 +60,7 @@ public sealed class GameContent
             Settings = ContentFile.Load(ContentRules.Settings),
             UpgradeDefaultParams = ContentFile.Load(ContentRules.UpgradeTable),
             RewarderParams = ContentFile.Load(ContentRules.RewarderParams),
+            Courses = CourseCatalogue.Load(),
             RemoteConfig = ContentFile.Load(ContentRules.RemoteConfig),
         };
     }

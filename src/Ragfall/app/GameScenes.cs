@@ -44,10 +44,15 @@ public static class GameScenes
         flow.AddComponent<GameStateController>();
         flow.AddComponent<MatchTimer>();
         flow.AddComponent<LevelRepository>().Setup(content.Levels.Levels, content.Levels.LevelRepeat);
+        flow.AddComponent<LevelCourse>().Setup(content.Courses);
         // Before the spawner and the upgrader: the character's motion values are replaced before anyone copies them.
         AddRemoteData(flow, content);
         // Before the spawner: the building takes its upgraded height before the character is put on its roof.
         EconomySetup.BuildUpgrades(scene, content);
+        if (scene.Runtime.IsDevelopmentBuild)
+        {
+            flow.AddComponent<BuildingHeightDevKey>();
+        }
         flow.AddComponent<Spawner>().CharacterTemplate = characterTemplate;
         flow.AddComponent<TimeDilation>().Setup(content.TimeDilationParams);
         flow.AddComponent<BodyHitCounter>();

@@ -12,6 +12,8 @@ public static class PhysicsSetup
         // The animated skeleton is only a target: it never touches the ragdoll or the world.
         world.IgnoreLayerCollision(GameLayers.AnimChar, GameLayers.PhysicChar);
         world.IgnoreLayerCollision(GameLayers.XRay, GameLayers.PhysicChar);
+        // Debris of broken props falls past the body: it must not count as hits or steer the flight.
+        world.IgnoreLayerCollision(GameLayers.Fragment, GameLayers.PhysicChar);
         return world;
     }
 }

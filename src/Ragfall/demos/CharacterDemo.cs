@@ -128,7 +128,8 @@ public sealed class CharacterDemo : IDemo
         private void BuildWall(Location location)
         {
             var edge = location.Deadline.Position;
-            var wall = Scene.Create("DemoWall", edge + new Vector3(0, 1.5f, 7f));
+            edge.Z = Scene.FindFirst<OfficeBuilder>()?.OfficeMaxZ ?? edge.Z;
+            var wall = Scene.Create("DemoWall", edge + new Vector3(0, 1.5f, 6f));
             var collider = wall.AddComponent<BoxCollider>();
             collider.Size = new Vector3(8f, 9f, 0.6f);
             var material = new Material("DemoWall") { Color = ColorF.FromHex(0x8A8F99) };

@@ -12,15 +12,19 @@ public sealed class LevelCatalogue
     public const string LocationsFile = "locations.json";
     public const string BuildingsFile = "buildings.json";
 
-    private LevelCatalogue(Level[] levels, int levelRepeat)
+    private LevelCatalogue(Level[] levels, int levelRepeat, Dictionary<string, BuildingData> buildings)
     {
         Levels = levels;
         LevelRepeat = levelRepeat;
+        Buildings = buildings;
     }
 
     public Level[] Levels { get; }
 
     public int LevelRepeat { get; }
+
+    /// <summary>The building each location stands on, by location name.</summary>
+    public IReadOnlyDictionary<string, BuildingData> Buildings { get; }
 
     /// <summary>Reads both files; any fault is a <see cref="ContentException"/> naming the file and place.</summary>
     public static LevelCatalogue Load(UpgradeAssets upgrades)
@@ -35,6 +39,7 @@ public sealed class LevelCatalogue
     {
         var buildings = BuildingsByName(buildingData);
         var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
+        var locationBuildings = new Dictionary<string, BuildingData>(StringComparer.Ordinal);
         for (int i = 0; i < locationData.Locations.Count; i++)
         {
             var location = locationData.Locations[i];
@@ -51,6 +56,7 @@ public sealed class LevelCatalogue
             {
                 throw new ContentException(LocationsFile, null, null, $"locations[{i}]: the name '{location.Name}' is empty or used twice");
             }
+            locationBuildings[location.Name] = building ?? BuildingData.Default;
         }
         if (levelData.Levels.Count < 2)
         {
@@ -90,7 +96,7 @@ public sealed class LevelCatalogue
                 MaxJumpPower = data.MaxJumpPower,
             };
         }
-        return new LevelCatalogue(levels, levelData.LevelRepeat);
+        return new LevelCatalogue(levels, levelData.LevelRepeat, locationBuildings);
     }
 
     private static Dictionary<string, BuildingData> BuildingsByName(BuildingCatalogueData? data)

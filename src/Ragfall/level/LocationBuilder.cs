@@ -30,11 +30,12 @@ internal static class LocationBuilder
 
         // Everything down on the street is laid out from the building's far edge.
         float edge = built.MaxZ;
-        BuildStreet(root, edge);
+        BuildStreet(root, edge, theme);
         float hoopZ = edge + built.RoofHeight * 0.55f + 6f;
         HoopBuilder.Build(root, new Vector3(0, 0, hoopZ), theme);
         BuildTarPit(root, edge);
-        SkylineBuilder.Build(root, data, theme, hoopZ);
+        SkylineBuilder.Build(root, data, built.RoofHeight, hoopZ);
+        root.AddComponent<SettingLighting>();
 
         var location = root.AddComponent<Location>();
         location.Spawn = spawn.Transform;
@@ -60,14 +61,14 @@ internal static class LocationBuilder
         tankCollider.Height = 3.2f;
     }
 
-    private static void BuildStreet(GameObject root, float edge)
+    private static void BuildStreet(GameObject root, float edge, LocationTheme theme)
     {
         var floor = root.CreateChild("Street", new Vector3(0, -0.5f, 60f));
         floor.Tag = LocationTemplates.FloorTag;
         var collider = floor.AddComponent<BoxCollider>();
         collider.Size = new Vector3(160f, 1f, 260f);
         var asphalt = floor.CreateChild("Asphalt", new Vector3(0, 0.5f, 0));
-        AddVisual(asphalt, MeshFactory.Plane(160f, 260f, 1, 40f), LocationTheme.Asphalt, castShadows: false);
+        AddVisual(asphalt, MeshFactory.Plane(160f, 260f, 1, 40f), theme.Asphalt, castShadows: false);
         for (int i = 0; i < 14; i++)
         {
             var stripe = root.CreateChild("LaneMark", new Vector3(0, 0.01f, edge + 4f + i * 7f));
@@ -76,7 +77,7 @@ internal static class LocationBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             var kerb = root.CreateChild("Sidewalk", new Vector3(side * 11f, 0.1f, 60f));
-            AddVisual(kerb, MeshFactory.Box(new Vector3(6f, 0.2f, 260f)), LocationTheme.Sidewalk, castShadows: false);
+            AddVisual(kerb, MeshFactory.Box(new Vector3(6f, 0.2f, 260f)), theme.Sidewalk, castShadows: false);
         }
     }
 

@@ -138,9 +138,65 @@ public static class GameSounds
         }, seed));
     }
 
+    /// <summary>A jump pad firing: a springy boing that bends upwards.</summary>
+    public static AudioClip PadBoing() => Render(new SoundRecipe("pad_boing", 0.42f, 0.75f, (s, _) =>
+    {
+        float phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = TimeAt(i);
+            phase += (140f + 260f * (1 - MathF.Exp(-t * 9))) / SampleRate;
+            float wobble = 1 + 0.15f * MathF.Sin(MathF.Tau * 18 * t);
+            s[i] = MathF.Sin(MathF.Tau * phase * wobble) * MathF.Exp(-t * 7);
+        }
+    }));
+
+    /// <summary>Glass shattering: a bright crash of noise with ringing tinkles.</summary>
+    public static AudioClip GlassShatter(int seed = 31) => Render(new SoundRecipe("glass_shatter", 0.7f, PeakLevel, (s, random) =>
+    {
+        float last = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = TimeAt(i);
+            float n = Noise(random);
+            float high = n - last;
+            last = n;
+            float tinkle = MathF.Sin(MathF.Tau * (2800 + 900 * MathF.Sin(t * 40)) * t) * MathF.Exp(-t * 6) * 0.3f;
+            float sparkle = random.NextDouble() < 0.004 ? Noise(random) * 1.5f : 0;
+            s[i] = high * MathF.Exp(-t * 12) + tinkle + sparkle * MathF.Exp(-t * 3);
+        }
+    }, seed));
+
+    /// <summary>Wood splintering: a dry crack and a few knocks of planks.</summary>
+    public static AudioClip WoodCrack(int seed = 41) => Render(new SoundRecipe("wood_crack", 0.5f, 0.85f, (s, random) =>
+    {
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = TimeAt(i);
+            low += (Noise(random) - low) * 0.25f;
+            float crack = low * 2.2f * MathF.Exp(-t * 25);
+            float knock = MathF.Sin(MathF.Tau * 180 * t) * (MathF.Exp(-t * 40) + 0.6f * MathF.Exp(-MathF.Max(0, t - 0.16f) * 50) * (t > 0.16f ? 1 : 0));
+            s[i] = crack + knock * 0.6f;
+        }
+    }, seed));
+
+    /// <summary>A metal tank bursting: a hollow clang with a splash of noise.</summary>
+    public static AudioClip MetalClang(int seed = 51) => Render(new SoundRecipe("metal_clang", 0.8f, 0.8f, (s, random) =>
+    {
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = TimeAt(i);
+            low += (Noise(random) - low) * 0.05f;
+            float ring = (MathF.Sin(MathF.Tau * 310 * t) + 0.6f * MathF.Sin(MathF.Tau * 737 * t)) * MathF.Exp(-t * 5);
+            s[i] = ring * 0.6f + low * 3f * MathF.Exp(-t * 4);
+        }
+    }, seed));
+
     /// <summary>Every clip the game uses, by name.</summary>
     public static IReadOnlyList<AudioClip> All() => new[]
     {
-        Impact(0), Impact(1), Impact(2), Fracture(), Whoosh(), Coin(), Swish(), Click(), Gulp(), MusicLoop(),
+        Impact(0), Impact(1), Impact(2), Fracture(), Whoosh(), Coin(), Swish(), Click(), Gulp(), MusicLoop(), PadBoing(), GlassShatter(), WoodCrack(), MetalClang(),
     };
 }

@@ -9,6 +9,9 @@ public sealed partial class AutoplayTests
     [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+) coins=(\d+)$")]
     private static partial Regex ResultLine();
 
+    [GeneratedRegex(@" (\d+)=(\d+)/(\d+) \(\d\.\d\d\)")]
+    private static partial Regex LevelTally();
+
     /// <summary>The game as the program wires it, headless at 60 fps, with the bot playing.</summary>
     internal static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null, string? dataDir = null)
     {
@@ -49,7 +52,7 @@ public sealed partial class AutoplayTests
         var (again, _, _) = Play(seed: 7, matches: 3);
 
         Assert.Equal(matches, bot.Played);
-        Assert.Equal(matches + 1, lines.Length);
+        Assert.Equal(matches + 2, lines.Length);
         for (int i = 0; i < matches; i++)
         {
             var match = ResultLine().Match(lines[i]);
@@ -57,7 +60,14 @@ public sealed partial class AutoplayTests
             Assert.Equal(i + 1, int.Parse(match.Groups[1].Value));
             Assert.True(int.Parse(match.Groups[3].Value) >= 1, lines[i]);
         }
-        Assert.StartsWith($"autoplay: {matches} matches", lines[^1]);
+        Assert.StartsWith($"autoplay: {matches} matches", lines[^2]);
+        // The per-level tally adds up to the matches that ended (restarts are left out).
+        var tallies = LevelTally().Matches(lines[^1]);
+        Assert.StartsWith("autoplay levels:", lines[^1]);
+        int ended = lines[..matches].Count(l => !l.Contains(": Restart ", StringComparison.Ordinal));
+        int completed = lines[..matches].Count(l => l.Contains(": Completed ", StringComparison.Ordinal));
+        Assert.Equal(ended, tallies.Sum(t => int.Parse(t.Groups[3].Value)));
+        Assert.Equal(completed, tallies.Sum(t => int.Parse(t.Groups[2].Value)));
         Assert.Equal(lines[..3], again[..3]);
 
         // Counted on the scene loaded after match 10 and after the last one.

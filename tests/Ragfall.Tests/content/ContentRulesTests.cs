@@ -42,6 +42,16 @@ public sealed class ContentRulesTests
     [InlineData("remote_config.json", "remote.environmentId", "\"production\"", "remote.environmentId: must be an identifier of 8-4-4-4-12 hexadecimal digits")]
     [InlineData("remote_config.json", "defaults.all_config", "{\"Speed_max\": \"fast\"}", "defaults.all_config.Speed_max: must be a number")]
     [InlineData("remote_config.json", "defaults.upgrade_max_levels", "[{\"Level\": 1, \"Coins\": 0, \"Power\": 5, \"Height\": 5}]", "defaults.upgrade_max_levels[0].Coins: must be from 1 to 1000 (is 0)")]
+    [InlineData("courses.json", "courses.3.pieces.4.tag", "\"Blade\"", "courses[3].pieces[4].tag: a saw must be tagged \"Saw\" (is \"Blade\")")]
+    [InlineData("courses.json", "courses.3.pieces.4.tag", null, "courses[3].pieces[4].tag: is missing")]
+    [InlineData("courses.json", "courses.1.pieces.0.points", "[[0, 27, 9]]", "courses[1].pieces[0].points: must hold at least 2 entries (holds 1)")]
+    [InlineData("courses.json", "courses.1.pieces.0.points.1", "[0, 1]", "courses[1].pieces[0].points[1]: must be a list of three numbers [x, y, z]")]
+    [InlineData("courses.json", "courses.0.pieces.0.force", "-5", "courses[0].pieces[0].force: must be from 0.1 to 2000 (is -5)")]
+    [InlineData("courses.json", "courses.0.pieces.0.direction", "[0, 0, 0]", "courses[0].pieces[0].direction: must not be the zero vector")]
+    [InlineData("courses.json", "courses.0.pieces.0.size", "[7, 0, 6]", "courses[0].pieces[0].size: every side must be above 0")]
+    [InlineData("courses.json", "courses.2.pieces.0.propKind", "\"vase\"", "courses[2].pieces[0].propKind: no prop kind named 'vase' in propKinds")]
+    [InlineData("courses.json", "courses.1.level", "1", "courses[1].level: level 1 has a course already")]
+    [InlineData("courses.json", "propKinds.0.impulseForBreak", "1e30", "propKinds[0].impulseForBreak: must be from 0 to 2000 (is 1E+30)")]
     public void DamagedValue_IsOneLineWithItsJsonPath(string file, string path, string? json, string expected)
     {
         var report = CheckShipped(file, root => Replace(root, path, json));

@@ -57,6 +57,9 @@ public static class ContentRules
     public static readonly ContentRule<RewarderParams> RewarderParams =
         ContentRule.For(_1_Scripts.RewarderParams.FileName, GameDataJsonContext.Default.RewarderParams, EconomyRules.CheckRewarderParams);
 
+    public static readonly ContentRule<CourseCatalogueData> Courses =
+        ContentRule.For(CourseCatalogue.CoursesFile, CourseJsonContext.Default.CourseCatalogueData, CourseRules.CheckCourses);
+
     // One entry a line, so files added on different branches merge without a fight.
     public static IReadOnlyList<ContentRule> All { get; } = new ContentRule[]
     {
@@ -75,6 +78,7 @@ public static class ContentRules
         UpgradeTable,
         RewarderParams,
         RemoteConfig,
+        Courses,
     };
 
     /// <summary>Checks every shipped file at once, so start-up names all faults, not only the first; throws if any.</summary>

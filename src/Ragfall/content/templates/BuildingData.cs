@@ -23,10 +23,10 @@ public sealed class BuildingData
     /// <summary>The lift door's travel time in seconds.</summary>
     public float LiftOpenTime { get; set; } = 0.8f;
 
-    /// <summary>Rise per Height level for the development key and the building demo.</summary>
+    /// <summary>Rise per Height level in the building demo (the game takes it from the upgrade table).</summary>
     public float HeightStep { get; set; } = 5f;
 
-    /// <summary>The Height level at which the development key and the demo move the lift to the roof.</summary>
+    /// <summary>The Height level at which the building demo moves the lift to the roof.</summary>
     public int RoofLiftLevel { get; set; } = 4;
 
     /// <summary>The fallback when a location names no building (test fixtures).</summary>

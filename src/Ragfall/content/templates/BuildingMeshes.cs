@@ -49,27 +49,36 @@ internal sealed class BuildingMeshes
     private static Mesh Shell(float width, float length, float bottom, float top, string name)
     {
         var b = new MeshBuilder();
-        var halves = new Vector2(width / 2, length / 2);
-        Wall(b, Vector3.UnitZ, halves.Y, width, bottom, top);
-        Wall(b, -Vector3.UnitZ, halves.Y, width, bottom, top);
-        Wall(b, Vector3.UnitX, halves.X, length, bottom, top);
-        Wall(b, -Vector3.UnitX, halves.X, length, bottom, top);
+        AddShell(b, new Vector3(0, bottom, 0), new Vector3(width, top - bottom, length), top - bottom);
         return b.Build(name);
     }
 
-    private static void Wall(MeshBuilder b, Vector3 normal, float distance, float span, float bottom, float top)
+    /// <summary>
+    /// Appends the four walls of a block standing on <paramref name="foot"/>, the facade tile repeated every four
+    /// bays across and every <paramref name="storey"/> up.
+    /// </summary>
+    public static void AddShell(MeshBuilder b, Vector3 foot, Vector3 size, float storey)
+    {
+        float v = MathF.Max(1f, MathF.Round(size.Y / MathF.Max(storey, 0.1f)));
+        Wall(b, foot, Vector3.UnitZ, size.Z / 2, size.X, size.Y, v);
+        Wall(b, foot, -Vector3.UnitZ, size.Z / 2, size.X, size.Y, v);
+        Wall(b, foot, Vector3.UnitX, size.X / 2, size.Z, size.Y, v);
+        Wall(b, foot, -Vector3.UnitX, size.X / 2, size.Z, size.Y, v);
+    }
+
+    private static void Wall(MeshBuilder b, Vector3 foot, Vector3 normal, float distance, float span, float height, float v)
     {
         // The viewer's right, seen from outside.
         var right = Vector3.Cross(normal, Vector3.UnitY);
-        var centre = normal * distance;
-        float u = span / (BayWidth * FacadeTextures.Bays);
+        var centre = foot + normal * distance;
+        float u = MathF.Max(1f, MathF.Round(span / (BayWidth * FacadeTextures.Bays) * FacadeTextures.Bays)) / FacadeTextures.Bays;
         var half = right * (span / 2);
         b.AddFlatQuad(
-            centre - half + Vector3.UnitY * bottom,
-            centre - half + Vector3.UnitY * top,
-            centre + half + Vector3.UnitY * top,
-            centre + half + Vector3.UnitY * bottom,
-            Vector2.Zero, new Vector2(u, 1));
+            centre - half,
+            centre - half + Vector3.UnitY * height,
+            centre + half + Vector3.UnitY * height,
+            centre + half,
+            Vector2.Zero, new Vector2(u, v));
     }
 
     private static Mesh Trim(float width, float length, float height, float liftZ, BuildingStyle style, bool hall)
@@ -81,27 +90,23 @@ internal sealed class BuildingMeshes
         {
             // A tiled eave round every storey, the pagoda's skirt roof.
             m.Box(new Vector3(0, slab * 0.5f, 0), new Vector3(width + 0.2f, slab, length + 0.2f), ColorF.FromHex(0x2A1810));
-            m.Box(new Vector3(0, height - 0.05f, 0), new Vector3(width + 1.6f, 0.14f, length + 1.6f), slabColor);
-            m.Box(new Vector3(0, height - 0.17f, 0), new Vector3(width + 1.1f, 0.12f, length + 1.1f), ColorF.Lerp(slabColor, ColorF.Black, 0.3f));
+            m.Box(new Vector3(0, height - 0.1f, 0), new Vector3(width + 1.6f, 0.2f, length + 1.6f), slabColor);
         }
         else
         {
             m.Box(new Vector3(0, slab * 0.5f, 0), new Vector3(width + 0.3f, slab, length + 0.3f), slabColor);
         }
+        // Two corner posts on the street front; the facade tile draws the mullions elsewhere.
         foreach (float x in new[] { -1f, 1f })
         {
-            foreach (float z in new[] { -1f, 1f })
-            {
-                m.Box(new Vector3(x * width / 2, height / 2, z * length / 2), new Vector3(0.4f, height, 0.4f), style.Frame);
-            }
+            m.Box(new Vector3(x * width / 2, height / 2, length / 2), new Vector3(0.4f, height, 0.4f), style.Frame);
         }
-        // The lift shaft on the right side: its outer posts and a ring beam at every slab.
+        // The lift shaft on the right side: its outer posts and the beam at every slab.
         float x0 = width / 2;
         float x1 = x0 + ShaftDepth;
         foreach (float z in new[] { -1f, 1f })
         {
             m.Box(new Vector3(x1 - 0.08f, height / 2, liftZ + z * (ShaftHalfWidth - 0.08f)), new Vector3(0.16f, height, 0.16f), style.Frame);
-            m.Box(new Vector3((x0 + x1) / 2, 0.12f, liftZ + z * (ShaftHalfWidth - 0.08f)), new Vector3(ShaftDepth, 0.24f, 0.16f), style.Frame);
         }
         m.Box(new Vector3(x1 - 0.08f, 0.12f, liftZ), new Vector3(0.16f, 0.24f, 2 * ShaftHalfWidth), style.Frame);
         if (hall)

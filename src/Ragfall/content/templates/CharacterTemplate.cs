@@ -58,6 +58,8 @@ public static class CharacterTemplate
         {
             var body = bodies[bone];
             body.GameObject.Layer = GameLayers.PhysicChar;
+            // Pads, rails, pushers and magnets know the body by this tag on each bone.
+            body.GameObject.Tag = PlayerTag;
             character._body.AddBone((Bone)bone, body);
             parts[bone] = AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
         }

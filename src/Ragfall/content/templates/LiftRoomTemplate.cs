@@ -43,7 +43,7 @@ internal static class LiftRoomTemplate
         var door = room.CreateChild("Door", new Vector3(HalfDepth + 0.07f, 1.08f, ClosedDoorZ));
         Visual(door, "door " + style.Setting, () => new PropMesh().Box(Vector3.Zero, new Vector3(0.05f, 2.15f, 1.1f), ColorF.Lerp(style.Frame, ColorF.White, 0.45f)).Box(new Vector3(-0.03f, 0.1f, -0.45f), new Vector3(0.02f, 0.3f, 0.04f), style.Frame).Build("Door"), style.Trim);
 
-        var display = room.CreateChild("FloorNumber", new Vector3(HalfDepth - 0.04f, 2.42f, 0));
+        var display = room.CreateChild("FloorNumber", new Vector3(HalfDepth - 0.12f, 2.4f, 0));
         // The panel faces into the car (and out through the glass).
         display.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var label = display.AddComponent<TextLabel>();

@@ -13,6 +13,8 @@ internal sealed class PropMesh
 
     public int VertexCount => _builder.VertexCount;
 
+    public MeshBuilder Builder => _builder;
+
     public PropMesh Box(Vector3 center, Vector3 size, ColorF color) => Add(MeshFactory.Box(size), Matrix4x4.CreateTranslation(center), color);
 
     /// <summary>A box turned about Y by <paramref name="yaw"/> radians.</summary>
@@ -30,7 +32,7 @@ internal sealed class PropMesh
     }
 
     public PropMesh Sphere(Vector3 center, float radius, ColorF color) =>
-        Add(MeshFactory.Sphere(radius, 4, 7), Matrix4x4.CreateTranslation(center), color);
+        Add(MeshFactory.Sphere(radius, 3, 6), Matrix4x4.CreateTranslation(center), color);
 
     public PropMesh Add(Mesh mesh, in Matrix4x4 place, ColorF color)
     {
@@ -52,4 +54,29 @@ internal sealed class PropMesh
     }
 
     public Mesh Build(string name) => _builder.Build(name);
+
+    /// <summary>
+    /// Builds with the light of <paramref name="light"/> baked into the vertex colours (sky and ground ambient, the
+    /// sun on faces turned to it), for an unlit material: distant street furniture then costs llvmpipe a fraction
+    /// of the lit shader per vertex and per pixel, and casts and receives no shadows.
+    /// </summary>
+    public Mesh BuildBaked(string name, RenderSettings light, float glow = 0f)
+    {
+        var mesh = _builder.Build(name);
+        var colors = mesh.Colors;
+        var normals = mesh.Normals;
+        var toSun = -light.SunDirection;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            uint c = colors[i];
+            var color = new Vector3(c & 0xFF, (c >> 8) & 0xFF, (c >> 16) & 0xFF) / 255f;
+            var n = normals[i];
+            var sky = Vector3.Lerp(ToVector(light.GroundAmbient), ToVector(light.SkyAmbient), n.Y * 0.5f + 0.5f);
+            var lit = color * (sky + ToVector(light.SunColor) * MathF.Max(0f, Vector3.Dot(n, toSun)) + new Vector3(glow));
+            colors[i] = Mesh.PackColor(new ColorF(lit.X, lit.Y, lit.Z, ((c >> 24) & 0xFF) / 255f));
+        }
+        return mesh;
+    }
+
+    private static Vector3 ToVector(ColorF color) => new(color.R, color.G, color.B);
 }

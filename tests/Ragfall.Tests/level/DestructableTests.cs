@@ -1,0 +1,127 @@
+using System.Numerics;
+using _1_Scripts;
+using _1_Scripts.Level;
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+
+namespace Ragfall.Tests.Level;
+
+public sealed class DestructableTests
+{
+    private static readonly PropKindData Crate = new() { Name = "crate", Look = PropLook.Box, ImpulseForBreak = 25, ImpulseForFall = 10, VelocityMultiplier = 0.5f, Fragments = 5 };
+
+    // Break at 25, release at 10: the body is knocked loose whether or not the prop breaks.
+    [Theory]
+    [InlineData(true, 5f, false, false)]
+    [InlineData(true, 10f, false, true)]
+    [InlineData(true, 25f, true, true)]
+    [InlineData(false, 30f, false, true)]
+    public void Hit_BreaksAndReleasesByItsThresholds(bool canDestruct, float impulse, bool broken, bool released)
+    {
+        var world = new WorldFixture(spawn: false);
+        var prop = Build(world, canDestruct);
+        int events = 0;
+        prop.OnDestructed += _ => events++;
+
+        prop.OnCollisionEnter(Hit(world, impulse, Layers.Default));
+
+        Assert.Equal(broken, prop.IsDestructed);
+        Assert.Equal(released, prop.IsReleased);
+        Assert.Equal(broken ? 1 : 0, events);
+        Assert.All(prop.Rigidbodies, f => Assert.Equal(broken, f!.GameObject.ActiveInHierarchy));
+        Assert.All(prop.Rigidbodies, f => Assert.Equal(!broken, f!.IsKinematic));
+    }
+
+    [Fact]
+    public void SecondHit_OnABrokenProp_ReleasesNothingMore_AndRaisesNoEvent()
+    {
+        var world = new WorldFixture(spawn: false);
+        var prop = Build(world, true);
+        int events = 0;
+        prop.OnDestructed += _ => events++;
+        prop.OnCollisionEnter(Hit(world, 40f, Layers.Default));
+        var effect = prop._params.DestructionEffect!;
+        effect.Stop(clear: true);
+        prop.OnCollisionEnter(Hit(world, 40f, Layers.Default));
+        Assert.Equal(1, events);
+        Assert.False(effect.IsPlaying);
+    }
+
+    [Fact]
+    public void Hit_FromALayerOutsideTheMask_DoesNothing()
+    {
+        var world = new WorldFixture(spawn: false);
+        var prop = Build(world, true);
+        prop.OnCollisionEnter(Hit(world, 1000f, GameLayers.Scenery));
+        Assert.False(prop.IsDestructed);
+        Assert.False(prop.IsReleased);
+    }
+
+    [Fact]
+    public void EmptyEntries_AreSkipped_AndTheBreakGoesOn()
+    {
+        var world = new WorldFixture(spawn: false);
+        var prop = Build(world, true);
+        prop._disableBehavioursOnBreak = new Component?[] { null };
+        prop._disableObjectsOnBreak = new GameObject?[] { null, prop._disableObjectsOnBreak[0] };
+        prop._rigidbodies = new RigidBody?[] { null, prop._rigidbodies[0] };
+        int events = 0;
+        prop.OnDestructed += _ => events++;
+        prop.Destruct(prop.Transform.Position, 30f, 2f);
+        Assert.Equal(1, events);
+        Assert.True(prop._rigidbodies[1]!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void BodyOfMassTwo_EnteringAtSpeedTen_CountsAsSixteen()
+    {
+        var world = new WorldFixture(spawn: false);
+        var prop = Build(world, true);
+        prop._params.ImpulseForBreak = 16f;
+        prop._params.ImpulseForFall = 16.5f;
+        var ball = world.Scene.Create("ball", new Vector3(0, 40, 0));
+        var body = ball.AddComponent<RigidBody>();
+        var collider = ball.AddComponent<SphereCollider>();
+        body.Mass = 2f;
+        body.UseGravity = false;
+        world.Game.Advance(1);
+        body.Velocity = new Vector3(0, 0, 10);
+        prop.OnTriggerEnter(collider);
+        Assert.True(prop.IsDestructed);
+        Assert.False(prop.IsReleased);
+    }
+
+    [Fact]
+    public void CharacterHit_TooWeakToBreak_StillGetsItsSpeedBack()
+    {
+        var world = new WorldFixture();
+        var prop = Build(world, true);
+        world.Character.Ragdoll();
+        world.Game.Advance(1);
+        var hip = world.Hip;
+        hip.Velocity = new Vector3(0, 0, 8);
+        world.Game.Advance(1);
+        var remembered = hip.Velocity;
+        hip.Velocity = Vector3.Zero;
+        var hit = new Collision { Collider = hip.GetComponent<Collider>()!, Impulse = new Vector3(0, 1, 0) };
+        prop.OnCollisionEnter(hit);
+        Assert.False(prop.IsDestructed);
+        Assert.Equal(remembered * 0.5f, hip.Velocity);
+    }
+
+    private static Destructable Build(WorldFixture world, bool canDestruct)
+    {
+        var go = world.Scene.Create("prop", new Vector3(0, 20, 0));
+        go.SetActive(false);
+        var prop = PropBuilder.Build(go, new CoursePieceData { Kind = CoursePieceKind.Prop, Size = new[] { 1f, 1f, 1f }, CanDestruct = canDestruct }, Crate);
+        go.SetActive(true);
+        return prop;
+    }
+
+    private static Collision Hit(WorldFixture world, float impulse, int layer)
+    {
+        var other = world.Scene.Create("hitter", new Vector3(0, 20, -1));
+        other.Layer = layer;
+        return new Collision { Collider = other.AddComponent<BoxCollider>(), Impulse = new Vector3(0, 0, impulse) };
+    }
+}
