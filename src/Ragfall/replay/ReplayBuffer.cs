@@ -34,8 +34,8 @@ public sealed class ReplayBuffer
         _poses = new ReplayPose[Math.Max(16, poseCapacity)];
     }
 
-    /// <summary>60 s at the normal 50 steps a second, room for 160 tracks on average.</summary>
-    public static ReplayBuffer ForOneMatch() => new((int)(MaxSeconds / 0.02f) + 1, ((int)(MaxSeconds / 0.02f) + 1) * 160);
+    /// <summary>60 s at the normal 50 steps a second, room for 256 tracks on average (fewer seconds are kept with more).</summary>
+    public static ReplayBuffer ForOneMatch() => new((int)(MaxSeconds / 0.02f) + 1, ((int)(MaxSeconds / 0.02f) + 1) * 256);
 
     public int StepCapacity { get; }
 

@@ -173,8 +173,9 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         IsPlaying = false;
         IsHeld = false;
         LogFrameFigures();
-        for (int i = 0; i < _savedCount; i++)
+        for (int rank = 0; rank < _savedCount; rank++)
         {
+            int i = _recorder.TrackInOrder(rank);
             var track = _recorder.Track(i);
             if (track != null)
             {
@@ -308,8 +309,9 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             }
         }
         int count = _recorder.TrackCount;
-        for (int i = 0; i < count; i++)
+        for (int rank = 0; rank < count; rank++)
         {
+            int i = _recorder.TrackInOrder(rank);
             var track = _recorder.Track(i);
             if (track == null)
             {

@@ -20,7 +20,10 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     private readonly Transform?[] _tracks = new Transform?[MaxTracks];
     private readonly Dictionary<Transform, int> _trackOf = new(MaxTracks);
     private readonly ReplayPose[] _poses = new ReplayPose[MaxTracks];
+    private readonly int[] _depth = new int[MaxTracks];
+    private readonly int[] _order = new int[MaxTracks];
     private readonly List<RigidBody> _bodies = new(512);
+    private readonly List<Component> _movers = new(128);
     private readonly List<ReplayTracked> _marked = new(64);
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action<BodyPart> _onSlowStarted;
@@ -49,6 +52,12 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         var track = _tracks[index];
         return track == null || track.GameObject.IsDestroyed ? null : track;
     }
+
+    /// <summary>
+    /// The track to set <paramref name="rank"/>-th: parents before their children, so setting a parent's world pose
+    /// never moves a child that was already set.
+    /// </summary>
+    public int TrackInOrder(int rank) => _order[rank];
 
     /// <summary>The runtime's recording, made on first use and reused by every match.</summary>
     public static ReplayBuffer SharedBuffer(Runtime runtime)
@@ -129,17 +138,28 @@ public sealed class ReplayRecorder : Component, IStepUpdate
 
     private void Scan()
     {
+        // Inactive ones too: a prop's fragments wait switched off until it breaks, and are recorded from that step on.
         _bodies.Clear();
-        Scene.FindAll(_bodies);
+        Scene.FindAll(_bodies, includeInactive: true);
         for (int i = 0; i < _bodies.Count; i++)
         {
             Add(_bodies[i].Transform);
         }
         _marked.Clear();
-        Scene.FindAll(_marked);
+        Scene.FindAll(_marked, includeInactive: true);
         for (int i = 0; i < _marked.Count; i++)
         {
             Add(_marked[i].Transform);
+        }
+        // The course's pieces that move their own transform, without a body.
+        _movers.Clear();
+        Scene.FindAll<Component>(_movers, includeInactive: true);
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            if (_movers[i] is Level.ObstacleMovement or Level.Pendulum or Level.RotateObject or Level.SawRotate or Level.Movable)
+            {
+                Add(_movers[i].Transform);
+            }
         }
     }
 
@@ -151,6 +171,19 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         }
         _trackOf.Add(transform, _trackCount);
         _tracks[_trackCount] = transform;
+        int depth = 0;
+        for (var parent = transform.Parent; parent != null; parent = parent.Parent)
+        {
+            depth++;
+        }
+        _depth[_trackCount] = depth;
+        int at = _trackCount;
+        while (at > 0 && _depth[_order[at - 1]] > depth)
+        {
+            _order[at] = _order[at - 1];
+            at--;
+        }
+        _order[at] = _trackCount;
         // Earlier steps recorded nothing for it: playback treats a missing pose as absent.
         _trackCount++;
     }
