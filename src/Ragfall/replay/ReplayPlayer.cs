@@ -347,7 +347,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarm;
         double seconds = Runtime.Clock.RealTime - _realAtWarm;
-        Log.Info(FormattableString.Invariant($"Replay: {frames} frames after warm-up, {bytes / frames} B allocated per frame on the main thread, {(seconds > 0 ? frames / seconds : 0):F1} fps"));
+        Log.Info(FormattableString.Invariant($"Replay of {_savedCount} tracks: {frames} frames after warm-up, {bytes / frames} B allocated per frame on the main thread, {(seconds > 0 ? frames / seconds : 0):F1} fps"));
     }
 
     // The main canvas: hidden while the replay's own controls show, back as it was on leaving.
