@@ -9,6 +9,7 @@ namespace Ragfall.Engine.UI;
 public sealed class UiTexture
 {
     private Texture2D _native;
+    private Rendering.RenderTarget? _renderTarget;
 
     internal UiTexture(int width, int height, byte[]? pixels)
     {
@@ -41,9 +42,20 @@ public sealed class UiTexture
         return result;
     }
 
+    /// <summary>
+    /// Shows what a camera draws into <paramref name="target"/>; the image behind it is looked up at every draw, so a
+    /// resized target keeps showing. Upside down like every render target.
+    /// </summary>
+    public static UiTexture FromRenderTarget(Rendering.RenderTarget target) =>
+        new(target.Width, target.Height, null) { FlipY = true, _renderTarget = target, IsUploaded = true };
+
     /// <summary>The texture id; uploads generated pixels first. Only call while a window exists.</summary>
     internal unsafe uint NativeId()
     {
+        if (_renderTarget != null)
+        {
+            return Rendering.Gpu.GpuRenderer.TryGetTarget(_renderTarget, out var target) ? target.Texture.Id : 0;
+        }
         if (Pixels != null && (!IsUploaded || IsDirty))
         {
             fixed (byte* data = Pixels)

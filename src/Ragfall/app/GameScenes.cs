@@ -66,13 +66,14 @@ public static class GameScenes
         var camera = scene.Create("MainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClip = 400f;
-        // The bone meshes on the x-ray layer are hidden outside slow motion; during it the main view shows them too.
-        camera.CullingMask = Layers.AllMask;
-        PhaseCameras.Build(scene, camera);
+        // The bone meshes on the x-ray layer are drawn by the x-ray camera into the close-up's picture, not here.
+        camera.CullingMask = Layers.AllMask & ~Layers.Bit(GameLayers.XRay);
+        CameraRigSetup.Build(scene, camera, content.AllConfig);
         camera.GameObject.AddComponent<CameraShake>();
         scene.Create("ImpactFeedback").AddComponent<ImpactFeedback>();
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
+        CameraRigSetup.AddPauseDrag(scene.FindFirst<PauseMenu>(includeInactive: true));
         ReplaySetup.Build(scene);
     }
 

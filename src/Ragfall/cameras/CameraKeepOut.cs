@@ -31,6 +31,13 @@ public sealed class CameraKeepOut : Component
 
     protected override void OnDisabled() => ActiveList.Remove(this);
 
+    /// <summary>Whether a point is inside the cylinder itself (in the hoop, in the net).</summary>
+    public bool Contains(Vector3 point)
+    {
+        var axis = Axis;
+        return point.Y > axis.Y - Below && point.Y < axis.Y + Above && Horizontal(point - axis).Length() < Radius;
+    }
+
     /// <summary>
     /// Whether the segment from <paramref name="subject"/> to <paramref name="camera"/> passes through the side wall
     /// (widened by <paramref name="margin"/>), or the camera stands in or against the cylinder or close to its rim.

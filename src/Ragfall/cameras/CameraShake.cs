@@ -1,24 +1,21 @@
 using System.Numerics;
 using _1_Scripts.Characters;
 using Ragfall.Engine;
-using Ragfall.Engine.CameraRig;
 
 namespace _1_Scripts.Cameras;
 
 /// <summary>
-/// A short shake of the live camera when a hit slows time: its look point wobbles and settles, in real time, so the
-/// slow motion does not stretch it. The camera's own offset is put back afterwards.
+/// On the main camera: a short shake when a hit slows time. Right after the rig has placed the camera its aim wobbles
+/// and settles, in real time, so the slow motion does not stretch it; the x-ray picture, copied afterwards, shakes along.
 /// </summary>
-public sealed class CameraShake : Component, ILateFrameUpdate
+public sealed class CameraShake : Component, IAfterCameraRig
 {
-    public float Amplitude = 0.35f;
+    /// <summary>Largest wobble of the aim, degrees.</summary>
+    public float Amplitude = 1.6f;
     public float Duration = 0.4f;
 
     private readonly Action<BodyPart> _onSlowStarted;
-    private CameraBrain? _brain;
     private TimeDilation? _timeDilation;
-    private VirtualCamera? _shaken;
-    private Vector3 _baseOffset;
     private float _remaining;
     private float _elapsed;
 
@@ -29,9 +26,11 @@ public sealed class CameraShake : Component, ILateFrameUpdate
 
     public bool IsShaking => _remaining > 0;
 
+    /// <summary>After the guard that keeps the camera out of scenery, before anything copies the camera.</summary>
+    public int AfterRigOrder => -5;
+
     protected override void OnCreated()
     {
-        _brain = Scene.FindFirst<CameraBrain>();
         _timeDilation = Scene.FindFirst<TimeDilation>();
         if (_timeDilation != null)
         {
@@ -39,13 +38,16 @@ public sealed class CameraShake : Component, ILateFrameUpdate
         }
     }
 
+    protected override void OnEnabled() => AfterCameraRigSystem.For(Runtime).Add(this);
+
+    protected override void OnDisabled() => AfterCameraRigSystem.For(Runtime).Remove(this);
+
     protected override void OnDestroyed()
     {
         if (_timeDilation != null && !_timeDilation.IsDestroyed)
         {
             _timeDilation.OnSlowStarted -= _onSlowStarted;
         }
-        Restore();
     }
 
     public void Shake()
@@ -54,53 +56,26 @@ public sealed class CameraShake : Component, ILateFrameUpdate
         _elapsed = 0;
     }
 
-    public void OnLateFrame()
+    public void AfterCameraRig()
     {
         if (_remaining <= 0)
         {
             return;
         }
-        var live = _brain?.LiveCamera;
-        if (live != _shaken)
-        {
-            PutBack();
-            _shaken = live;
-            if (live != null)
-            {
-                _baseOffset = live.LookAtOffset;
-            }
-        }
         float dt = Runtime.Clock.RealFrameTime;
         _elapsed += dt;
         _remaining -= dt;
-        if (_remaining <= 0 || _shaken == null)
+        if (_remaining <= 0)
         {
-            Restore();
+            _remaining = 0;
             return;
         }
         // Two unrelated sines per axis: a wobble that does not repeat visibly and draws nothing from the game's random source.
-        float strength = Amplitude * (_remaining / Duration);
-        var wobble = new Vector3(
-            MathF.Sin(_elapsed * 53f) + 0.5f * MathF.Sin(_elapsed * 97f + 1.3f),
-            MathF.Sin(_elapsed * 61f + 0.7f) + 0.5f * MathF.Sin(_elapsed * 89f + 2.1f),
-            0f) * (strength / 1.5f);
-        _shaken.LookAtOffset = _baseOffset + wobble;
+        float strength = Amplitude * (_remaining / Duration) / 1.5f * MathUtil.Deg2Rad;
+        float yaw = (MathF.Sin(_elapsed * 53f) + 0.5f * MathF.Sin(_elapsed * 97f + 1.3f)) * strength;
+        float pitch = (MathF.Sin(_elapsed * 61f + 0.7f) + 0.5f * MathF.Sin(_elapsed * 89f + 2.1f)) * strength;
+        Transform.Rotation = Quaternion.Normalize(Transform.Rotation * Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f));
     }
 
     private void OnSlowStarted(BodyPart part) => Shake();
-
-    private void Restore()
-    {
-        PutBack();
-        _remaining = 0;
-    }
-
-    private void PutBack()
-    {
-        if (_shaken != null && !_shaken.IsDestroyed)
-        {
-            _shaken.LookAtOffset = _baseOffset;
-        }
-        _shaken = null;
-    }
 }

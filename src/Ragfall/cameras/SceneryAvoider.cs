@@ -18,16 +18,30 @@ public sealed class SceneryAvoider : ICameraPositionFilter
     /// <summary>Clearance kept from walls and keep-out volumes.</summary>
     public const float Margin = 0.35f;
 
+    /// <summary>Room kept between the camera and any collider, so the near plane never cuts into a wall.</summary>
+    public const float Clearance = 0.2f;
+
+    private const float ClearStep = 0.1f;
+    private const int MaxClearSteps = 20;
+    private const float BackOffStep = 0.5f;
+    private const float MaxBackOff = 8f;
     private const float RaiseStepDegrees = 7f;
     private const float HighestDegrees = 84f;
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly Collider[] _overlaps = new Collider[8];
     private readonly PhysicsWorld? _physics;
     private readonly Func<IReadOnlyList<CameraKeepOut>> _keepOuts;
+    private readonly Runtime? _runtime;
 
-    public SceneryAvoider(PhysicsWorld? physics, Func<IReadOnlyList<CameraKeepOut>>? keepOuts = null)
+    /// <summary>With a <paramref name="runtime"/>, keep-out volumes of other runtimes (tests run several) are ignored.</summary>
+    public SceneryAvoider(PhysicsWorld? physics, Func<IReadOnlyList<CameraKeepOut>>? keepOuts = null, Runtime? runtime = null)
     {
         _physics = physics;
         _keepOuts = keepOuts ?? (static () => CameraKeepOut.Active);
+        _runtime = runtime;
     }
+
+    private bool Counts(CameraKeepOut volume) => _runtime == null || volume.Runtime == _runtime;
 
     public Vector3 Filter(Vector3 position, Vector3 subject)
     {
@@ -44,7 +58,7 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         var pulled = PullIn(subject, position);
         if (!KeptOut(subject, pulled))
         {
-            return pulled;
+            return Clear(subject, pulled);
         }
         var flat = new Vector3(offset.X, 0, offset.Z);
         float flatLength = flat.Length();
@@ -52,35 +66,136 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         float elevation = MathF.Atan2(offset.Y, flatLength);
         float step = RaiseStepDegrees * MathF.PI / 180f;
         float highest = HighestDegrees * MathF.PI / 180f;
-        for (float angle = elevation + step; ; angle += step)
+        for (float angle = elevation + step; angle < highest + step; angle += step)
         {
             float a = MathF.Min(angle, highest);
             var candidate = PullIn(subject, subject + (outward * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * distance);
-            if (!KeptOut(subject, candidate) || a >= highest)
+            if (!KeptOut(subject, candidate))
             {
-                return candidate;
+                return Clear(subject, candidate);
             }
         }
+        // Steep and still too close (a body deep in the net seen from a short distance): back off upwards.
+        var steep = outward * MathF.Cos(highest) + Vector3.UnitY * MathF.Sin(highest);
+        var last = subject + steep * distance;
+        for (float far = distance + BackOffStep; far <= distance + MaxBackOff; far += BackOffStep)
+        {
+            last = PullIn(subject, subject + steep * far);
+            if (!KeptOut(subject, last))
+            {
+                break;
+            }
+        }
+        return Clear(subject, last);
     }
 
-    /// <summary>In front of the first solid thing between the subject and the camera, or the camera itself.</summary>
-    private Vector3 PullIn(Vector3 subject, Vector3 camera)
+    /// <summary>Moves the camera towards the subject until it has <see cref="Clearance"/> from every collider around it.</summary>
+    private Vector3 Clear(Vector3 subject, Vector3 camera)
     {
-        if (_physics == null || !_physics.Linecast(subject, camera, out var hit, SolidMask, ignoreTriggers: true))
+        if (_physics == null)
         {
             return camera;
         }
-        var direction = Vector3.Normalize(camera - subject);
-        float distance = MathF.Max(hit.Distance - Margin, MathF.Min(0.2f, hit.Distance * 0.5f));
-        return subject + direction * distance;
+        var toSubject = subject - camera;
+        float length = toSubject.Length();
+        if (length < 1e-3f)
+        {
+            return camera;
+        }
+        var step = toSubject / length * ClearStep;
+        for (int i = 0; i < MaxClearSteps && length > ClearStep * 2f && Touches(camera); i++)
+        {
+            camera += step;
+            length -= ClearStep;
+        }
+        return camera;
     }
+
+    /// <summary>Whether a camera here would be inside or against a collider, or inside a keep-out volume.</summary>
+    public bool IsInside(Vector3 camera)
+    {
+        if (_physics != null && Touches(camera))
+        {
+            return true;
+        }
+        var volumes = _keepOuts();
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            if (Counts(volumes[i]) && volumes[i].Contains(camera))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Touches(Vector3 camera) => _physics!.OverlapSphere(camera, Clearance, _overlaps, SolidMask, ignoreTriggers: true) > 0;
+
+    /// <summary>
+    /// In front of the first solid thing between the subject and the camera that the camera cannot see through, or
+    /// the camera itself; scenery that turns see-through may stay in between, but the camera never ends inside it.
+    /// </summary>
+    private Vector3 PullIn(Vector3 subject, Vector3 camera)
+    {
+        if (_physics == null)
+        {
+            return camera;
+        }
+        var toCamera = camera - subject;
+        float length = toCamera.Length();
+        int count = _physics.RaycastAll(subject, toCamera, _hits, length, SolidMask, ignoreTriggers: true);
+        float seeThroughEntry = float.NaN;
+        for (int i = 0; i < count; i++)
+        {
+            if (!IsSeeThrough(_hits[i].Collider))
+            {
+                return At(subject, toCamera / length, _hits[i].Distance);
+            }
+            if (float.IsNaN(seeThroughEntry))
+            {
+                seeThroughEntry = _hits[i].Distance;
+            }
+        }
+        if (float.IsNaN(seeThroughEntry))
+        {
+            return camera;
+        }
+        int inside = _physics.OverlapSphere(camera, Margin * 0.5f, _overlaps, SolidMask, ignoreTriggers: true);
+        for (int i = 0; i < inside; i++)
+        {
+            if (IsSeeThrough(_overlaps[i]))
+            {
+                return At(subject, toCamera / length, EntryOf(_overlaps[i], count, seeThroughEntry));
+            }
+        }
+        return camera;
+    }
+
+    private float EntryOf(Collider collider, int count, float fallback)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (_hits[i].Collider == collider)
+            {
+                return _hits[i].Distance;
+            }
+        }
+        return fallback;
+    }
+
+    private static Vector3 At(Vector3 subject, Vector3 direction, float hitDistance) =>
+        subject + direction * MathF.Max(hitDistance - Margin, MathF.Min(0.2f, hitDistance * 0.5f));
+
+    /// <summary>Scenery the see-through camera code thins out instead of the camera being pulled in front of it.</summary>
+    public static bool IsSeeThrough(Collider? collider) =>
+        collider != null && collider.GameObject.Tag == xrayCode.SeeThroughTag && collider.GameObject.GetComponent<Ragfall.Engine.Rendering.Renderer>() != null;
 
     private bool KeptOut(Vector3 subject, Vector3 camera)
     {
         var volumes = _keepOuts();
         for (int i = 0; i < volumes.Count; i++)
         {
-            if (volumes[i].Blocks(subject, camera, Margin))
+            if (Counts(volumes[i]) && volumes[i].Blocks(subject, camera, Margin))
             {
                 return true;
             }

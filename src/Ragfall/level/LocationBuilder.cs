@@ -105,6 +105,11 @@ internal static class LocationBuilder
         if (collide)
         {
             gameObject.AddComponent<BoxCollider>().Size = size;
+            // Solid scenery the cameras see through when it stands between them and the body.
+            if (gameObject.Tag == "Untagged")
+            {
+                gameObject.Tag = Cameras.xrayCode.SeeThroughTag;
+            }
         }
     }
 

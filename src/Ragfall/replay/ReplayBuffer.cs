@@ -18,6 +18,7 @@ public sealed class ReplayBuffer
     private readonly double[] _hits = new double[MaxMarks];
     private readonly double[] _slowStart = new double[MaxMarks];
     private readonly double[] _slowEnd = new double[MaxMarks];
+    private readonly int[] _slowTrack = new int[MaxMarks];
     private int _first;
     private int _steps;
     private int _poseHead;
@@ -123,12 +124,14 @@ public sealed class ReplayBuffer
         _hits[_hitCount++] = time;
     }
 
-    public void BeginSlow(double time)
+    /// <summary>A slow-motion episode starts; <paramref name="track"/> is the struck part's track, or -1.</summary>
+    public void BeginSlow(double time, int track = -1)
     {
         if (_slowCount == MaxMarks)
         {
             return;
         }
+        _slowTrack[_slowCount] = track;
         _slowStart[_slowCount] = time;
         _slowEnd[_slowCount] = double.PositiveInfinity;
         _slowCount++;
@@ -147,17 +150,23 @@ public sealed class ReplayBuffer
     public (double Start, double End) Slow(int index) => (_slowStart[index], _slowEnd[index]);
 
     /// <summary>True when <paramref name="time"/> lies inside a recorded slow-motion episode.</summary>
-    public bool IsSlowAt(double time)
+    public bool IsSlowAt(double time) => SlowAt(time) >= 0;
+
+    /// <summary>The slow-motion episode around <paramref name="time"/>, or -1.</summary>
+    public int SlowAt(double time)
     {
         for (int i = 0; i < _slowCount; i++)
         {
             if (time >= _slowStart[i] && time <= _slowEnd[i])
             {
-                return true;
+                return i;
             }
         }
-        return false;
+        return -1;
     }
+
+    /// <summary>The struck part's track of slow-motion episode <paramref name="index"/>, or -1.</summary>
+    public int SlowTrack(int index) => _slowTrack[index];
 
     /// <summary>The first hit after <paramref name="time"/>, or -1.</summary>
     public int NextHit(double time)
@@ -237,6 +246,7 @@ public sealed class ReplayBuffer
         {
             Array.Copy(_slowStart, drop, _slowStart, 0, _slowCount - drop);
             Array.Copy(_slowEnd, drop, _slowEnd, 0, _slowCount - drop);
+            Array.Copy(_slowTrack, drop, _slowTrack, 0, _slowCount - drop);
             _slowCount -= drop;
         }
     }

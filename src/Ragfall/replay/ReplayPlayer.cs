@@ -26,6 +26,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     private Quaternion _cameraRotation;
     private int _savedCount;
     private int _playedFrames;
+    private int _closeUpSlow = -1;
     private long _allocatedAtWarm;
     private double _realAtWarm;
 
@@ -172,6 +173,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
         IsPlaying = false;
         IsHeld = false;
+        ShowCloseUp(-1);
         LogFrameFigures();
         for (int rank = 0; rank < _savedCount; rank++)
         {
@@ -282,6 +284,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
         // After the physics' own interpolation, so the replayed poses are what gets drawn.
         ApplyPoses();
+        ShowCloseUp(buffer.SlowAt(Time));
         var hip = Scene.FindFirst<Characters.Character>()?.HipTransform;
         CameraControl.Update(Runtime.Services.Get<InputState>(), Runtime.Clock.RealFrameTime, hip?.Position, buffer.IsSlowAt(Time));
     }
@@ -335,6 +338,39 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             {
                 track.SetPositionAndRotation(pose.Position, pose.Rotation);
             }
+        }
+    }
+
+    // The x-ray close-up of the struck part, as the match showed it, while a recorded slow-down plays.
+    private void ShowCloseUp(int slow)
+    {
+        if (slow == _closeUpSlow)
+        {
+            return;
+        }
+        _closeUpSlow = slow;
+        var switcher = Scene.FindFirst<Cameras.CameraSwitcher>();
+        if (switcher == null)
+        {
+            return;
+        }
+        var target = slow >= 0 && Buffer!.SlowTrack(slow) is >= 0 and var track ? _recorder!.Track(track) : null;
+        bool on = target != null;
+        if (switcher._xrayCamera != null)
+        {
+            switcher._xrayCamera.Enabled = on;
+        }
+        if (switcher._dynamicMask != null)
+        {
+            if (on)
+            {
+                switcher._dynamicMask.Target = target;
+            }
+            switcher._dynamicMask.GameObject.SetActive(on);
+        }
+        if (on && switcher._xrayCam?.GetComponent<Cameras.CameraController>() is { } controller)
+        {
+            controller.Target = target;
         }
     }
 

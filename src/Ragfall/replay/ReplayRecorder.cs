@@ -36,8 +36,8 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     public ReplayRecorder()
     {
         _onGameStateChanged = OnGameStateChanged;
-        _onSlowStarted = _ => OnSlow(true);
-        _onSlowStopped = _ => OnSlow(false);
+        _onSlowStarted = part => OnSlow(true, part);
+        _onSlowStopped = part => OnSlow(false, part);
     }
 
     public ReplayBuffer Buffer { get; private set; } = null!;
@@ -200,7 +200,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         }
     }
 
-    private void OnSlow(bool started)
+    private void OnSlow(bool started, BodyPart part)
     {
         if (!IsRecording)
         {
@@ -209,7 +209,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         if (started)
         {
             Buffer.AddHit(_time);
-            Buffer.BeginSlow(_time);
+            Buffer.BeginSlow(_time, _trackOf.TryGetValue(part.Transform, out int track) ? track : -1);
         }
         else
         {

@@ -247,6 +247,11 @@ public sealed class PreferenceStoreTests : IDisposable
     private static (int, float, string)? Oracle(byte[] bytes)
     {
         JsonNode? root;
+        // Text that is not UTF-8 is unreadable as a whole, as the store treats it; the JSON reader only notices late.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return null;
+        }
         try
         {
             root = JsonNode.Parse(bytes.AsSpan().StartsWith((byte[])[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);

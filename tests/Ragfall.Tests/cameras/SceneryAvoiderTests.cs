@@ -1,8 +1,10 @@
 using System.Numerics;
+using _1_Scripts;
 using _1_Scripts.Cameras;
 using _1_Scripts.Level;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
 
 namespace Ragfall.Tests.Cameras;
 
@@ -32,7 +34,7 @@ public sealed class SceneryAvoiderTests
     {
         var world = new WorldFixture();
         var hoop = world.Scene.FindFirst<CameraKeepOut>()!;
-        var avoider = new SceneryAvoider(world.Physics);
+        var avoider = new SceneryAvoider(world.Physics, runtime: world.Runtime);
         var subject = hoop.Axis + new Vector3(0.4f, -2.4f, 0.3f);
         var wanted = subject + new Vector3(3.4f, 2.4f, -5.4f);
 
@@ -49,7 +51,7 @@ public sealed class SceneryAvoiderTests
     {
         var world = new WorldFixture();
         float front = world.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ;
-        var avoider = new SceneryAvoider(world.Physics);
+        var avoider = new SceneryAvoider(world.Physics, runtime: world.Runtime);
         // Beside the front wall, a few metres below the roof: the camera behind would stand inside the building.
         var subject = new Vector3(0, world.Location.Spawn.Position.Y - 4f, front + 1.5f);
         var wanted = subject + new Vector3(1f, 1f, -5.4f);
@@ -59,5 +61,32 @@ public sealed class SceneryAvoiderTests
         Assert.True(world.Physics.Linecast(subject, wanted, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
         Assert.True(camera.Z > front, $"camera at z {camera.Z}, wall at {front}");
         Assert.False(world.Physics.Linecast(subject, camera, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
+    }
+
+    // A wall 0.5 thick at z = −5 between a body at the origin and a camera wanted at z = −10 (or inside the wall).
+    [Theory]
+    [InlineData(true, true, -10f, -10f)] // see-through scenery may stay in between: the camera keeps its place
+    [InlineData(false, true, -10f, -4.4f)] // untagged: pulled in front of it (margin 0.35 from the face at −4.75)
+    [InlineData(true, false, -10f, -4.4f)] // tagged but nothing to draw see-through: pulled in front
+    [InlineData(true, true, -5f, -4.4f)] // inside see-through scenery: pulled in front of it all the same
+    public void Filter_SeeThroughSceneryMayStandBetween_ButNeverAroundTheCamera(bool tagged, bool renderer, float wantedZ, float expectedZ)
+    {
+        var game = new GameFixture();
+        var physics = PhysicsSetup.Install(game.Runtime);
+        var wall = game.Scene.Create("Wall", new Vector3(0, 1, -5));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6, 6, 0.5f);
+        if (tagged)
+        {
+            wall.Tag = xrayCode.SeeThroughTag;
+        }
+        if (renderer)
+        {
+            wall.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(6, 6, 0.5f)), new Material("Wall"));
+        }
+        var avoider = new SceneryAvoider(physics, static () => Array.Empty<CameraKeepOut>());
+
+        var camera = avoider.Filter(new Vector3(0, 1, wantedZ), new Vector3(0, 1, 0));
+
+        Assert.Equal(expectedZ, camera.Z, 2);
     }
 }

@@ -37,30 +37,30 @@ public sealed class ImpactFeedbackTests
     }
 
     [Fact]
-    public void SlowDown_ShakesTheLiveCameraInRealTime_AndPutsItsOffsetBack()
+    public void SlowDown_ShakesTheCameraInRealTime_ThenLeavesItWhereTheRigPutIt()
     {
         var slow = new SlowMotionFixture(table: new[] { SlowMotionFixture.Entry(50f, 0.1f, 2f, 0.5f) });
         var scene = slow.World.Scene;
-        scene.Create("Brain").AddComponent<CameraBrain>();
-        var camera = scene.Create("Live").AddComponent<VirtualCamera>();
-        camera.LookAtOffset = new Vector3(0, -0.5f, 2f);
+        var main = scene.Create("Main");
+        var brain = main.AddComponent<CameraBrain>();
+        var camera = scene.Create("Live", new Vector3(0, 2, -6)).AddComponent<VirtualCamera>();
         camera.Priority = 10;
-        var shake = scene.Create("Shake").AddComponent<CameraShake>();
+        var shake = main.AddComponent<CameraShake>();
         slow.Frames(2);
 
         slow.Dilation.SlowTime(slow.Dilation.slowParams[0], slow.Part(Bone.Head));
-        var seen = new List<Vector3>();
+        var seen = new List<Quaternion>();
         for (int i = 0; i < 10; i++)
         {
             slow.Frames(1);
-            seen.Add(camera.LookAtOffset);
+            seen.Add(main.Transform.Rotation);
         }
-        Assert.True(seen.Distinct().Count() > 5, "the look point did not wobble");
+        Assert.True(seen.Distinct().Count() > 5, "the aim did not wobble");
         // Real time: the shake is over long before the slowed hold ends.
         slow.World.Seconds(shake.Duration);
 
         Assert.True(slow.Dilation.IsSlowed);
         Assert.False(shake.IsShaking);
-        Assert.Equal(new Vector3(0, -0.5f, 2f), camera.LookAtOffset);
+        Assert.Equal(brain.Shown.Rotation, main.Transform.Rotation);
     }
 }

@@ -116,7 +116,16 @@ public sealed class ReplayMatchTests
             Assert.Equal((buffer.HitTime(h) - buffer.StartTime) / length, ui.TickFraction(h), 3);
         }
 
+        // A recorded slow-down opens the x-ray close-up on its struck part again; leaving closes it.
+        var xray = scene.FindFirst<_1_Scripts.Cameras.CameraSwitcher>()!._xrayCamera!;
+        player.IsPaused = true;
+        player.Seek(buffer.HitTime(0) + 0.05);
+        Frame(runtime);
+        Assert.True(xray.Enabled);
+        Assert.Equal(recorder.Track(buffer.SlowTrack(0)), scene.FindFirst<_1_Scripts.Cameras.CameraSwitcher>()!._dynamicMask!.Target);
+
         player.Leave();
+        Assert.False(xray.Enabled);
         Assert.Equal(timeScale, runtime.Clock.TimeScale);
         for (int i = 0; i < before.Length; i++)
         {
