@@ -25,6 +25,7 @@ public sealed class WindowHost : IHost
     private readonly Action _pollInput;
     private bool _focused = true;
     private bool _minimized;
+    private WindowControl? _control;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -60,8 +61,10 @@ public sealed class WindowHost : IHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
+        _control = new WindowControl(_options.Fullscreen, _options.VSync, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Services.Register<IWindowControl>(_control);
         // Frames are paced here rather than by raylib, so input can be polled while the frame waits.
-        _frameTicks = _options.VSync ? 0 : (long)(Stopwatch.Frequency / (double)Math.Max(1, _options.FramesPerSecond));
+        _frameTicks = PacingTicks(_options.VSync);
         var audio = AudioSystem.For(runtime);
         audio.UseDevice();
         var render = RenderSystem.For(runtime);
@@ -79,6 +82,7 @@ public sealed class WindowHost : IHost
         {
             runtime.SceneLoaded -= OnSceneLoaded;
             runtime.NotifyQuit();
+            runtime.Services.Remove<IWindowControl>();
             if (_view.Id != 0)
             {
                 Raylib.UnloadRenderTexture(_view);
@@ -101,6 +105,10 @@ public sealed class WindowHost : IHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
         {
             long start = Stopwatch.GetTimestamp();
+            if (_control != null && _control.Apply())
+            {
+                _frameTicks = PacingTicks(_control.VSync);
+            }
             float delta = frames == 0 ? nominal : Raylib.GetFrameTime();
             // The framebuffer, not raylib's screen size: in fullscreen the latter keeps the windowed size.
             var letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.ViewAspect);
@@ -150,6 +158,8 @@ public sealed class WindowHost : IHost
             }
         }
     }
+
+    private long PacingTicks(bool vsync) => vsync ? 0 : (long)(Stopwatch.Frequency / (double)Math.Max(1, _options.FramesPerSecond));
 
     /// <summary>Polls the devices outside of drawing and keeps the presses and releases that poll saw.</summary>
     private void PollInput()

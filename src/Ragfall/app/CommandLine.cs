@@ -44,6 +44,9 @@ public static class CommandLine
     }
 
     /// <summary>Returns the options, or null with an exit code when the program should stop (help or a bad line).</summary>
+    // Written on the command line, not a default filled in by the parser.
+    private static bool Given(System.CommandLine.ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
         exitCode = 0;
@@ -74,6 +77,7 @@ public static class CommandLine
             Height = result.GetValue(Height),
             Fullscreen = result.GetValue(Fullscreen),
             VSync = result.GetValue(VSync),
+            WindowGiven = Given(result, Width) || Given(result, Height) || Given(result, Fullscreen) || Given(result, VSync),
             Fps = result.GetValue(Fps),
             ScreenshotPath = result.GetValue(Screenshot),
             DataDir = result.GetValue(DataDir),

@@ -60,6 +60,7 @@ public static class GameScenes
         lose._allConfig = content.AllConfig;
         lose._finishDist = 0.35f;
         flow.AddComponent<LandingWatch>();
+        flow.AddComponent<DragToChangePos>();
         EconomySetup.Build(scene, content);
         SoundSetup.Build(scene);
 

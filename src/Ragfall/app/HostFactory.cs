@@ -1,4 +1,5 @@
 using _1_Scripts.Services;
+using _1_Scripts.UI;
 using Ragfall.Engine;
 using Ragfall.Engine.Audio;
 using Ragfall.Engine.Windowing;
@@ -52,13 +53,14 @@ public static class HostFactory
             exitCode = 1;
             return null;
         }
+        var window = StoredWindow(options, runtime);
         return new WindowHost(new WindowHostOptions
         {
             Title = "Ragfall",
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            VSync = options.VSync,
+            Width = window.Width,
+            Height = window.Height,
+            Fullscreen = window.Fullscreen,
+            VSync = window.VSync,
             FramesPerSecond = options.Fps,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -66,6 +68,20 @@ public static class HostFactory
             FeedDeviceInput = !scripted && !options.Autoplay,
         })
         { Stats = stats };
+    }
+
+    /// <summary>The window the player chose on the settings card, unless the command line names one.</summary>
+    private static (int Width, int Height, bool Fullscreen, bool VSync) StoredWindow(LaunchOptions options, Runtime runtime)
+    {
+        var prefs = runtime.Preferences;
+        if (options.WindowGiven || options.Demo != null || !PlayerSettings.AnyWindowSetting(prefs))
+        {
+            return (options.Width, options.Height, options.Fullscreen, options.VSync);
+        }
+        int preset = PlayerSettings.WindowPreset(prefs);
+        // The monitor is not known before the window opens; a FIT window starts at the largest preset and is shrunk to the screen.
+        var size = PlayerSettings.PresetSize(preset == PlayerSettings.FitPreset ? 2 : preset, 0, 0);
+        return (size.Width, size.Height, PlayerSettings.Fullscreen(prefs), PlayerSettings.VSync(prefs));
     }
 
     private static IHost? ExportSounds(string directory, out int exitCode)

@@ -9,6 +9,10 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; }
+
+    /// <summary>True when the size, fullscreen or vsync was on the command line: it then wins over the stored settings.</summary>
+    public bool WindowGiven { get; init; }
+
     public int Fps { get; init; } = 60;
     public string? ScreenshotPath { get; init; }
     public string? DataDir { get; init; }

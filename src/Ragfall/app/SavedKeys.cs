@@ -12,6 +12,7 @@ public static class SavedKeys
         LevelRepository.CurrentLevelNumKey, LevelRepository.CurrentLevelIdxKey, LevelRepository.NextLevelIdxKey,
         LiftSettingChanger.CurrInternalSettingIdxKey, JumpLengthMeter.LastJumpLengthKey, Wallet.WalletCoinsKey,
         OfflineCoinCounter.LastLoginKey, UpgradeSaver.UpgradeLevelsJsonKey, SoundManager.SoundsKey,
-        "FingerShown", "Tutor",
+        "FingerShown", "Tutor", UI.PlayerSettings.MasterVolumeKey, UI.PlayerSettings.FullscreenKey,
+        UI.PlayerSettings.VSyncKey, UI.PlayerSettings.WindowSizeKey,
     };
 }

@@ -51,7 +51,7 @@ public sealed class PauseCameraLink : Component, IFrameUpdate
     }
 
     /// <summary>Yaw, pitch and distance of the orbit from where the view is now, so the pause starts without a jump.</summary>
-    private void StartOrbitFromView()
+    public void StartOrbitFromView()
     {
         var orbit = Orbit;
         if (orbit?.target == null || View == null)

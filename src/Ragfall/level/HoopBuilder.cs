@@ -40,6 +40,8 @@ internal static class HoopBuilder
         finish._distBetweenHoopAndHipForWin = 0.45f;
         finish.partsSystem.AddRange(AddConfetti(hoop));
         finish._basketSound = Services.SoundSetup.Basket;
+        // Where a body released from mid-air posing is sent: above the ring, so gravity brings it down into it.
+        hoop.CreateChild(UI.DragToChangePos.TargetPointName, new Vector3(0, 2.5f, 0));
 
         // The cameras look into the hoop over its rim, never through the net or from inside it.
         var keepOut = hoop.AddComponent<Cameras.CameraKeepOut>();

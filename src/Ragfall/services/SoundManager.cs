@@ -95,8 +95,8 @@ public sealed class SoundManager : Component
         return impulse >= hitAC0Impulse ? fall3Sounds : null;
     }
 
-    // The audio system is an engine system, not a service; For adds it (silent) when no host did.
-    private void ApplyVolume(bool active) => AudioSystem.For(Runtime).MasterVolume = active ? 1f : 0f;
+    // On means the player's master volume (1 unless the settings card lowered it).
+    private void ApplyVolume(bool active) => _1_Scripts.UI.PlayerSettings.ApplyVolume(Runtime, active);
 
     private void OnCharacterSpawned(Character character)
     {

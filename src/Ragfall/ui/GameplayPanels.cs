@@ -27,17 +27,22 @@ public static class GameplayPanels
         label.OutlineWidth = 4;
         runButton = button.GameObject.AddComponent<RunButton>();
         RunMeterUI.Build(run.GameObject);
+        IndicatorView.Build(run.GameObject, new IndicatorParams());
+        IndicatorUI.Build(run.GameObject);
 
         var fly = MainCanvas.AddPanelState<UIPanelState>(panel, "Fly", UIState.Fly);
         // In the bottom-right corner: the body and the hoop are in the middle of the flight view, the poses on the left.
         var joystick = UiFactory.CreateJoystick(fly.GameObject, "Joystick", 300);
         joystick.Rect.Place(new Vector2(1, 1), new Vector2(-50, -90), new Vector2(300), new Vector2(1, 1));
         fly.GameObject.AddComponent<FlyControlsUI>().Joystick = joystick.GameObject;
+        HudWidgets.BuildHandle(fly.GameObject, joystick);
+        DragView.Build(fly.GameObject, joystick.GameObject);
         return gameplay;
     }
 
     private static void BuildResetButton(GameObject panel)
     {
+        HudWidgets.BuildRestartHint(panel, new Vector2(-40, 60), new Vector2(220, 110));
         var button = UiFactory.CreateButton(panel, "ResetButton", "RESET", UiStyle.Pink, new Vector2(220, 110), out var label, 44);
         button.Rect.Place(new Vector2(1, 0), new Vector2(-40, 60), new Vector2(220, 110), new Vector2(1, 0));
         label.OutlineColor = UiFactory.Darken(UiStyle.Pink, 0.5f);
@@ -63,16 +68,18 @@ public static class GameplayPanels
             PoseButtonsUI.AddMarker(poses.GameObject, "Stretch", 185, 150),
             PoseButtonsUI.AddMarker(poses.GameObject, "Ragdoll", 370, 150),
         };
-        marked.Buttons = new[]
-        {
-            AddPose(poses.GameObject, "Compress", "1", UiStyle.Blue, 0, Key.Digit1, p => p.OnClickCompress()),
-            AddPose(poses.GameObject, "Stretch", "2", UiStyle.Green, 185, Key.Digit2, p => p.OnClickStretch()),
-            AddPose(poses.GameObject, "Ragdoll", "3", UiStyle.Purple, 370, Key.Digit3, p => p.OnClickRagdoll()),
-        };
+        var compress = AddPose(poses.GameObject, "Compress", "1", UiStyle.Blue, 0, Key.Digit1);
+        var stretch = AddPose(poses.GameObject, "Stretch", "2", UiStyle.Green, 185, Key.Digit2);
+        var ragdoll = AddPose(poses.GameObject, "Ragdoll", "3", UiStyle.Purple, 370, Key.Digit3);
+        marked.Buttons = new[] { compress.Rect, stretch.Rect, ragdoll.Rect };
+        var posesUi = poses.GameObject.AddComponent<PosesUI>();
+        posesUi._compressBtn = compress;
+        posesUi._stretchBtn = stretch;
+        posesUi._ragdollBtn = ragdoll;
         return poses.GameObject;
     }
 
-    private static RectTransform AddPose(GameObject parent, string name, string key, Vector4 color, float y, Key binding, Action<PlayerInput> click)
+    private static Button AddPose(GameObject parent, string name, string key, Vector4 color, float y, Key binding)
     {
         var button = UiFactory.CreateButton(parent, name, string.Empty, color, new Vector2(150), out _);
         button.Rect.Place(Vector2.Zero, new Vector2(0, y), new Vector2(150));
@@ -83,15 +90,6 @@ public static class GameplayPanels
         var keyLabel = UiFactory.CreateLabel(button.GameObject, "Key", key, 64, UiColor.White);
         keyLabel.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(150, 80), new Vector2(0.5f, 0));
         keyLabel.RaycastTarget = false;
-        var scene = parent.Scene;
-        button.Clicked += () =>
-        {
-            var input = scene.FindFirst<PlayerInput>();
-            if (input != null)
-            {
-                click(input);
-            }
-        };
-        return button.Rect;
+        return button;
     }
 }

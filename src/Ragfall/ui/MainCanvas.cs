@@ -22,7 +22,14 @@ public static class MainCanvas
         var result = ResultPanel.Build(root);
         var mainMenu = MainMenuPanel.Build(root, out var levelLabel);
         ShopPanel.Build(mainMenu.GameObject, content);
-        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject, mainMenu.GameObject });
+        var hud = MainScreenHud.Build(root);
+        TutorialView.Build(root, new TutorialParams());
+        PauseMenu.Build(root, new[] { gameplay.GameObject, result.GameObject, mainMenu.GameObject, hud.GameObject });
+        var settings = SettingsCardView.Build(root);
+        settings.Freeze(gameplay.GameObject);
+        settings.Freeze(mainMenu.GameObject);
+        hud.Connect(settings);
+        HudWidgets.BuildBlackScreen(root);
 
         var ui = root.AddComponent<UI>();
         ui.levelNumText = levelLabel;

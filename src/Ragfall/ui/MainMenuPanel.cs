@@ -7,7 +7,7 @@ namespace _1_Scripts.UI;
 /// <summary>The main menu: title, level pill and the key hints; it fades out when the run starts.</summary>
 public static class MainMenuPanel
 {
-    public const string KeyHints = "Hold SPACE to run, let go to jump  ·  A / D steer\n1 2 3 poses  ·  R restart  ·  Esc pause";
+    public const string KeyHints = "Hold SPACE to run, let go to jump  ·  A / D steer  ·  1 2 3 poses\nP freeze & drag  ·  R restart  ·  Esc pause  ·  O settings  ·  M sound";
 
     public static CanvasGroup Build(GameObject root, out Label levelLabel)
     {

@@ -17,6 +17,7 @@ public sealed class PauseMenu : Component, IFrameUpdate
     private GameObject _panel = null!;
     private Toggle? _sound;
     private float _timeScaleBefore = 1f;
+    private SettingsCard? _settings;
 
     public bool IsPaused { get; private set; }
 
@@ -56,6 +57,11 @@ public sealed class PauseMenu : Component, IFrameUpdate
     public void OnFrame()
     {
         var input = Runtime.Services.Get<InputState>();
+        _settings ??= Scene.FindFirst<SettingsCard>();
+        if (_settings is { OwnsEscape: true })
+        {
+            return;
+        }
         // The replay owns the clock while it plays.
         if (input != null && input.WasPressed(Key.Escape) && Scene.FindFirst<Replay.ReplayPlayer>() is not { IsPlaying: true })
         {

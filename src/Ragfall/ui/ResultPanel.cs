@@ -39,8 +39,7 @@ public static class ResultPanel
         var hint = UiStyle.Headline(UiFactory.CreateLabel(tap.GameObject, "Hint", ContinueText, 60, UiColor.White), 4);
         hint.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 90), new Vector2(0.5f, 1));
         hint.RaycastTarget = false;
-        var runtime = root.Scene.Runtime;
-        tap.Clicked += () => runtime.LoadScene(GameScenes.GameSceneName);
+        tap.GameObject.AddComponent<RestartButton>();
         AddReplayButton(result.GameObject);
         return result;
     }

@@ -47,6 +47,18 @@ public sealed class CommandLineTests
         Assert.Equal(folder, options.CheckContentDir);
     }
 
+    [Theory]
+    [InlineData("--headless", false)]
+    [InlineData("--width 720", true)]
+    [InlineData("--height 960", true)]
+    [InlineData("--fullscreen", true)]
+    [InlineData("--vsync", true)]
+    public void WindowFlags_WinOverTheStoredSettingsOnlyWhenWritten(string line, bool given)
+    {
+        var options = CommandLine.Parse(Split(line), TextWriter.Null, TextWriter.Null, out _)!;
+        Assert.Equal(given, options.WindowGiven);
+    }
+
     // "|" stands for an empty argument.
     private static string[] Split(string line) => line.Split(' ').Select(a => a == "|" ? string.Empty : a).ToArray();
 }

@@ -64,6 +64,7 @@ public static class CharacterTemplate
             parts[bone] = AddBodyPart(body, (Bone)bone, content.BodyPartConfig.For((Bone)bone), targets[bone], skin[bone]);
         }
         AddCap(bodies[(int)Bone.Head], muscles);
+        Level.DragHandles.Add(bodies, character._hipAnim);
         AddHealthAndLook(root, content.CharacterHealthParams, parts, skin);
 
         root.AddComponent<CharacterRigidbodyInitor>()._bodyMassConfig = content.BodyMassConfig;

@@ -25,7 +25,7 @@ public sealed class Movable : Component, IFrameUpdate, IStepUpdate
 
     protected override void OnCreated()
     {
-        _mainCamera = Scene.FindFirst<Camera>();
+        _mainCamera = MainCamera.Find(Scene);
         _collider = GetComponent<Collider>();
         _rb = GetComponent<RigidBody>();
     }
@@ -64,7 +64,8 @@ public sealed class Movable : Component, IFrameUpdate, IStepUpdate
         {
             PointerDown();
         }
-        else if (input.PointerReleased && _isMouseDown)
+        // Also a release that fell between two frames: the pointer is simply no longer held.
+        else if (_isMouseDown && (input.PointerReleased || !input.PointerHeld))
         {
             PointerUp();
         }
@@ -114,12 +115,50 @@ public sealed class Movable : Component, IFrameUpdate, IStepUpdate
         {
             return false;
         }
-        if (Runtime.Services.Get<UiSystem>()?.HitTest(pointer) != null)
+        if (Runtime.GetSystem<UiSystem>()?.HitTest(pointer) != null)
         {
             return false;
+        }
+        if (IsOnScreenSphere(pointer))
+        {
+            return true;
         }
         var physics = Runtime.Services.Get<PhysicsWorld>();
         var (origin, direction) = _mainCamera.ScreenPointToRay(pointer);
         return physics != null && physics.Raycast(origin, direction, out var hit, 500f) && hit.Collider == _collider;
+    }
+
+    /// <summary>The smallest on-screen size a handle can be caught by, in view pixels: a fingertip.</summary>
+    public const float MinPickRadius = 36f;
+
+    /// <summary>
+    /// Whether a view pixel is on the handle's sphere as the camera sees it, never smaller than a fingertip: a 12 cm
+    /// handle seven metres away is a few pixels wide, and the frozen limbs around it would take the ray.
+    /// </summary>
+    public bool IsOnScreenSphere(Vector2 pointer)
+    {
+        if (_mainCamera == null || _collider is not SphereCollider sphere || !sphere.Enabled)
+        {
+            return false;
+        }
+        var center = _mainCamera.WorldToScreenPoint(Transform.Position);
+        if (center.Z <= 0f)
+        {
+            return false;
+        }
+        var edge = _mainCamera.WorldToScreenPoint(Transform.Position + _mainCamera.Transform.Up * sphere.Radius);
+        var middle = new Vector2(center.X, center.Y);
+        float radius = MathF.Max(MinPickRadius, Vector2.Distance(middle, new Vector2(edge.X, edge.Y)));
+        return Vector2.Distance(pointer, middle) <= radius;
+    }
+
+    protected override void OnDisabled()
+    {
+        // Switched off mid-drag (the posing ends): let go, so nothing keeps following the pointer.
+        if (_isMouseDown)
+        {
+            _isMouseDown = false;
+            OnMouseUpAction?.Invoke();
+        }
     }
 }

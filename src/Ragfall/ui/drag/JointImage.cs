@@ -1,0 +1,18 @@
+using _1_Scripts.Level;
+using Ragfall.Engine.UI;
+
+namespace _1_Scripts.UI;
+
+/// <summary>A drag handle and the marker that shows it on screen.</summary>
+public sealed class JointImage
+{
+    public JointImage(MakeJoint makeJoint, Image image)
+    {
+        MakeJoint = makeJoint;
+        Image = image;
+    }
+
+    public MakeJoint MakeJoint { get; }
+
+    public Image Image { get; }
+}
