@@ -158,7 +158,8 @@ public sealed class ReplayMatchTests
         Cycle(100);
         long after = Measure(scene, out int objectsAfter, out int handlersAfter);
 
-        Assert.Equal(objects, objectsAfter);
+        // Never more: objects the match timed for removal may still go meanwhile.
+        Assert.InRange(objectsAfter, 0, objects);
         Assert.Equal(handlers, handlersAfter);
         Assert.InRange(after - memory, long.MinValue, 256 * 1024);
 
