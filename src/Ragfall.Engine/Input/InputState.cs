@@ -80,6 +80,11 @@ public sealed class InputState
 
     public double FrameRealTime { get; private set; }
 
+    /// <summary>Mouse wheel movement this frame, in notches (positive away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
+    public void SetScroll(float notches) => ScrollDelta = float.IsFinite(notches) ? notches : 0f;
+
     public bool IsHeld(Key key) => _held[(int)key];
 
     /// <summary>Held at the end of the previous frame.</summary>
@@ -111,6 +116,7 @@ public sealed class InputState
         _pointerPressed = false;
         _pointerReleased = false;
         _previousPointerPosition = _pointerPosition;
+        ScrollDelta = 0f;
     }
 
     /// <summary>Sets the held state; a change is also recorded as this frame's press or release.</summary>

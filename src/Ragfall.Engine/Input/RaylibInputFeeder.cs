@@ -29,6 +29,7 @@ public sealed class RaylibInputFeeder
     private readonly InputEdges _keys = new((int)Key.Count);
     private readonly InputEdges _pad = new((int)PadButton.Count);
     private readonly InputEdges _pointer = new(1);
+    private float _wheel;
 
     /// <summary>Gathers the edges of raylib's last poll; call after every poll, the one inside EndDrawing included.</summary>
     public void Collect()
@@ -53,6 +54,8 @@ public sealed class RaylibInputFeeder
             }
         }
         _pointer.Note(0, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        // Each poll has its own wheel movement: add them up until the frame takes them.
+        _wheel += Raylib.GetMouseWheelMove();
         if (Raylib.IsGamepadAvailable(0))
         {
             for (int i = 0; i < PadMap.Length; i++)
@@ -74,6 +77,8 @@ public sealed class RaylibInputFeeder
         var view = input.ViewSize;
         input.SetPointerPosition(letterbox.WindowToView(Raylib.GetMousePosition(), view));
         _pointer.Apply(0, input.PointerHeld, Raylib.IsMouseButtonDown(MouseButton.Left), input, static (state, _, held) => state.SetPointerHeld(held));
+        input.SetScroll(_wheel);
+        _wheel = 0f;
         if (Raylib.IsGamepadAvailable(0))
         {
             input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));

@@ -135,7 +135,12 @@ public sealed class AutoplayBot : IEngineSystem
                 Steer();
                 break;
             case Phase.WaitForResult:
-                // Give the result panel time to show, then tap to continue.
+                // Give the result panel time to show (and a replay GIF time to be written), then tap to continue.
+                if (Scene.FindFirst<Replay.ReplayAutoExport>() is { IsBusy: true })
+                {
+                    _phaseTime = 0;
+                    break;
+                }
                 Input.SetKey(Key.Space, _phaseTime > 2.5f && !Input.IsHeld(Key.Space));
                 break;
             case Phase.Continue:

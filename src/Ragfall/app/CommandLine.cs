@@ -7,7 +7,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--version] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--replay-gif DIR] [--version] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = OptionalWholeNumber("--frames", 0, int.MaxValue, "Quit after N frames.");
@@ -30,12 +30,13 @@ public static class CommandLine
     private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
     private static readonly Option<string?> ConfigUrl = new("--config-url") { Description = "Fetch the remote config from this http or https URL (overrides RAGFALL_CONFIG_URL)." };
+    private static readonly Option<string?> ReplayGif = new("--replay-gif") { Description = "With --autoplay: write the replay GIF of every finished match into DIR (needs a window)." };
     private static readonly Option<bool> Offline = new("--offline") { Description = "Do not fetch the remote config: use the cached one or the defaults." };
 
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl, ConfigUrl, Offline })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl, ConfigUrl, Offline, ReplayGif })
         {
             root.Options.Add(option);
         }
@@ -93,6 +94,7 @@ public static class CommandLine
             AnalyticsUrl = result.GetValue(AnalyticsUrl),
             ConfigUrl = result.GetValue(ConfigUrl),
             Offline = result.GetValue(Offline),
+            ReplayGifDir = result.GetValue(ReplayGif),
         };
         string? invalid = Validate(options);
         if (invalid != null)
@@ -107,7 +109,7 @@ public static class CommandLine
 
     private static string? Validate(LaunchOptions options)
     {
-        foreach (var (flag, path) in new[] { ("--input-script", options.InputScript), ("--data-dir", options.DataDir), ("--screenshot", options.ScreenshotPath), ("--export-sounds", options.ExportSoundsDir), ("--check-content", options.CheckContentDir) })
+        foreach (var (flag, path) in new[] { ("--input-script", options.InputScript), ("--data-dir", options.DataDir), ("--screenshot", options.ScreenshotPath), ("--export-sounds", options.ExportSoundsDir), ("--check-content", options.CheckContentDir), ("--replay-gif", options.ReplayGifDir) })
         {
             if (path != null && path.Trim().Length == 0)
             {
@@ -121,6 +123,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null)
         {
             return "--screenshot needs a window; it cannot be used with --headless.";
+        }
+        if (options.ReplayGifDir != null && options.Headless)
+        {
+            // Headless has no GPU to draw the frames with: saying so beats writing empty GIFs.
+            return "--replay-gif needs a window (the GPU draws its frames); run it without --headless, e.g. under xvfb-run.";
         }
         if (options.AnalyticsUrl != null && Ragfall.Engine.Analytics.EventCollector.ParseEndpoint(options.AnalyticsUrl, out string urlError) == null)
         {

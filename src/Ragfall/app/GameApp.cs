@@ -71,6 +71,10 @@ public static class GameApp
             AppName = AppName,
         });
         runtime.Services.Register(new InputState());
+        if (options.ReplayGifDir != null)
+        {
+            runtime.Services.Register(new Replay.ReplayGifExport(Path.GetFullPath(options.ReplayGifDir)));
+        }
         Log.Info($"Ragfall {runtime.Version}{(runtime.IsDevelopmentBuild ? " (development)" : string.Empty)}, data in {dataDirectory ?? "memory only (not saved)"}, seed {runtime.Random.Seed}");
 
         string firstScene;

@@ -3,6 +3,7 @@ using _1_Scripts.Cameras;
 using _1_Scripts.Characters;
 using _1_Scripts.Content;
 using _1_Scripts.Level;
+using _1_Scripts.Replay;
 using _1_Scripts.Services;
 using _1_Scripts.UI;
 using _1_Scripts.Upgrade;
@@ -74,6 +75,7 @@ public static class GameScenes
         SceneLighting.Apply(scene.Runtime);
         MainCanvas.Build(scene, content);
         CameraRigSetup.AddPauseDrag(scene.FindFirst<PauseMenu>(includeInactive: true));
+        ReplaySetup.Build(scene);
     }
 
     private static void AddRemoteData(GameObject flow, GameContent content)

@@ -29,4 +29,5 @@ public sealed record LaunchOptions
     public string? AnalyticsUrl { get; init; }
     public string? ConfigUrl { get; init; }
     public bool Offline { get; init; }
+    public string? ReplayGifDir { get; init; }
 }

@@ -62,7 +62,8 @@ public sealed class PauseMenu : Component, IFrameUpdate
         {
             return;
         }
-        if (input != null && input.WasPressed(Key.Escape))
+        // The replay owns the clock while it plays.
+        if (input != null && input.WasPressed(Key.Escape) && Scene.FindFirst<Replay.ReplayPlayer>() is not { IsPlaying: true })
         {
             if (IsPaused)
             {

@@ -12,6 +12,7 @@ namespace _1_Scripts.UI;
 public static class ResultPanel
 {
     public const string ContinueText = "tap to continue";
+    public const string ReplayText = "REPLAY";
 
     public static UIPanelState Build(GameObject root)
     {
@@ -39,7 +40,18 @@ public static class ResultPanel
         hint.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 90), new Vector2(0.5f, 1));
         hint.RaycastTarget = false;
         tap.GameObject.AddComponent<RestartButton>();
+        AddReplayButton(result.GameObject);
         return result;
+    }
+
+    // Over the catcher (so a click on it plays the replay instead of continuing), under the "tap to continue" hint.
+    private static void AddReplayButton(GameObject parent)
+    {
+        var size = new Vector2(420, 130);
+        var button = UiFactory.CreateButton(parent, "Replay", ReplayText, UiStyle.Blue, size, out _, 60);
+        button.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -90), size, new Vector2(0.5f, 1));
+        var scene = parent.Scene;
+        button.Clicked += () => scene.FindFirst<Replay.ReplayPlayer>()?.Enter();
     }
 
     private static void AddBanner(GameObject parent, string name, UIState state, string text, Vector4 color, Sprite icon)

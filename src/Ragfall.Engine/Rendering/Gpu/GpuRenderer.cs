@@ -96,6 +96,39 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Copies what was last drawn into <paramref name="target"/> as rows of RGBA bytes, top row first. False without a
+    /// window, before the target was first drawn, or when <paramref name="rgba"/> is not width × height × 4 long.
+    /// </summary>
+    public static bool TryReadPixels(RenderTarget target, Span<byte> rgba)
+    {
+        if (_current == null || !_current._resources.TryGetTexture(target, out var native)
+            || native.Width != target.Width || native.Height != target.Height || rgba.Length != target.Width * target.Height * 4)
+        {
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(native);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                return false;
+            }
+            int row = target.Width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, row * target.Height);
+            // GL keeps the bottom row first.
+            for (int y = 0; y < target.Height; y++)
+            {
+                source.Slice((target.Height - 1 - y) * row, row).CopyTo(rgba.Slice(y * row, row));
+            }
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Draws every pass; passes without a target go into <paramref name="gameView"/>.</summary>
     public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView) =>
         Render(frame, settings, gameView, gameView.Texture.Width, gameView.Texture.Height);

@@ -1,0 +1,219 @@
+using _1_Scripts.Characters;
+using _1_Scripts.GameStates;
+using Ragfall.Engine;
+using Ragfall.Engine.Physics;
+
+namespace _1_Scripts.Replay;
+
+/// <summary>
+/// Records the match from the run's start to its result: at every physics step the pose of every rigid body and
+/// every <see cref="ReplayTracked"/> transform, and the slow-motion episodes and hits. The buffer is the runtime's,
+/// allocated once; nothing is allocated per step.
+/// </summary>
+public sealed class ReplayRecorder : Component, IStepUpdate
+{
+    public const int MaxTracks = 2048;
+
+    // New bodies (fragments, torn-off parts) are looked for this often, not every step.
+    private const int ScanInterval = 5;
+
+    private readonly Transform?[] _tracks = new Transform?[MaxTracks];
+    private readonly Dictionary<Transform, int> _trackOf = new(MaxTracks);
+    private readonly ReplayPose[] _poses = new ReplayPose[MaxTracks];
+    private readonly int[] _depth = new int[MaxTracks];
+    private readonly int[] _order = new int[MaxTracks];
+    private readonly List<RigidBody> _bodies = new(512);
+    private readonly List<Component> _movers = new(128);
+    private readonly List<ReplayTracked> _marked = new(64);
+    private readonly Action<GameState> _onGameStateChanged;
+    private readonly Action<BodyPart> _onSlowStarted;
+    private readonly Action<BodyPart> _onSlowStopped;
+    private TimeDilation? _timeDilation;
+    private int _trackCount;
+    private int _stepsSinceScan;
+    private double _time;
+
+    public ReplayRecorder()
+    {
+        _onGameStateChanged = OnGameStateChanged;
+        _onSlowStarted = part => OnSlow(true, part);
+        _onSlowStopped = part => OnSlow(false, part);
+    }
+
+    public ReplayBuffer Buffer { get; private set; } = null!;
+
+    public bool IsRecording { get; private set; }
+
+    public int TrackCount => _trackCount;
+
+    /// <summary>The transform of a track, or null once it was destroyed.</summary>
+    public Transform? Track(int index)
+    {
+        var track = _tracks[index];
+        return track == null || track.GameObject.IsDestroyed ? null : track;
+    }
+
+    /// <summary>
+    /// The track to set <paramref name="rank"/>-th: parents before their children, so setting a parent's world pose
+    /// never moves a child that was already set.
+    /// </summary>
+    public int TrackInOrder(int rank) => _order[rank];
+
+    /// <summary>The runtime's recording, made on first use and reused by every match.</summary>
+    public static ReplayBuffer SharedBuffer(Runtime runtime)
+    {
+        var buffer = runtime.Services.Get<ReplayBuffer>();
+        if (buffer == null)
+        {
+            buffer = ReplayBuffer.ForOneMatch();
+            runtime.Services.Register(buffer);
+            Log.Info(FormattableString.Invariant($"Replay buffer: {buffer.Bytes / (1024 * 1024)} MiB for {ReplayBuffer.MaxSeconds:F0} s, {ReplayPose.Size} B per track and step ({ReplayPose.Size * 50} B per track and recorded second)"));
+        }
+        return buffer;
+    }
+
+    protected override void OnCreated()
+    {
+        Buffer = SharedBuffer(Runtime);
+        Buffer.Clear();
+        EventRepository.OnGameStateChanged += _onGameStateChanged;
+        _timeDilation = Scene.FindFirst<TimeDilation>();
+        if (_timeDilation != null)
+        {
+            _timeDilation.OnSlowStarted += _onSlowStarted;
+            _timeDilation.OnSlowStopped += _onSlowStopped;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        EventRepository.OnGameStateChanged -= _onGameStateChanged;
+        if (_timeDilation != null)
+        {
+            _timeDilation.OnSlowStarted -= _onSlowStarted;
+            _timeDilation.OnSlowStopped -= _onSlowStopped;
+        }
+    }
+
+    /// <summary>Starts a new recording (the run's start calls it).</summary>
+    public void Begin()
+    {
+        Buffer.Clear();
+        Array.Clear(_tracks);
+        _trackOf.Clear();
+        _trackCount = 0;
+        _time = 0;
+        _stepsSinceScan = ScanInterval;
+        IsRecording = true;
+    }
+
+    public void End() => IsRecording = false;
+
+    public void OnStep()
+    {
+        if (!IsRecording)
+        {
+            return;
+        }
+        if (++_stepsSinceScan >= ScanInterval)
+        {
+            _stepsSinceScan = 0;
+            Scan();
+        }
+        var clock = Runtime.Clock;
+        for (int i = 0; i < _trackCount; i++)
+        {
+            var track = _tracks[i];
+            if (track == null || track.GameObject.IsDestroyed || !track.GameObject.ActiveInHierarchy)
+            {
+                _poses[i].Present = false;
+                continue;
+            }
+            _poses[i] = new ReplayPose(track.Position, track.Rotation, true);
+        }
+        Buffer.Record(_time, clock.TimeScale, new ReadOnlySpan<ReplayPose>(_poses, 0, _trackCount));
+        // Steps are at 50 a second of real time whatever the time scale; the clock keeps the step length in game time.
+        _time += clock.TimeScale > 0 ? clock.StepLength / clock.TimeScale : clock.StepLength;
+    }
+
+    private void Scan()
+    {
+        // Inactive ones too: a prop's fragments wait switched off until it breaks, and are recorded from that step on.
+        _bodies.Clear();
+        Scene.FindAll(_bodies, includeInactive: true);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Add(_bodies[i].Transform);
+        }
+        _marked.Clear();
+        Scene.FindAll(_marked, includeInactive: true);
+        for (int i = 0; i < _marked.Count; i++)
+        {
+            Add(_marked[i].Transform);
+        }
+        // The course's pieces that move their own transform, without a body.
+        _movers.Clear();
+        Scene.FindAll<Component>(_movers, includeInactive: true);
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            if (_movers[i] is Level.ObstacleMovement or Level.Pendulum or Level.RotateObject or Level.SawRotate or Level.Movable)
+            {
+                Add(_movers[i].Transform);
+            }
+        }
+    }
+
+    private void Add(Transform transform)
+    {
+        if (_trackCount == MaxTracks || _trackOf.ContainsKey(transform))
+        {
+            return;
+        }
+        _trackOf.Add(transform, _trackCount);
+        _tracks[_trackCount] = transform;
+        int depth = 0;
+        for (var parent = transform.Parent; parent != null; parent = parent.Parent)
+        {
+            depth++;
+        }
+        _depth[_trackCount] = depth;
+        int at = _trackCount;
+        while (at > 0 && _depth[_order[at - 1]] > depth)
+        {
+            _order[at] = _order[at - 1];
+            at--;
+        }
+        _order[at] = _trackCount;
+        // Earlier steps recorded nothing for it: playback treats a missing pose as absent.
+        _trackCount++;
+    }
+
+    private void OnGameStateChanged(GameState state)
+    {
+        if (state.State == GameStateType.Gameplay)
+        {
+            Begin();
+        }
+        else if (state is FinishedGameState)
+        {
+            End();
+        }
+    }
+
+    private void OnSlow(bool started, BodyPart part)
+    {
+        if (!IsRecording)
+        {
+            return;
+        }
+        if (started)
+        {
+            Buffer.AddHit(_time);
+            Buffer.BeginSlow(_time, _trackOf.TryGetValue(part.Transform, out int track) ? track : -1);
+        }
+        else
+        {
+            Buffer.EndSlow(_time);
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using _1_Scripts;
+using _1_Scripts.GameStates;
+using _1_Scripts.Replay;
+using _1_Scripts.UI;
+using _1_Scripts.Upgrade;
+using Ragfall.Engine;
+
+namespace Ragfall.Tests.Replay;
+
+/// <summary>A seeded match played by the bot, headless, then replayed.</summary>
+public sealed class ReplayMatchTests
+{
+    /// <summary>Notes every track's pose at each recorded step, after the recorder and before physics moves anything.</summary>
+    private sealed class PoseLog : IEngineSystem
+    {
+        private readonly Runtime _runtime;
+
+        public PoseLog(Runtime runtime) => _runtime = runtime;
+
+        public List<(Vector3 Position, Quaternion Rotation, bool Present)[]> Steps { get; } = new();
+
+        public int Order => int.MinValue;
+
+        public void Step(float stepLength)
+        {
+            var recorder = _runtime.Scene.FindFirst<ReplayRecorder>();
+            if (recorder is not { IsRecording: true })
+            {
+                if (recorder != null && recorder.Buffer.IsEmpty)
+                {
+                    Steps.Clear();
+                }
+                return;
+            }
+            var poses = new (Vector3, Quaternion, bool)[recorder.TrackCount];
+            for (int i = 0; i < poses.Length; i++)
+            {
+                var track = recorder.Track(i);
+                poses[i] = track == null ? default : (track.Position, track.Rotation, track.GameObject.ActiveInHierarchy);
+            }
+            Steps.Add(poses);
+        }
+    }
+
+    private static (Runtime Runtime, PoseLog Log) PlayToResult(int seed)
+    {
+        _ = new GameFixture(seed);
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        runtime.Services.Register(new InputState());
+        string first = GameScenes.Register(runtime);
+        var bot = new AutoplayBot(runtime) { Matches = 5, Output = TextWriter.Null };
+        runtime.AddSystem(bot);
+        var log = new PoseLog(runtime);
+        runtime.AddSystem(log);
+        runtime.LoadScene(first);
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            Frame(runtime);
+            var player = runtime.Scene.FindFirst<ReplayPlayer>();
+            if (player is { CanPlay: true } && runtime.Scene.FindFirst<BodyHitCounter>() is { TotalHits: > 0 })
+            {
+                // The bot taps to continue later; the replay is watched now.
+                runtime.Services.Get<InputState>()!.ReleaseAll();
+                return (runtime, log);
+            }
+        }
+        throw new InvalidOperationException("no finished match with a hit within two minutes");
+    }
+
+    [Fact]
+    public void Playback_ShowsEveryRecordedStepsPoses_HitTicksSitAtTheHits_AndLeavingRestoresTheResult()
+    {
+        var (runtime, log) = PlayToResult(seed: 7);
+        var scene = runtime.Scene;
+        var recorder = scene.FindFirst<ReplayRecorder>()!;
+        var player = scene.FindFirst<ReplayPlayer>()!;
+        var buffer = recorder.Buffer;
+        Assert.True(buffer.StepCount > 100, $"{buffer.StepCount} steps recorded");
+        Assert.Equal(log.Steps.Count, buffer.StepCount);
+        var before = Enumerable.Range(0, recorder.TrackCount).Select(i => recorder.Track(i)?.Position).ToArray();
+        float timeScale = runtime.Clock.TimeScale;
+
+        player.Enter();
+        Assert.Equal(0f, runtime.Clock.TimeScale);
+        long stepsBefore = runtime.Clock.StepCount;
+        for (int k = 0; k < buffer.StepCount; k++)
+        {
+            player.Seek(buffer.StepTime(k));
+            var truth = log.Steps[k];
+            for (int i = 0; i < truth.Length; i++)
+            {
+                var track = recorder.Track(i);
+                if (track == null || !truth[i].Present)
+                {
+                    continue;
+                }
+                // Set in world space under a parent: a last-bit difference at most.
+                Assert.True(Vector3.Distance(truth[i].Position, track.Position) < 1e-4f, $"step {k} track {i}: {truth[i].Position} vs {track.Position}");
+                Assert.True(MathF.Abs(Quaternion.Dot(truth[i].Rotation, track.Rotation)) > 0.99999f, $"step {k} track {i} rotation");
+            }
+        }
+        Frame(runtime);
+        Assert.Equal(stepsBefore, runtime.Clock.StepCount);
+
+        // Each hit started a slow-down at its recorded moment, and its tick sits there on the bar.
+        var ui = scene.FindFirst<ReplayUI>()!;
+        int hits = scene.FindFirst<BodyHitCounter>()!.TotalHits;
+        Assert.Equal(hits, buffer.HitCount);
+        double length = buffer.EndTime - buffer.StartTime;
+        for (int h = 0; h < buffer.HitCount; h++)
+        {
+            int step = buffer.StepAt(buffer.HitTime(h));
+            Assert.True(buffer.StepScale(Math.Min(step + 1, buffer.StepCount - 1)) < 1f, $"hit {h} is not where slow motion began");
+            Assert.True(ui.TickShown(h));
+            Assert.Equal((buffer.HitTime(h) - buffer.StartTime) / length, ui.TickFraction(h), 3);
+        }
+
+        // A recorded slow-down opens the x-ray close-up on its struck part again; leaving closes it.
+        var xray = scene.FindFirst<_1_Scripts.Cameras.CameraSwitcher>()!._xrayCamera!;
+        player.IsPaused = true;
+        player.Seek(buffer.HitTime(0) + 0.05);
+        Frame(runtime);
+        Assert.True(xray.Enabled);
+        Assert.Equal(recorder.Track(buffer.SlowTrack(0)), scene.FindFirst<_1_Scripts.Cameras.CameraSwitcher>()!._dynamicMask!.Target);
+
+        player.Leave();
+        Assert.False(xray.Enabled);
+        Assert.Equal(timeScale, runtime.Clock.TimeScale);
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.Equal(before[i], recorder.Track(i)?.Position);
+        }
+        Assert.IsType<FinishedGameState>(scene.FindFirst<GameStateController>()!.GameState);
+    }
+
+    [Fact]
+    public void A_HundredReplaysStartedAndLeft_LeaveObjectsHandlersAndMemoryFlat_AndAGifWithoutAWindowSaysWhy()
+    {
+        var (runtime, _) = PlayToResult(seed: 7);
+        var scene = runtime.Scene;
+        var player = scene.FindFirst<ReplayPlayer>()!;
+        void Cycle(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                Frame(runtime, Key.P);
+                Assert.True(player.IsPlaying);
+                player.JumpToNextHit();
+                Frame(runtime);
+                Frame(runtime);
+                Frame(runtime, Key.P);
+                Assert.False(player.IsPlaying);
+            }
+        }
+        Cycle(5);
+        long memory = Measure(scene, out int objects, out int handlers);
+        Cycle(100);
+        long after = Measure(scene, out int objectsAfter, out int handlersAfter);
+
+        // Never more: objects the match timed for removal may still go meanwhile.
+        Assert.InRange(objectsAfter, 0, objects);
+        Assert.Equal(handlers, handlersAfter);
+        Assert.InRange(after - memory, long.MinValue, 256 * 1024);
+
+        var capture = scene.FindFirst<ReplayGifCapture>()!;
+        Assert.True(capture.Begin(Path.GetTempPath()));
+        Frame(runtime);
+        Frame(runtime);
+        Assert.Equal(ReplayGifCapture.CaptureState.Failed, capture.State);
+        Assert.Contains("window", capture.Message);
+        player.Leave();
+        Frame(runtime);
+        Assert.Equal(1f, runtime.Clock.TimeScale);
+    }
+
+    private static void Frame(Runtime runtime, Key tap = Key.None)
+    {
+        var input = runtime.Services.Get<InputState>()!;
+        input.BeginFrame(runtime.Clock.RealTime + GameFixture.Frame);
+        if (tap != Key.None)
+        {
+            input.TapKey(tap);
+        }
+        runtime.Tick(GameFixture.Frame);
+    }
+
+    private static long Measure(Scene scene, out int objects, out int handlers)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        objects = scene.ObjectCount;
+        handlers = EventRepository.HandlerCount;
+        long bytes = GC.GetTotalMemory(forceFullCollection: true);
+        return bytes;
+    }
+}
