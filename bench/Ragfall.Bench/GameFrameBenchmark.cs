@@ -1,7 +1,4 @@
-using _1_Scripts;
 using BenchmarkDotNet.Attributes;
-using Ragfall.Engine;
-using Ragfall.Engine.Rendering;
 
 namespace Ragfall.Bench;
 
@@ -9,35 +6,22 @@ namespace Ragfall.Bench;
 [MemoryDiagnoser]
 public class GameFrameBenchmark : IDisposable
 {
-    private Runtime _runtime = null!;
-    private RenderSystem _render = null!;
+    private SceneFrame _frame = null!;
 
     [GlobalCleanup]
     public void Dispose()
     {
-        _runtime.Dispose();
+        _frame.Dispose();
         GC.SuppressFinalize(this);
     }
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        _runtime.Services.Register(new InputState());
-        GameScenes.Register(_runtime);
-        _runtime.LoadScene(GameScenes.GameSceneName);
-        _render = RenderSystem.For(_runtime);
-        for (int i = 0; i < 300; i++)
-        {
-            Frame();
-        }
+        _frame = SceneFrame.Game();
+        _frame.Run(300);
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _runtime.Tick(1f / 60f);
-        _render.BuildFrame();
-    }
+    public void Frame() => _frame.Frame();
 }

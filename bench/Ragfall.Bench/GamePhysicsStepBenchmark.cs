@@ -39,9 +39,7 @@ public class GamePhysicsStepBenchmark : IDisposable
         net.Thickness = 0.05f;
         net.PinnedVertices = net.TopRow();
         net.CapsuleColliders = limbs.Select(l => l.GetComponent<CapsuleCollider>()!).ToArray();
-        _raw = new World();
-        _raw.Gravity = new JVector(0, -9.81f, 0);
-        _raw.SolveMode = SolveMode.Deterministic;
+        _raw = PhysicsStepBenchmark.NewRawWorld();
         var rawLimbs = PhysicsStepBenchmark.BuildRaw(_raw, gameSettings: true);
         // Everything stays awake (a body in flight never sleeps), and both chains get the same swing through the
         // fragments and the net.
@@ -50,11 +48,7 @@ public class GamePhysicsStepBenchmark : IDisposable
         _ours.Flush();
         limbs[8].Velocity = new Vector3(6, 0, 2);
         rawLimbs[8].Velocity = new JVector(6, 0, 2);
-        for (int i = 0; i < 300; i++)
-        {
-            _ours.Step(Dt);
-            _raw.Step(Dt, false);
-        }
+        PhysicsStepBenchmark.StepBoth(_ours, _raw, 300);
     }
 
     [GlobalCleanup]

@@ -37,18 +37,11 @@ public class PhysicsStepBenchmark : IDisposable
         _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
         _ours = PhysicsWorld.Install(_runtime);
         BuildOurs(_runtime.Scene, gameSettings: false);
-        _raw = new World();
-        _raw.Gravity = new JVector(0, -9.81f, 0);
-        // Our layer solves in the repeatable order; the raw world must too for a fair comparison.
-        _raw.SolveMode = SolveMode.Deterministic;
+        _raw = NewRawWorld();
         BuildRaw(_raw, gameSettings: false);
         _ours.AllowSleeping = Sleeping;
         _raw.AllowDeactivation = Sleeping;
-        for (int i = 0; i < 300; i++)
-        {
-            _ours.Step(Dt);
-            _raw.Step(Dt, false);
-        }
+        StepBoth(_ours, _raw, 300);
     }
 
     [GlobalCleanup]
@@ -92,6 +85,24 @@ public class PhysicsStepBenchmark : IDisposable
             }
         }
         return total;
+    }
+
+    internal static World NewRawWorld()
+    {
+        var world = new World();
+        world.Gravity = new JVector(0, -9.81f, 0);
+        // Our layer solves in the repeatable order; the raw world must too for a fair comparison.
+        world.SolveMode = SolveMode.Deterministic;
+        return world;
+    }
+
+    internal static void StepBoth(PhysicsWorld ours, World raw, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            ours.Step(Dt);
+            raw.Step(Dt, false);
+        }
     }
 
     // The chain hangs from its kinematic root (a chain stood on its root only folds through itself).

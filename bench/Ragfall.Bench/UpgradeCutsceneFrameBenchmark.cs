@@ -2,7 +2,6 @@ using _1_Scripts;
 using _1_Scripts.Characters;
 using _1_Scripts.Upgrade;
 using BenchmarkDotNet.Attributes;
-using Ragfall.Engine;
 using Ragfall.Engine.Rendering;
 
 namespace Ragfall.Bench;
@@ -15,8 +14,7 @@ namespace Ragfall.Bench;
 [MemoryDiagnoser]
 public class UpgradeCutsceneFrameBenchmark : IDisposable
 {
-    private Runtime _runtime = null!;
-    private RenderSystem _render = null!;
+    private SceneFrame _frame = null!;
 
     [Params("ride", "drink")]
     public string Cutscene { get; set; } = "ride";
@@ -24,34 +22,23 @@ public class UpgradeCutsceneFrameBenchmark : IDisposable
     [GlobalCleanup]
     public void Dispose()
     {
-        _runtime.Dispose();
+        _frame.Dispose();
         GC.SuppressFinalize(this);
     }
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToConsole = false;
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1 });
-        _runtime.Services.Register(new InputState());
-        GameScenes.Register(_runtime);
-        _runtime.LoadScene(GameScenes.GameSceneName);
-        _render = RenderSystem.For(_runtime);
-        for (int i = 0; i < 120; i++)
-        {
-            Frame();
-        }
-        var scene = _runtime.Scene;
+        _frame = SceneFrame.Game();
+        _frame.Run(120);
+        var scene = _frame.Runtime.Scene;
         var upgrader = scene.FindFirst<Upgrader>()!;
         if (Cutscene == "ride")
         {
             var ride = scene.FindFirst<FloorUpgradeCutscene>()!;
             ride._moveAnimTime = 1e6f;
             upgrader.Upgrade(UpgradeType.Height);
-            for (int i = 0; i < 300; i++)
-            {
-                Frame();
-            }
+            _frame.Run(300);
             if (!ride.IsPlaying)
             {
                 throw new InvalidOperationException("the ride is not walking");
@@ -71,10 +58,7 @@ public class UpgradeCutsceneFrameBenchmark : IDisposable
             // Held in the pour: the clip stops moving, the cutscene waits for its end, the stream keeps flowing.
             animation.Anim!.Speed = 0f;
             drink.Energetic!.GetComponentInChildren<ParticleSystem>()!.Looping = true;
-            for (int i = 0; i < 300; i++)
-            {
-                Frame();
-            }
+            _frame.Run(300);
             if (!poured || !drink.IsPlaying)
             {
                 throw new InvalidOperationException("the drink is not pouring");
@@ -83,9 +67,5 @@ public class UpgradeCutsceneFrameBenchmark : IDisposable
     }
 
     [Benchmark]
-    public void Frame()
-    {
-        _runtime.Tick(1f / 60f);
-        _render.BuildFrame();
-    }
+    public void Frame() => _frame.Frame();
 }

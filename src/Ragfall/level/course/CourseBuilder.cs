@@ -188,11 +188,7 @@ public static class CourseBuilder
     private static void BuildRotationPusher(GameObject go, CoursePieceData piece)
     {
         var size = Vec(piece.Size);
-        go.Layer = GameLayers.Obstacle;
-        var body = go.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        go.AddComponent<BoxCollider>().Size = size;
-        CourseLooks.Visual(go, MeshFactory.Box(size), CourseLooks.Hazard);
+        BuildHazardBlock(go, size);
         var hub = go.CreateChild("Hub");
         hub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         CourseLooks.Visual(hub, MeshFactory.Cylinder(0.4f, size.Z + 0.2f, 16), CourseLooks.Steel);
@@ -202,6 +198,16 @@ public static class CourseBuilder
         var spin = go.AddComponent<RotateObject>();
         spin.Speed = piece.Speed;
         spin.z = 1f;
+    }
+
+    // A solid box the ragdoll hits; kinematic, so only the course scripts move it.
+    private static void BuildHazardBlock(GameObject go, Vector3 size)
+    {
+        go.Layer = GameLayers.Obstacle;
+        var body = go.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        go.AddComponent<BoxCollider>().Size = size;
+        CourseLooks.Visual(go, MeshFactory.Box(size), CourseLooks.Hazard);
     }
 
     private static Magnet BuildMagnet(GameObject go, float force, float radius, bool visual = true)
@@ -239,11 +245,7 @@ public static class CourseBuilder
         var rod = go.CreateChild("Rod", new Vector3(0, -length / 2, 0));
         CourseLooks.Visual(rod, MeshFactory.Box(new Vector3(0.15f, length, 0.15f)), CourseLooks.Steel);
         var weight = go.CreateChild("Weight", new Vector3(0, -length, 0));
-        weight.Layer = GameLayers.Obstacle;
-        var body = weight.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        weight.AddComponent<BoxCollider>().Size = size;
-        CourseLooks.Visual(weight, MeshFactory.Box(size), CourseLooks.Hazard);
+        BuildHazardBlock(weight, size);
         if (piece.Tag == SawRotate.SawTag)
         {
             weight.Tag = SawRotate.SawTag;
@@ -282,11 +284,7 @@ public static class CourseBuilder
     private static void BuildRotator(GameObject go, CoursePieceData piece)
     {
         var size = Vec(piece.Size);
-        go.Layer = GameLayers.Obstacle;
-        var body = go.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        go.AddComponent<BoxCollider>().Size = size;
-        CourseLooks.Visual(go, MeshFactory.Box(size), CourseLooks.Hazard);
+        BuildHazardBlock(go, size);
         var spin = go.AddComponent<RotateObject>();
         var axis = CourseContact.SafeNormalize(Vec(piece.Direction));
         spin.Speed = piece.Speed;
@@ -299,11 +297,7 @@ public static class CourseBuilder
     {
         var size = Vec(piece.Size);
         var block = go.CreateChild("Block");
-        block.Layer = GameLayers.Obstacle;
-        var body = block.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        block.AddComponent<BoxCollider>().Size = size;
-        CourseLooks.Visual(block, MeshFactory.Box(size), CourseLooks.Hazard);
+        BuildHazardBlock(block, size);
         var movement = block.AddComponent<ObstacleMovement>();
         movement.deltaStep = piece.Speed;
         foreach (var p in piece.Points)
