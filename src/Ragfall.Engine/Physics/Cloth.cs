@@ -277,6 +277,15 @@ public sealed class Cloth : Component
     {
         var vertices = _softBody!.Vertices;
         var capsules = CapsuleColliders;
+        // The vertices' box (grown by every push): a capsule out of reach of it is skipped without testing each vertex.
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var position = vertices[i].Position.ToNumerics();
+            low = Vector3.Min(low, position);
+            high = Vector3.Max(high, position);
+        }
         for (int c = 0; c < capsules.Count; c++)
         {
             var capsule = capsules[c];
@@ -286,24 +295,31 @@ public sealed class Cloth : Component
             }
             var (start, end) = capsule.WorldSegment();
             float reach = capsule.Radius + Thickness;
+            var margin = new Vector3(reach);
+            var segmentLow = Vector3.Min(start, end) - margin;
+            var segmentHigh = Vector3.Max(start, end) + margin;
+            if (segmentLow.X > high.X || segmentLow.Y > high.Y || segmentLow.Z > high.Z
+                || segmentHigh.X < low.X || segmentHigh.Y < low.Y || segmentHigh.Z < low.Z)
+            {
+                continue;
+            }
             var pusher = capsule.AttachedRigidBody?.Velocity ?? Vector3.Zero;
             for (int i = 0; i < vertices.Count; i++)
             {
-                if (IsPinned(i))
-                {
-                    continue;
-                }
                 var vertex = vertices[i];
                 var position = vertex.Position.ToNumerics();
                 var closest = ClosestOnSegment(start, end, position);
                 var offset = position - closest;
                 float distance = offset.Length();
-                if (distance >= reach || !float.IsFinite(distance))
+                if (distance >= reach || !float.IsFinite(distance) || IsPinned(i))
                 {
                     continue;
                 }
                 var normal = distance > 1e-6f ? offset / distance : Vector3.UnitY;
-                vertex.Position = (closest + normal * reach).ToJ();
+                var pushed = closest + normal * reach;
+                vertex.Position = pushed.ToJ();
+                low = Vector3.Min(low, pushed);
+                high = Vector3.Max(high, pushed);
                 var velocity = vertex.Velocity.ToNumerics();
                 float along = MathF.Max(Vector3.Dot(velocity, normal), Vector3.Dot(pusher, normal));
                 vertex.Velocity = (velocity + (along - Vector3.Dot(velocity, normal)) * normal).ToJ();
