@@ -1,6 +1,6 @@
 using _1_Scripts.GameStates;
-using Ragfall.Engine;
 using _1_Scripts.UI;
+using Ragfall.Engine;
 using Ragfall.Engine.Animation;
 using Ragfall.Engine.UI;
 
