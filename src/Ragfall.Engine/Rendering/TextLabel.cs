@@ -40,6 +40,7 @@ public sealed class TextLabel : Component
     private Mesh? _mesh;
     private Material? _material;
     private MeshRenderer? _renderer;
+    private bool _building;
 
     public TextLabel()
     {
@@ -141,10 +142,24 @@ public sealed class TextLabel : Component
     }
 
     /// <summary>The dots, rewritten only when the text or a colour changes.</summary>
-    public PixelTexture Texture => _texture!;
+    public PixelTexture Texture
+    {
+        get
+        {
+            EnsureBuilt();
+            return _texture!;
+        }
+    }
 
     /// <summary>The panel quad.</summary>
-    public Mesh Mesh => _mesh!;
+    public Mesh Mesh
+    {
+        get
+        {
+            EnsureBuilt();
+            return _mesh!;
+        }
+    }
 
     /// <summary>This label's own unlit, alpha-blended material.</summary>
     public Material Material => _material ??= new Material("TextLabel", MaterialShader.Unlit, MaterialBlend.Transparent)
@@ -168,6 +183,7 @@ public sealed class TextLabel : Component
 
     protected override void OnCreated()
     {
+        EnsureBuilt();
         _renderer = GameObject.AddComponent<MeshRenderer>();
         _renderer.CastShadows = false;
         _renderer.Set(_mesh!, Material);
@@ -220,9 +236,16 @@ public sealed class TextLabel : Component
         }
         int length = Math.Min(_text.Length, MaxLength);
         int needed = Math.Max(1, Math.Max(length, reserve));
-        if (needed > _capacity)
+        if (_texture == null && !IsCreated && !_building)
         {
-            Allocate(needed);
+            // Not shown yet (an inactive lift's display may never be): the buffers are made when it first is.
+            _capacity = Math.Max(_capacity, needed);
+            _columns = DotMatrixFont.Measure(length);
+            return;
+        }
+        if (_texture == null || needed > _capacity)
+        {
+            Allocate(Math.Max(needed, _capacity));
             pixels = true;
         }
         _columns = DotMatrixFont.Measure(length);
@@ -230,6 +253,22 @@ public sealed class TextLabel : Component
         if (pixels)
         {
             Rasterize(length);
+        }
+    }
+
+    private void EnsureBuilt()
+    {
+        if (_texture == null && !IsDestroyed)
+        {
+            _building = true;
+            try
+            {
+                Rebuild(pixels: true);
+            }
+            finally
+            {
+                _building = false;
+            }
         }
     }
 
