@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Jitter2 bodies made since the world was created (parked ones taken again are not counted).</summary>
     public int CreatedBodyCount { get; private set; }
 
-    /// <summary>A parked body, or a new one when none is left.</summary>
+    /// <summary>A parked body (static, no shapes, no tag), or a new one like it when none is left.</summary>
     internal JBody TakeBody()
     {
         while (_parkedBodies.Count > 0)
@@ -32,8 +32,7 @@ public sealed partial class PhysicsWorld
                 return parked;
             }
         }
-        CreatedBodyCount++;
-        return Jitter.CreateRigidBody();
+        return CreateParked();
     }
 
     /// <summary>
@@ -53,15 +52,24 @@ public sealed partial class PhysicsWorld
             Jitter.Remove(jb);
             return;
         }
-        jb.MotionType = MotionType.Static;
+        jb.Position = JVector.Zero;
+        jb.Orientation = JQuaternion.Identity;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
         jb.EnableCcd = false;
         jb.AffectedByGravity = true;
         jb.AllowedMotion = MotionAxes.All;
-        jb.Position = JVector.Zero;
-        jb.Orientation = JQuaternion.Identity;
+        // Last: a static body is put to sleep in the next step and leaves the active list.
+        jb.MotionType = MotionType.Static;
         _parkedBodies.Push(jb);
+    }
+
+    private JBody CreateParked()
+    {
+        CreatedBodyCount++;
+        var jb = Jitter.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        return jb;
     }
 
     /// <summary>Makes parked bodies now, so that up to <paramref name="count"/> bodies can join later without allocating.</summary>
@@ -69,10 +77,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = _parkedBodies.Count; i < count; i++)
         {
-            CreatedBodyCount++;
-            var jb = Jitter.CreateRigidBody();
-            jb.MotionType = MotionType.Static;
-            _parkedBodies.Push(jb);
+            _parkedBodies.Push(CreateParked());
         }
     }
 
