@@ -18,6 +18,8 @@ public abstract class Collider : Component
     protected Collider()
     {
         Id = Interlocked.Increment(ref _nextId);
+        // Made with the collider, so a prepared collider's first enable allocates nothing.
+        _onLayerChanged = OnLayerChanged;
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -179,7 +181,6 @@ public abstract class Collider : Component
     protected override void OnEnabled()
     {
         Layer = GameObject.Layer;
-        _onLayerChanged ??= OnLayerChanged;
         GameObject.LayerChanged += _onLayerChanged;
         var world = Runtime.Services.Get<PhysicsWorld>();
         if (world == null)
@@ -209,7 +210,7 @@ public abstract class Collider : Component
     }
 
     // One delegate for the collider's life: every enable and disable (each scene load) made two before.
-    private Action<GameObject>? _onLayerChanged;
+    private readonly Action<GameObject> _onLayerChanged;
 
     private void OnLayerChanged(GameObject gameObject) => Layer = gameObject.Layer;
 

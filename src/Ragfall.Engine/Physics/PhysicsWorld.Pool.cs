@@ -12,27 +12,40 @@ namespace Ragfall.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly Stack<JBody> _parkedBodies = new();
+    // Lowest id first: bodies made one after another then keep the order of ids a fresh world would give them, and
+    // Jitter2's deterministic solver, which orders its work by id, repeats a fresh world's run.
+    // A body that has moved among others has grown its contact lists; one that never did grows them (about 1 KiB)
+    // on its first contacts. Moving bodies take the grown ones first, static colliders and prepared bodies the rest.
+    private readonly PriorityQueue<JBody, ulong> _grownBodies = new();
+    private readonly PriorityQueue<JBody, ulong> _parkedBodies = new();
     private readonly Stack<ShapeSet>[] _spareShapes = { new(), new(), new() };
 
     /// <summary>Parked Jitter2 bodies waiting to be taken by the next body that joins (for profiling and tests).</summary>
-    public int ParkedBodyCount => _parkedBodies.Count;
+    public int ParkedBodyCount => _parkedBodies.Count + _grownBodies.Count;
 
     /// <summary>Jitter2 bodies made since the world was created (parked ones taken again are not counted).</summary>
     public int CreatedBodyCount { get; private set; }
 
-    /// <summary>A parked body (static, no shapes, no tag), or a new one like it when none is left.</summary>
-    internal JBody TakeBody()
+    /// <summary>A parked body (static, no shapes, no tag) for a moving body, or a new one like it when none is left.</summary>
+    internal JBody TakeBody() => TakeFrom(_grownBodies) ?? TakeFrom(_parkedBodies) ?? CreateParked();
+
+    /// <summary>A parked body that has never moved among others, for a static collider or a body prepared ahead.</summary>
+    internal JBody TakeQuietBody() => TakeFrom(_parkedBodies) ?? TakeFrom(_grownBodies) ?? CreateParked();
+
+    /// <summary>A parked body whose contact lists have grown already, if there is one.</summary>
+    internal JBody? TakeGrownBody() => TakeFrom(_grownBodies);
+
+    private static JBody? TakeFrom(PriorityQueue<JBody, ulong> queue)
     {
-        while (_parkedBodies.Count > 0)
+        while (queue.Count > 0)
         {
-            var parked = _parkedBodies.Pop();
+            var parked = queue.Dequeue();
             if (parked.IsValid)
             {
                 return parked;
             }
         }
-        return CreateParked();
+        return null;
     }
 
     /// <summary>
@@ -45,6 +58,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        bool grown = jb.MotionType != MotionType.Static && jb.Shapes.Count > 0;
         RemoveShapes(jb);
         jb.Tag = null;
         if (jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || jb.Connections.Count > 0 || _disposed)
@@ -52,16 +66,19 @@ public sealed partial class PhysicsWorld
             Jitter.Remove(jb);
             return;
         }
-        jb.Position = JVector.Zero;
-        jb.Orientation = JQuaternion.Identity;
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
+        if (jb.MotionType != MotionType.Static)
+        {
+            // Static bodies refuse velocities; switching to static clears them and puts the body to sleep.
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
         jb.EnableCcd = false;
         jb.AffectedByGravity = true;
         jb.AllowedMotion = MotionAxes.All;
-        // Last: a static body is put to sleep in the next step and leaves the active list.
-        jb.MotionType = MotionType.Static;
-        _parkedBodies.Push(jb);
+        jb.Position = JVector.Zero;
+        jb.Orientation = JQuaternion.Identity;
+        (grown ? _grownBodies : _parkedBodies).Enqueue(jb, jb.RigidBodyId);
     }
 
     private JBody CreateParked()
@@ -77,7 +94,8 @@ public sealed partial class PhysicsWorld
     {
         for (int i = _parkedBodies.Count; i < count; i++)
         {
-            _parkedBodies.Push(CreateParked());
+            var jb = CreateParked();
+            _parkedBodies.Enqueue(jb, jb.RigidBodyId);
         }
     }
 

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
         var rotation = transform.Rotation;
         var position = transform.TransformPoint(collider.Center);
         var shape = collider.Place(collider.Primitive(transform.LossyScale, this), Vector3.Zero, collider.PrimitiveRotation);
-        var jb = TakeBody();
+        var jb = TakeQuietBody();
         jb.Tag = collider;
         jb.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;

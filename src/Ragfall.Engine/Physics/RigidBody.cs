@@ -469,16 +469,19 @@ public sealed class RigidBody : Component
         {
             return;
         }
-        _prepared = world.TakeBody();
+        _prepared = world.TakeQuietBody();
         _preparedWorld = world;
         var colliders = GameObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        int own = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i].GameObject.GetComponentInParent<RigidBody>() == this)
             {
                 colliders[i].PrepareShape(world);
+                own++;
             }
         }
+        Colliders.Capacity = Math.Max(Colliders.Capacity, own);
     }
 
     /// <summary>Makes this body's Jitter2 body in <paramref name="world"/> at the transform's pose and joins its list.</summary>
@@ -488,7 +491,9 @@ public sealed class RigidBody : Component
         {
             return;
         }
-        var jb = _prepared != null && _prepared.IsValid && _preparedWorld == world ? _prepared : world.TakeBody();
+        // A parked body with grown contact lists beats the prepared one, which has never touched anything.
+        var prepared = _prepared != null && _prepared.IsValid && _preparedWorld == world ? _prepared : null;
+        var jb = prepared != null ? world.TakeGrownBody() ?? prepared : world.TakeBody();
         if (_prepared != null && _prepared != jb)
         {
             _preparedWorld?.ParkBody(_prepared);
