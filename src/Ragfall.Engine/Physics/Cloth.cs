@@ -251,6 +251,8 @@ public sealed class Cloth : Component
             {
                 spring.Initialize(spring.Body1.Position, spring.Body2.Position);
                 spring.Softness = parked.Softness[i];
+                // The old net's last impulses must not start the new one off.
+                spring.ResetWarmStart();
             }
         }
         world.RefreshShapes(parked.SoftBody);

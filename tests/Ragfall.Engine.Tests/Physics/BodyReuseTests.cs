@@ -95,10 +95,10 @@ public sealed class BodyReuseTests
         Assert.InRange(second.Position.Y, 0.2f, 0.3f);
     }
 
-    // A net of the same layout in the next scene takes over the old one's soft body: it must hang and catch a ball
-    // as a fresh net does, wherever it is now, and the old place must hold nothing.
+    // A net of the same layout in the next scene takes over the old one's soft body: it must settle as a fresh net
+    // does and hold a ball, wherever it is now, and the old place must hold nothing.
     [Fact]
-    public void NetTakingAParkedSoftBody_HangsAndCatchesLikeAFreshOne()
+    public void NetTakingAParkedSoftBody_SettlesAndHoldsLikeAFreshOne()
     {
         var fresh = new PhysicsTestScene();
         var expected = DropIntoNet(fresh, new Vector3(4, 3, 0), out _);
@@ -117,11 +117,10 @@ public sealed class BodyReuseTests
         var ball = reused.Sphere(new Vector3(0, 4, 0), 0.1f, 0.5f);
         reused.Steps(60);
         Assert.True(ball.Position.Y < 0f, $"the ball was held at {ball.Position}");
-        // The ball's bounces differ in detail (contacts order by the old shapes' ids); the catch and the rest do not.
         Assert.Equal(expected.Count, actual.Count);
-        foreach (int i in new[] { 0, 1, expected.Count - 2, expected.Count - 1 })
+        for (int i = 0; i < expected.Count; i++)
         {
-            Assert.True(MathF.Abs(expected[i] - actual[i]) < 2e-2f, $"value {i}: {expected[i]} fresh, {actual[i]} reused");
+            Assert.True(MathF.Abs(expected[i] - actual[i]) < 1e-3f, $"vertex value {i}: {expected[i]} fresh, {actual[i]} reused");
         }
     }
 
@@ -151,27 +150,22 @@ public sealed class BodyReuseTests
         return cloth;
     }
 
-    /// <summary>Hangs a net, drops a ball into it and traces the net's lowest point and the ball.</summary>
+    /// <summary>Hangs a net, records where its vertices settle, then drops a ball into it, which it must hold.</summary>
     private static List<float> DropIntoNet(PhysicsTestScene scene, Vector3 at, out long buildBytes, long? since = null)
     {
         var cloth = Net(scene, at);
         scene.World.Flush();
         buildBytes = GC.GetAllocatedBytesForCurrentThread() - (since ?? 0);
-        var ball = scene.Sphere(at + new Vector3(0, 0.5f, 0), 0.15f, 0.2f);
-        var trace = new List<float>();
-        for (int i = 0; i < 6; i++)
+        scene.Steps(30);
+        var sag = new List<float>();
+        foreach (var v in cloth.Vertices)
         {
-            scene.Steps(20);
-            float lowest = float.MaxValue;
-            foreach (var v in cloth.Vertices)
-            {
-                lowest = MathF.Min(lowest, v.Y);
-            }
-            trace.Add(lowest);
-            trace.Add(ball.Position.Y);
+            sag.AddRange(new[] { v.X, v.Y, v.Z });
         }
+        var ball = scene.Sphere(at + new Vector3(0, 0.5f, 0), 0.15f, 0.2f);
+        scene.Steps(120);
         Assert.True(ball.Position.Y > at.Y - 0.5f, $"the net let the ball through ({ball.Position})");
-        return trace;
+        return sag;
     }
 
     private static RigidBody Piece(PhysicsTestScene scene, Vector3 position)
