@@ -5,8 +5,9 @@ using Ragfall.Engine.Rendering;
 namespace _1_Scripts.Replay;
 
 /// <summary>
-/// The replay's camera: following the hip from behind like the flight camera (closer in during slow motion), or free:
-/// drag to orbit, wheel to zoom, W/A/S/D to move the point it circles.
+/// The replay's camera: following as the player's cameras did (the recorded view: run, flight, x-ray close-up, result;
+/// a recording without it follows the hip from behind, closer in during slow motion), or free: drag to orbit, wheel
+/// to zoom, W/A/S/D to move the point it circles. The main camera's scenery guard keeps either out of walls.
 /// </summary>
 public sealed class ReplayCameraControl
 {
@@ -73,7 +74,8 @@ public sealed class ReplayCameraControl
         _lastTarget = target;
     }
 
-    public void Update(InputState? input, float dt, Vector3? hip, bool slow)
+    /// <summary>Moves the camera for this frame; with <paramref name="recorded"/> the follow view was set from the recording.</summary>
+    public void Update(InputState? input, float dt, Vector3? hip, bool slow, bool recorded = false)
     {
         var camera = Camera;
         if (camera == null || camera.IsDestroyed)
@@ -83,7 +85,7 @@ public sealed class ReplayCameraControl
         _lastTarget = hip ?? _lastTarget;
         if (!_free)
         {
-            if (hip is not { } target)
+            if (recorded || hip is not { } target)
             {
                 return;
             }

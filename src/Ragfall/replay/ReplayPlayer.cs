@@ -2,6 +2,7 @@ using System.Numerics;
 using _1_Scripts.GameStates;
 using Ragfall.Engine;
 using Ragfall.Engine.CameraRig;
+using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 
 namespace _1_Scripts.Replay;
@@ -18,6 +19,11 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     private readonly Vector3[] _savedPosition = new Vector3[ReplayRecorder.MaxTracks];
     private readonly Quaternion[] _savedRotation = new Quaternion[ReplayRecorder.MaxTracks];
     private readonly bool[] _savedActive = new bool[ReplayRecorder.MaxTracks];
+    private readonly bool[] _savedShown = new bool[ReplayRecorder.MaxTracks];
+    private readonly ColorF[] _savedTint = new ColorF[ReplayRecorder.MaxTracks];
+    private ReplayEffects? _effects;
+    private float _fieldOfViewBefore;
+    private bool _enterWhenCalm;
     private ReplayRecorder? _recorder;
     private CameraBrain? _brain;
     private CanvasGroup? _screen;
@@ -57,9 +63,13 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     public bool CanPlay => _recorder is { IsRecording: false, Buffer.IsEmpty: false }
         && Scene.FindFirst<GameStateController>()?.GameState is FinishedGameState;
 
+    /// <summary>The replay's own hit bursts and the live particles put away meanwhile.</summary>
+    public ReplayEffects Effects => _effects!;
+
     protected override void OnCreated()
     {
         _recorder = Scene.FindFirst<ReplayRecorder>();
+        _effects = new ReplayEffects(GameObject);
     }
 
     protected override void OnDestroyed()
@@ -76,6 +86,11 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         if (input == null)
         {
             return;
+        }
+        if (_enterWhenCalm && !IsPlaying && !IsSlowingLive())
+        {
+            _enterWhenCalm = false;
+            Enter();
         }
         if (input.WasPressed(Key.P))
         {
@@ -119,10 +134,19 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
     }
 
+    /// <summary>A hit after the finish may still be slowing time: its routine owns the clock until it ends.</summary>
+    private bool IsSlowingLive() => Scene.FindFirst<Characters.TimeDilation>() is { IsSlowed: true };
+
     public void Enter()
     {
         if (IsPlaying || _recorder == null || _recorder.Buffer.IsEmpty)
         {
+            return;
+        }
+        if (IsSlowingLive())
+        {
+            // Starts as soon as the live slow-down has put the clock back.
+            _enterWhenCalm = true;
             return;
         }
         IsPlaying = true;
@@ -137,7 +161,13 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                 _savedRotation[i] = track.Rotation;
                 _savedActive[i] = track.GameObject.ActiveSelf;
             }
+            if (_recorder.Look(i) is { } look)
+            {
+                _savedShown[i] = look.Enabled;
+                _savedTint[i] = look.Material?.GetColor(Characters.BodyPart.TintColor) ?? ColorF.White;
+            }
         }
+        _effects!.Begin(Scene);
         var clock = Runtime.Clock;
         _timeScaleBefore = clock.TimeScale;
         clock.TimeScale = 0f;
@@ -145,6 +175,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         _brain = camera?.GetComponent<CameraBrain>();
         if (camera != null)
         {
+            _fieldOfViewBefore = camera.FieldOfView;
             _cameraPosition = camera.Transform.Position;
             _cameraRotation = camera.Transform.Rotation;
             CameraControl.Begin(camera, _cameraPosition);
@@ -173,7 +204,9 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
         IsPlaying = false;
         IsHeld = false;
+        _enterWhenCalm = false;
         ShowCloseUp(-1);
+        _effects!.End();
         LogFrameFigures();
         for (int rank = 0; rank < _savedCount; rank++)
         {
@@ -187,12 +220,18 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                     track.GameObject.SetActive(_savedActive[i]);
                 }
             }
+            if (_recorder.Look(i) is { } look)
+            {
+                look.Enabled = _savedShown[i];
+                look.Material?.SetColor(Characters.BodyPart.TintColor, _savedTint[i]);
+            }
         }
         Runtime.Clock.TimeScale = _timeScaleBefore;
         var camera = CameraControl.Camera;
         if (camera != null && !camera.IsDestroyed)
         {
             camera.Transform.SetPositionAndRotation(_cameraPosition, _cameraRotation);
+            camera.FieldOfView = _fieldOfViewBefore;
         }
         CameraControl.End();
         if (_brain != null && !_brain.IsDestroyed)
@@ -286,7 +325,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         ApplyPoses();
         ShowCloseUp(buffer.SlowAt(Time));
         var hip = Scene.FindFirst<Characters.Character>()?.HipTransform;
-        CameraControl.Update(Runtime.Services.Get<InputState>(), Runtime.Clock.RealFrameTime, hip?.Position, buffer.IsSlowAt(Time));
+        CameraControl.Update(Runtime.Services.Get<InputState>(), Runtime.Clock.RealFrameTime, hip?.Position, buffer.IsSlowAt(Time), _recorder.CameraTrack >= 0);
     }
 
     /// <summary>Sets every track to its pose at <see cref="Time"/>: a recorded step exactly, between steps blended.</summary>
@@ -312,12 +351,22 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             }
         }
         int count = _recorder.TrackCount;
+        int cameraTrack = _recorder.CameraTrack;
         for (int rank = 0; rank < count; rank++)
         {
             int i = _recorder.TrackInOrder(rank);
             var track = _recorder.Track(i);
             if (track == null)
             {
+                continue;
+            }
+            if (i == cameraTrack)
+            {
+                // The view the player had; the free camera places itself.
+                if (!CameraControl.Free && i < poses.Length && poses[i].Present)
+                {
+                    ShowCamera(track, poses[i], blend > 0f && i < next.Length && next[i].Present ? next[i] : poses[i], blend, buffer, step);
+                }
                 continue;
             }
             bool present = i < poses.Length && poses[i].Present;
@@ -337,6 +386,43 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             else
             {
                 track.SetPositionAndRotation(pose.Position, pose.Rotation);
+            }
+            if (_recorder.Look(i) is { } look)
+            {
+                ShowLook(look, pose);
+            }
+        }
+        _effects!.ShowAt(buffer, Time);
+    }
+
+    private void ShowCamera(Transform camera, in ReplayPose pose, in ReplayPose next, float blend, ReplayBuffer buffer, int step)
+    {
+        camera.SetPositionAndRotation(Vector3.Lerp(pose.Position, next.Position, blend), Quaternion.Slerp(pose.Rotation, next.Rotation, blend));
+        float fov = buffer.StepFieldOfView(step);
+        if (blend > 0f && step + 1 < buffer.StepCount)
+        {
+            fov += (buffer.StepFieldOfView(step + 1) - fov) * blend;
+        }
+        if (fov > 0f && CameraControl.Camera is { IsDestroyed: false } lens)
+        {
+            lens.FieldOfView = fov;
+        }
+    }
+
+    // A bone mesh as the close-up showed it: drawn or not, and its tint (the broken bone's red fading out).
+    private static void ShowLook(Renderer look, in ReplayPose pose)
+    {
+        bool shown = pose.Shown;
+        if (look.Enabled != shown)
+        {
+            look.Enabled = shown;
+        }
+        if (shown && look.Material is { } material)
+        {
+            var tint = pose.Tint;
+            if (material.GetColor(Characters.BodyPart.TintColor) != tint)
+            {
+                material.SetColor(Characters.BodyPart.TintColor, tint);
             }
         }
     }
