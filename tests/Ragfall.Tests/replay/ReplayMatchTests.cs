@@ -20,6 +20,9 @@ public sealed class ReplayMatchTests
 
         public List<(Vector3 Position, Quaternion Rotation, bool Present)[]> Steps { get; } = new();
 
+        /// <summary>Per step, each bone mesh's drawn flag and tint (default for other tracks).</summary>
+        public List<(bool Shown, Ragfall.Engine.Rendering.ColorF Tint)[]> Looks { get; } = new();
+
         public int Order => int.MinValue;
 
         public void Step(float stepLength)
@@ -30,16 +33,23 @@ public sealed class ReplayMatchTests
                 if (recorder != null && recorder.Buffer.IsEmpty)
                 {
                     Steps.Clear();
+                    Looks.Clear();
                 }
                 return;
             }
             var poses = new (Vector3, Quaternion, bool)[recorder.TrackCount];
+            var looks = new (bool, Ragfall.Engine.Rendering.ColorF)[recorder.TrackCount];
             for (int i = 0; i < poses.Length; i++)
             {
                 var track = recorder.Track(i);
                 poses[i] = track == null ? default : (track.Position, track.Rotation, track.GameObject.ActiveInHierarchy);
+                if (recorder.Look(i) is { } look)
+                {
+                    looks[i] = (look.Enabled, look.Material!.GetColor(_1_Scripts.Characters.BodyPart.TintColor));
+                }
             }
             Steps.Add(poses);
+            Looks.Add(looks);
         }
     }
 
@@ -81,8 +91,11 @@ public sealed class ReplayMatchTests
         var before = Enumerable.Range(0, recorder.TrackCount).Select(i => recorder.Track(i)?.Position).ToArray();
         float timeScale = runtime.Clock.TimeScale;
 
+        int liveParticles = scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>().Count(p => p.Enabled);
         player.Enter();
         Assert.Equal(0f, runtime.Clock.TimeScale);
+        int lookSteps = 0;
+        int redSteps = 0;
         long stepsBefore = runtime.Clock.StepCount;
         for (int k = 0; k < buffer.StepCount; k++)
         {
@@ -98,8 +111,20 @@ public sealed class ReplayMatchTests
                 // Set in world space under a parent: a last-bit difference at most.
                 Assert.True(Vector3.Distance(truth[i].Position, track.Position) < 1e-4f, $"step {k} track {i}: {truth[i].Position} vs {track.Position}");
                 Assert.True(MathF.Abs(Quaternion.Dot(truth[i].Rotation, track.Rotation)) > 0.99999f, $"step {k} track {i} rotation");
+                if (recorder.Look(i) is { } look)
+                {
+                    // The close-up's bones: drawn as they were, in their tint (8 bits a channel).
+                    var (shown, tint) = log.Looks[k][i];
+                    Assert.Equal(shown, look.Enabled);
+                    var replayed = look.Material!.GetColor(_1_Scripts.Characters.BodyPart.TintColor);
+                    Assert.True(!shown || MathF.Abs(replayed.R - tint.R) + MathF.Abs(replayed.G - tint.G) + MathF.Abs(replayed.B - tint.B) < 0.02f, $"step {k} track {i} tint {replayed} vs {tint}");
+                    lookSteps += shown ? 1 : 0;
+                    redSteps += shown && tint.G < 0.5f ? 1 : 0;
+                }
             }
         }
+        // The match showed bones, and a broken one in red, so the check above saw both.
+        Assert.True(lookSteps > 0 && redSteps > 0, $"{lookSteps} shown bone poses, {redSteps} red ones");
         Frame(runtime);
         Assert.Equal(stepsBefore, runtime.Clock.StepCount);
 
@@ -122,14 +147,21 @@ public sealed class ReplayMatchTests
         player.Seek(buffer.HitTime(0) + 0.05);
         Frame(runtime);
         Assert.True(xray.Enabled);
+        // The hit's bursts fly again in the replay's own particles, and the live ones (the result's) are put away.
+        Assert.True(buffer.BurstCount > 0 && player.Effects.AliveCount > 0, $"{buffer.BurstCount} bursts, {player.Effects.AliveCount} particles");
+        Assert.True(player.Effects.HiddenCount > 0);
+        Assert.All(scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>(), p => Assert.True(!p.Enabled || p.Transform.Parent?.GameObject.Name == "ReplayEffects"));
         Assert.Equal(recorder.Track(buffer.SlowTrack(0)), scene.FindFirst<_1_Scripts.Cameras.CameraSwitcher>()!._dynamicMask!.Target);
 
         player.Leave();
         Assert.False(xray.Enabled);
+        Assert.Equal(liveParticles, scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>().Count(p => p.Enabled && p.Transform.Parent?.GameObject.Name != "ReplayEffects"));
         Assert.Equal(timeScale, runtime.Clock.TimeScale);
         for (int i = 0; i < before.Length; i++)
         {
-            Assert.Equal(before[i], recorder.Track(i)?.Position);
+            // A bone mesh under its part is set in world space: a last-bit difference at most.
+            var track = recorder.Track(i);
+            Assert.True(track != null && before[i] is { } was && Vector3.Distance(was, track.Position) < (recorder.Look(i) != null ? 1e-4f : 0f) || before[i] == track?.Position, $"track {i} ({track?.GameObject.Name}): {before[i]} vs {track?.Position}");
         }
         Assert.IsType<FinishedGameState>(scene.FindFirst<GameStateController>()!.GameState);
     }
