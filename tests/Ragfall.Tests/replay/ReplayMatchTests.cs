@@ -91,7 +91,7 @@ public sealed class ReplayMatchTests
         var before = Enumerable.Range(0, recorder.TrackCount).Select(i => recorder.Track(i)?.Position).ToArray();
         float timeScale = runtime.Clock.TimeScale;
 
-        int liveParticles = scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>().Count(p => p.Enabled);
+        int liveParticles = scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>().Count(p => p.Enabled && p.Transform.Parent?.GameObject.Name != "ReplayEffects");
         player.Enter();
         Assert.Equal(0f, runtime.Clock.TimeScale);
         int lookSteps = 0;
