@@ -6,7 +6,8 @@ namespace _1_Scripts.Replay;
 
 /// <summary>
 /// SAVE GIF: steps the replay through its window at 20 frames a second (not bound to the frame rate), draws each
-/// moment with a camera into a 360×640 render target, reads it back the next frame, then encodes on a worker thread.
+/// moment with a camera into a 360×640 render target, reads it back the next frame (with the x-ray close-up laid in
+/// where its window was), then encodes on a worker thread.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component: the file is disposed when it is destroyed or its encoding ends.")]
 public sealed class ReplayGifCapture : Component, IFrameUpdate
@@ -16,6 +17,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
     public enum CaptureState { Idle, Capturing, Encoding, Done, Failed }
 
     private readonly byte[] _rgba = new byte[ReplayGifFile.Width * ReplayGifFile.Height * 4];
+    private readonly ReplayGifCloseUp _closeUp = new();
     private ReplayPlayer? _player;
     private RenderTarget? _target;
     private Camera? _camera;
@@ -82,6 +84,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         LastPath = Path.Combine(folder, ReplayGifPlan.FileName(Clock.WallNow));
         _file = new ReplayGifFile();
         EnsureCamera();
+        _closeUp.Find(Scene);
         // The GIF follows the body: a free camera left somewhere would film an empty roof.
         _wasFree = _player.CameraControl.Free;
         _player.CameraControl.Free = false;
@@ -117,6 +120,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
             Fail("frames can only be captured in a window (the GPU draws them)");
             return;
         }
+        _closeUp.LayInto(_rgba, ReplayGifFile.Width, ReplayGifFile.Height);
         _file!.AddFrame(_rgba);
         _next++;
         if (_next < _frames)
@@ -139,6 +143,11 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         if (_camera != null)
         {
             _camera.Enabled = true;
+            // The view's lens as replayed (the close-up is narrower than the flight camera).
+            if (RenderSystem.For(Runtime).MainCamera is { } main)
+            {
+                _camera.FieldOfView = main.FieldOfView;
+            }
         }
     }
 
