@@ -90,6 +90,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         _player.CameraControl.Free = false;
         _player.IsHeld = true;
         State = CaptureState.Capturing;
+        SetDrawDemand(true);
         Message = "capturing";
         ShowFrame(0);
         return true;
@@ -151,8 +152,17 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         }
     }
 
+    private void SetDrawDemand(bool capturing)
+    {
+        if (Runtime.Services.Get<ReplayGifExport>() is { } export)
+        {
+            export.Capturing = capturing;
+        }
+    }
+
     private void StopCapture()
     {
+        SetDrawDemand(false);
         if (_camera != null)
         {
             _camera.Enabled = false;
@@ -221,6 +231,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
 
     protected override void OnDestroyed()
     {
+        SetDrawDemand(false);
         // A scene load while encoding: the worker finishes the file on its own.
         if (_encoding != null && _file != null)
         {
