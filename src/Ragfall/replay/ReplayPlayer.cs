@@ -22,6 +22,10 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     private readonly bool[] _savedShown = new bool[ReplayRecorder.MaxTracks];
     private readonly ColorF[] _savedTint = new ColorF[ReplayRecorder.MaxTracks];
     private ReplayEffects? _effects;
+    private readonly List<Cameras.FollowTarget> _followers = new(4);
+    private readonly List<Vector3> _followerPositions = new(4);
+    private Cameras.SceneryGuard? _guard;
+    private Vector3 _guardCorrection;
     private float _fieldOfViewBefore;
     private bool _enterWhenCalm;
     private ReplayRecorder? _recorder;
@@ -98,7 +102,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             {
                 Leave();
             }
-            else if (CanPlay)
+            else if (CanPlay && ResultShown())
             {
                 Enter();
             }
@@ -133,6 +137,30 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             Leave();
         }
     }
+
+    private UI.States.UIPanelState? _resultPanel;
+
+    // P also freezes the flight: it starts the replay only once the result card is up.
+    private bool ResultShown()
+    {
+        if (_resultPanel == null || _resultPanel.IsDestroyed)
+        {
+            _resultPanel = null;
+            _panels.Clear();
+            Scene.FindAll(_panels, includeInactive: true);
+            for (int i = 0; i < _panels.Count && _resultPanel == null; i++)
+            {
+                if (_panels[i].UiState == UI.States.UIState.Result)
+                {
+                    _resultPanel = _panels[i];
+                }
+            }
+            _panels.Clear();
+        }
+        return _resultPanel != null && _resultPanel.GameObject.ActiveInHierarchy;
+    }
+
+    private readonly List<UI.States.UIPanelState> _panels = new(16);
 
     /// <summary>A hit after the finish may still be slowing time: its routine owns the clock until it ends.</summary>
     private bool IsSlowingLive() => Scene.FindFirst<Characters.TimeDilation>() is { IsSlowed: true };
@@ -184,6 +212,17 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         {
             _brain.Enabled = false;
         }
+        _guard = camera?.GetComponent<Cameras.SceneryGuard>();
+        _guardCorrection = _guard?.Correction ?? Vector3.Zero;
+        // The rig's cameras follow the hip's follower: held still, their damped states carry on as if no replay ran.
+        _followers.Clear();
+        _followerPositions.Clear();
+        Scene.FindAll(_followers);
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            _followerPositions.Add(_followers[i].Transform.Position);
+            _followers[i].Enabled = false;
+        }
         _screen = FindScreen();
         if (_screen != null)
         {
@@ -234,6 +273,19 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             camera.FieldOfView = _fieldOfViewBefore;
         }
         CameraControl.End();
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            if (!_followers[i].IsDestroyed)
+            {
+                _followers[i].Transform.Position = _followerPositions[i];
+                _followers[i].Enabled = true;
+            }
+        }
+        _followers.Clear();
+        if (_guard != null && !_guard.IsDestroyed)
+        {
+            _guard.Correction = _guardCorrection;
+        }
         if (_brain != null && !_brain.IsDestroyed)
         {
             _brain.Enabled = true;

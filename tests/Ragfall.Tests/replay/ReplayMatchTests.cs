@@ -68,9 +68,10 @@ public sealed class ReplayMatchTests
         {
             Frame(runtime);
             var player = runtime.Scene.FindFirst<ReplayPlayer>();
-            if (player is { CanPlay: true } && runtime.Scene.FindFirst<BodyHitCounter>() is { TotalHits: > 0 })
+            if (player is { CanPlay: true } && runtime.Scene.FindFirst<BodyHitCounter>() is { TotalHits: > 0 }
+                && runtime.Scene.FindAll<_1_Scripts.UI.States.UIPanelState>().Any(p => p.UiState == _1_Scripts.UI.States.UIState.Result && p.GameObject.ActiveInHierarchy))
             {
-                // The bot taps to continue later; the replay is watched now.
+                // The result card is up; the bot taps to continue later; the replay is watched now.
                 runtime.Services.Get<InputState>()!.ReleaseAll();
                 return (runtime, log);
             }
@@ -204,6 +205,46 @@ public sealed class ReplayMatchTests
         player.Leave();
         Frame(runtime);
         Assert.Equal(1f, runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void BackOnTheCard_TheViewIsWhereItWouldHaveBeenWithoutTheReplay()
+    {
+        // The same seeded match twice: one left alone on the card with its clock stopped as a replay stops it, one
+        // replayed meanwhile.
+        var (alone, _) = PlayToResult(seed: 7);
+        var (replayed, _) = PlayToResult(seed: 7);
+        var player = replayed.Scene.FindFirst<ReplayPlayer>()!;
+        // Once the view has blended onto the result camera (a blend held by the replay would resume after it).
+        var brain = Ragfall.Engine.Rendering.RenderSystem.For(alone).MainCamera!.GetComponent<Ragfall.Engine.CameraRig.CameraBrain>()!;
+        for (int i = 0; i < 60 && brain.IsBlending; i++)
+        {
+            Frame(alone);
+            Frame(replayed);
+        }
+        float timeScale = alone.Clock.TimeScale;
+        alone.Clock.TimeScale = 0f;
+        Frame(alone);
+        Frame(replayed, Key.P);
+        Assert.True(player.IsPlaying);
+        for (int i = 0; i < 90; i++)
+        {
+            Frame(alone);
+            Frame(replayed);
+        }
+        alone.Clock.TimeScale = timeScale;
+        Frame(alone);
+        Frame(replayed, Key.P);
+        Assert.False(player.IsPlaying);
+        for (int i = 0; i < 3; i++)
+        {
+            Frame(alone);
+            Frame(replayed);
+        }
+        // The rig's cameras did not chase the replayed body: no glide back on the card.
+        var expected = Ragfall.Engine.Rendering.RenderSystem.For(alone).MainCamera!.Transform.Position;
+        var actual = Ragfall.Engine.Rendering.RenderSystem.For(replayed).MainCamera!.Transform.Position;
+        Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"view {actual} after the replay, {expected} without it");
     }
 
     private static void Frame(Runtime runtime, Key tap = Key.None)
