@@ -22,6 +22,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     private readonly bool[] _savedShown = new bool[ReplayRecorder.MaxTracks];
     private readonly ColorF[] _savedTint = new ColorF[ReplayRecorder.MaxTracks];
     private ReplayEffects? _effects;
+    private Characters.Character? _character;
     private readonly List<Cameras.FollowTarget> _followers = new(4);
     private readonly List<Vector3> _followerPositions = new(4);
     private Cameras.SceneryGuard? _guard;
@@ -376,7 +377,8 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         // After the physics' own interpolation, so the replayed poses are what gets drawn.
         ApplyPoses();
         ShowCloseUp(buffer.SlowAt(Time));
-        var hip = Scene.FindFirst<Characters.Character>()?.HipTransform;
+        _character ??= Scene.FindFirst<Characters.Character>();
+        var hip = _character is { IsDestroyed: false } character ? character.HipTransform : null;
         CameraControl.Update(Runtime.Services.Get<InputState>(), Runtime.Clock.RealFrameTime, hip?.Position, buffer.IsSlowAt(Time), _recorder.CameraTrack >= 0);
     }
 
