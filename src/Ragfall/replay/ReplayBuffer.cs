@@ -16,6 +16,7 @@ public sealed class ReplayBuffer
     private readonly double[] _stepTime;
     private readonly float[] _stepScale;
     private readonly float[] _stepFov;
+    private readonly sbyte[] _stepSkin;
     private readonly int[] _stepStart;
     private readonly int[] _stepCount;
     private readonly ReplayPose[] _poses;
@@ -37,6 +38,7 @@ public sealed class ReplayBuffer
         _stepTime = new double[StepCapacity];
         _stepScale = new float[StepCapacity];
         _stepFov = new float[StepCapacity];
+        _stepSkin = new sbyte[StepCapacity];
         _stepStart = new int[StepCapacity];
         _stepCount = new int[StepCapacity];
         _poses = new ReplayPose[Math.Max(16, poseCapacity)];
@@ -50,7 +52,7 @@ public sealed class ReplayBuffer
     public int PoseCapacity => _poses.Length;
 
     /// <summary>Bytes held by the buffer, allocated once.</summary>
-    public long Bytes => (long)_poses.Length * ReplayPose.Size + StepCapacity * (8L + 4 + 4 + 4 + 4) + MaxMarks * 24L + MaxBursts * (long)System.Runtime.CompilerServices.Unsafe.SizeOf<ReplayBurst>();
+    public long Bytes => (long)_poses.Length * ReplayPose.Size + StepCapacity * (8L + 4 + 4 + 4 + 4 + 1) + MaxMarks * 24L + MaxBursts * (long)System.Runtime.CompilerServices.Unsafe.SizeOf<ReplayBurst>();
 
     public int StepCount => _steps;
 
@@ -85,6 +87,9 @@ public sealed class ReplayBuffer
     /// <summary>The main camera's field of view at the step (0 when none was recorded).</summary>
     public float StepFieldOfView(int step) => _stepFov[Slot(step)];
 
+    /// <summary>The character's skin damage stage at the step (-1 when none was recorded).</summary>
+    public int StepSkin(int step) => _stepSkin[Slot(step)];
+
     public ReadOnlySpan<ReplayPose> StepPoses(int step)
     {
         int slot = Slot(step);
@@ -92,7 +97,7 @@ public sealed class ReplayBuffer
     }
 
     /// <summary>Adds a step; the poses are copied. Returns false when a single step has more poses than the buffer.</summary>
-    public bool Record(double time, float timeScale, ReadOnlySpan<ReplayPose> poses, float fieldOfView = 0f)
+    public bool Record(double time, float timeScale, ReadOnlySpan<ReplayPose> poses, float fieldOfView = 0f, int skin = -1)
     {
         if (poses.Length > _poses.Length / 2)
         {
@@ -120,6 +125,7 @@ public sealed class ReplayBuffer
         _stepTime[slot] = time;
         _stepScale[slot] = timeScale;
         _stepFov[slot] = fieldOfView;
+        _stepSkin[slot] = (sbyte)Math.Clamp(skin, -1, sbyte.MaxValue);
         _stepStart[slot] = start;
         _stepCount[slot] = poses.Length;
         poses.CopyTo(new Span<ReplayPose>(_poses, start, poses.Length));

@@ -23,6 +23,8 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     private readonly ColorF[] _savedTint = new ColorF[ReplayRecorder.MaxTracks];
     private ReplayEffects? _effects;
     private Characters.Character? _character;
+    private Characters.CharacterMaterialChanger? _skin;
+    private int _skinBefore;
     private readonly List<Cameras.FollowTarget> _followers = new(4);
     private readonly List<Vector3> _followerPositions = new(4);
     private Cameras.SceneryGuard? _guard;
@@ -197,6 +199,8 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             }
         }
         _effects!.Begin(Scene);
+        _skin = Scene.FindFirst<Characters.CharacterMaterialChanger>();
+        _skinBefore = _skin?.currTextureIdx ?? 0;
         var clock = Runtime.Clock;
         _timeScaleBefore = clock.TimeScale;
         clock.TimeScale = 0f;
@@ -247,6 +251,10 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         _enterWhenCalm = false;
         ShowCloseUp(-1);
         _effects!.End();
+        if (_skin is { IsDestroyed: false } && _skin.currTextureIdx != _skinBefore)
+        {
+            _skin.ApplyTexture(_skinBefore);
+        }
         LogFrameFigures();
         for (int rank = 0; rank < _savedCount; rank++)
         {
@@ -447,6 +455,11 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             }
         }
         _effects!.ShowAt(buffer, Time);
+        int skin = buffer.StepSkin(step);
+        if (skin >= 0 && _skin is { IsDestroyed: false } && _skin.currTextureIdx != skin)
+        {
+            _skin.ApplyTexture(skin);
+        }
     }
 
     private void ShowCamera(Transform camera, in ReplayPose pose, in ReplayPose next, float blend, ReplayBuffer buffer, int step)

@@ -9,7 +9,7 @@ namespace _1_Scripts.Replay;
 /// <summary>
 /// Records the match from the run's start to its result: at every physics step the pose of every rigid body and
 /// every <see cref="ReplayTracked"/> transform, the main camera (pose and field of view), the character's bone meshes
-/// (pose, drawn or not, tint: the x-ray close-up and its broken-bone colouring), the slow-motion episodes, hits and hit
+/// (pose, drawn or not, tint: the x-ray close-up and its broken-bone colouring), the skin's damage stage, the slow-motion episodes, hits and hit
 /// bursts. The buffer is the runtime's, allocated once; nothing is allocated per step.
 /// </summary>
 public sealed class ReplayRecorder : Component, IStepUpdate
@@ -34,6 +34,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     private readonly Action<System.Numerics.Vector3, System.Numerics.Vector3, int, int> _onBurst;
     private ImpactFeedback? _impacts;
     private Camera? _camera;
+    private CharacterMaterialChanger? _skin;
     private TimeDilation? _timeDilation;
     private int _trackCount;
     private int _stepsSinceScan;
@@ -123,6 +124,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         Array.Clear(_tracks);
         Array.Clear(_looks);
         CameraTrack = -1;
+        _skin = null;
         if (_impacts == null)
         {
             _impacts = Scene.FindFirst<ImpactFeedback>();
@@ -168,7 +170,8 @@ public sealed class ReplayRecorder : Component, IStepUpdate
             }
         }
         float fov = _camera is { IsDestroyed: false } camera ? camera.FieldOfView : 0f;
-        Buffer.Record(_time, clock.TimeScale, new ReadOnlySpan<ReplayPose>(_poses, 0, _trackCount), fov);
+        int skin = _skin is { IsDestroyed: false } changer ? changer.currTextureIdx : -1;
+        Buffer.Record(_time, clock.TimeScale, new ReadOnlySpan<ReplayPose>(_poses, 0, _trackCount), fov, skin);
         // Steps are at 50 a second of real time whatever the time scale; the clock keeps the step length in game time.
         _time += clock.TimeScale > 0 ? clock.StepLength / clock.TimeScale : clock.StepLength;
     }
@@ -188,6 +191,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
             _camera = main;
             CameraTrack = Add(main.Transform);
         }
+        _skin ??= Scene.FindFirst<CharacterMaterialChanger>();
         if (Scene.FindFirst<CharacterRenderController>() is { } looks)
         {
             for (int i = 0; i < looks.bones.Count; i++)

@@ -23,6 +23,9 @@ public sealed class ReplayMatchTests
         /// <summary>Per step, each bone mesh's drawn flag and tint (default for other tracks).</summary>
         public List<(bool Shown, Ragfall.Engine.Rendering.ColorF Tint)[]> Looks { get; } = new();
 
+        /// <summary>Per step, the skin's damage stage.</summary>
+        public List<int> Skins { get; } = new();
+
         public int Order => int.MinValue;
 
         public void Step(float stepLength)
@@ -34,6 +37,7 @@ public sealed class ReplayMatchTests
                 {
                     Steps.Clear();
                     Looks.Clear();
+                    Skins.Clear();
                 }
                 return;
             }
@@ -50,6 +54,7 @@ public sealed class ReplayMatchTests
             }
             Steps.Add(poses);
             Looks.Add(looks);
+            Skins.Add(_runtime.Scene.FindFirst<_1_Scripts.Characters.CharacterMaterialChanger>()!.currTextureIdx);
         }
     }
 
@@ -93,6 +98,8 @@ public sealed class ReplayMatchTests
         float timeScale = runtime.Clock.TimeScale;
 
         int liveParticles = scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>().Count(p => p.Enabled && p.Transform.Parent?.GameObject.Name != "ReplayEffects");
+        var skin = scene.FindFirst<_1_Scripts.Characters.CharacterMaterialChanger>()!;
+        int skinAfter = skin.currTextureIdx;
         player.Enter();
         Assert.Equal(0f, runtime.Clock.TimeScale);
         int lookSteps = 0;
@@ -101,6 +108,7 @@ public sealed class ReplayMatchTests
         for (int k = 0; k < buffer.StepCount; k++)
         {
             player.Seek(buffer.StepTime(k));
+            Assert.Equal(log.Skins[k], skin.currTextureIdx);
             var truth = log.Steps[k];
             for (int i = 0; i < truth.Length; i++)
             {
@@ -124,8 +132,9 @@ public sealed class ReplayMatchTests
                 }
             }
         }
-        // The match showed bones, and a broken one in red, so the check above saw both.
+        // The match showed bones, and a broken one in red, and its skin took damage, so the checks above saw them.
         Assert.True(lookSteps > 0 && redSteps > 0, $"{lookSteps} shown bone poses, {redSteps} red ones");
+        Assert.True(log.Skins.Distinct().Count() > 1 || skinAfter > 0, "the skin never changed stage");
         Frame(runtime);
         Assert.Equal(stepsBefore, runtime.Clock.StepCount);
 
@@ -156,6 +165,7 @@ public sealed class ReplayMatchTests
 
         player.Leave();
         Assert.False(xray.Enabled);
+        Assert.Equal(skinAfter, skin.currTextureIdx);
         Assert.Equal(liveParticles, scene.FindAll<Ragfall.Engine.Rendering.ParticleSystem>().Count(p => p.Enabled && p.Transform.Parent?.GameObject.Name != "ReplayEffects"));
         Assert.Equal(timeScale, runtime.Clock.TimeScale);
         for (int i = 0; i < before.Length; i++)
