@@ -138,6 +138,37 @@ public sealed class ReplayMatchTests
         Frame(runtime);
         Assert.Equal(stepsBefore, runtime.Clock.StepCount);
 
+        // The replayed view (what the GIF films) and the free camera circling the body are never inside scenery.
+        var view = Ragfall.Engine.Rendering.RenderSystem.For(runtime).MainCamera!;
+        var guard = view.GetComponent<_1_Scripts.Cameras.SceneryGuard>()!.Filter!;
+        player.IsPaused = true;
+        foreach (bool free in new[] { false, true })
+        {
+            player.CameraControl.Free = free;
+            for (int k = 0; k < buffer.StepCount; k += 5)
+            {
+                player.Seek(buffer.StepTime(k));
+                Frame(runtime);
+                Assert.False(guard.IsInside(view.Transform.Position), $"step {k} (free {free}): the view at {view.Transform.Position} is inside scenery");
+            }
+        }
+        // On the roof, dragged to look up from below, the free camera would go under the roof, into the building.
+        player.CameraControl.Free = true;
+        player.Seek(buffer.StartTime + 0.5);
+        var input = runtime.Services.Get<InputState>()!;
+        for (int i = 0; i < 40; i++)
+        {
+            input.BeginFrame(runtime.Clock.RealTime + GameFixture.Frame);
+            input.SetPointer(new Vector2(500, 300 - i * 20), held: true);
+            runtime.Tick(GameFixture.Frame);
+            Assert.False(guard.IsInside(view.Transform.Position), $"looking up from below: the view at {view.Transform.Position} is inside scenery");
+        }
+        input.BeginFrame(runtime.Clock.RealTime + GameFixture.Frame);
+        input.SetPointer(new Vector2(500, 300), held: false);
+        runtime.Tick(GameFixture.Frame);
+        player.CameraControl.Free = false;
+        player.IsPaused = false;
+
         // Each hit started a slow-down at its recorded moment, and its tick sits there on the bar.
         var ui = scene.FindFirst<ReplayUI>()!;
         int hits = scene.FindFirst<BodyHitCounter>()!.TotalHits;
