@@ -16,11 +16,12 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
 {
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f };
 
-    private readonly Vector3[] _savedPosition = new Vector3[ReplayRecorder.MaxTracks];
-    private readonly Quaternion[] _savedRotation = new Quaternion[ReplayRecorder.MaxTracks];
-    private readonly bool[] _savedActive = new bool[ReplayRecorder.MaxTracks];
-    private readonly bool[] _savedShown = new bool[ReplayRecorder.MaxTracks];
-    private readonly ColorF[] _savedTint = new ColorF[ReplayRecorder.MaxTracks];
+    // Made on the first replay: a scene load makes this component anew, and most matches are not replayed.
+    private Vector3[] _savedPosition = Array.Empty<Vector3>();
+    private Quaternion[] _savedRotation = Array.Empty<Quaternion>();
+    private bool[] _savedActive = Array.Empty<bool>();
+    private bool[] _savedShown = Array.Empty<bool>();
+    private ColorF[] _savedTint = Array.Empty<ColorF>();
     private ReplayEffects? _effects;
     private Characters.Character? _character;
     private Characters.CharacterMaterialChanger? _skin;
@@ -70,13 +71,12 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     public bool CanPlay => _recorder is { IsRecording: false, Buffer.IsEmpty: false }
         && Scene.FindFirst<GameStateController>()?.GameState is FinishedGameState;
 
-    /// <summary>The replay's own hit bursts and the live particles put away meanwhile.</summary>
-    public ReplayEffects Effects => _effects!;
+    /// <summary>The replay's own hit bursts and the live particles put away meanwhile (made on the first replay).</summary>
+    public ReplayEffects Effects => _effects ??= new ReplayEffects(GameObject);
 
     protected override void OnCreated()
     {
         _recorder = Scene.FindFirst<ReplayRecorder>();
-        _effects = new ReplayEffects(GameObject);
     }
 
     protected override void OnDestroyed()
@@ -183,6 +183,14 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         IsPlaying = true;
         IsPaused = false;
         _savedCount = _recorder.TrackCount;
+        if (_savedPosition.Length == 0)
+        {
+            _savedPosition = new Vector3[ReplayRecorder.MaxTracks];
+            _savedRotation = new Quaternion[ReplayRecorder.MaxTracks];
+            _savedActive = new bool[ReplayRecorder.MaxTracks];
+            _savedShown = new bool[ReplayRecorder.MaxTracks];
+            _savedTint = new ColorF[ReplayRecorder.MaxTracks];
+        }
         for (int i = 0; i < _savedCount; i++)
         {
             var track = _recorder.Track(i);
@@ -198,7 +206,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                 _savedTint[i] = look.Material?.GetColor(Characters.BodyPart.TintColor) ?? ColorF.White;
             }
         }
-        _effects!.Begin(Scene);
+        Effects.Begin(Scene);
         _skin = Scene.FindFirst<Characters.CharacterMaterialChanger>();
         _skinBefore = _skin?.currTextureIdx ?? 0;
         var clock = Runtime.Clock;
@@ -250,7 +258,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         IsHeld = false;
         _enterWhenCalm = false;
         ShowCloseUp(-1);
-        _effects!.End();
+        Effects.End();
         if (_skin is { IsDestroyed: false } && _skin.currTextureIdx != _skinBefore)
         {
             _skin.ApplyTexture(_skinBefore);
@@ -454,7 +462,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                 ShowLook(look, pose);
             }
         }
-        _effects!.ShowAt(buffer, Time);
+        Effects.ShowAt(buffer, Time);
         int skin = buffer.StepSkin(step);
         if (skin >= 0 && _skin is { IsDestroyed: false } && _skin.currTextureIdx != skin)
         {
