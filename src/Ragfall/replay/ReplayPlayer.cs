@@ -301,7 +301,13 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         _followers.Clear();
         if (_guard != null && !_guard.IsDestroyed)
         {
-            _guard.Correction = _guardCorrection;
+            // The correction the guard had settled on by now, for the view the rig gives back (its eased state
+            // carried on in real time during the replay, as the rig's cameras did).
+            var rigView = _cameraPosition - _guardCorrection;
+            var subject = _guard.Subject ?? _character?.HipTransform;
+            _guard.Correction = _guard.Filter != null && subject != null && !subject.GameObject.IsDestroyed
+                ? _guard.Filter.Filter(rigView, subject.Position) - rigView
+                : _guardCorrection;
         }
         if (_brain != null && !_brain.IsDestroyed)
         {
