@@ -76,6 +76,10 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         _leaveAfter = leaveAfter;
         if (!_player.IsPlaying)
         {
+            if (!_player.CanEnterNow)
+            {
+                return Fail("a slow-down is still running; try again when it ends");
+            }
             _player.Enter();
         }
         var window = ReplayGifPlan.Window(buffer);

@@ -168,6 +168,9 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     /// <summary>A hit after the finish may still be slowing time: its routine owns the clock until it ends.</summary>
     private bool IsSlowingLive() => Scene.FindFirst<Characters.TimeDilation>() is { IsSlowed: true };
 
+    /// <summary>False while a live slow-down still owns the clock (a replay asked for then starts when it ends).</summary>
+    public bool CanEnterNow => !IsSlowingLive();
+
     public void Enter()
     {
         if (IsPlaying || _recorder == null || _recorder.Buffer.IsEmpty)

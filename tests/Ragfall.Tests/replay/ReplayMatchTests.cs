@@ -288,6 +288,43 @@ public sealed class ReplayMatchTests
         Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"view {actual} after the replay, {expected} without it");
     }
 
+    [Fact]
+    public void A_ReplayAskedForDuringALiveSlowDown_StartsWhenItEnds_AndKeepsTheClock()
+    {
+        var (runtime, _) = PlayToResult(seed: 7);
+        var scene = runtime.Scene;
+        var player = scene.FindFirst<ReplayPlayer>()!;
+        var dilation = scene.FindFirst<_1_Scripts.Characters.TimeDilation>()!;
+        for (int i = 0; i < 150 && (dilation.IsSlowed || dilation.CurrentCooldown > 0); i++)
+        {
+            Frame(runtime);
+        }
+        // A hit after the finish: its routine sets the time scale in real time until it ends.
+        var part = scene.FindFirst<_1_Scripts.Characters.Character>()!.BodyParts[0];
+        dilation.SlowTime(new _1_Scripts.Characters.SlowParams { TimeScale = 0.2f, Duration = 0.3f, TimeForNormalTimeScale = 0.2f }, part);
+        Assert.True(dilation.IsSlowed);
+
+        player.Enter();
+        Assert.False(player.IsPlaying);
+        var capture = scene.FindFirst<ReplayGifCapture>()!;
+        Assert.False(capture.Begin(Path.GetTempPath()));
+        Assert.Contains("slow-down", capture.Message);
+        for (int i = 0; i < 60 && !player.IsPlaying; i++)
+        {
+            Frame(runtime);
+        }
+
+        Assert.True(player.IsPlaying);
+        Assert.False(dilation.IsSlowed);
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(runtime);
+            Assert.Equal(0f, runtime.Clock.TimeScale);
+        }
+        player.Leave();
+        Assert.Equal(1f, runtime.Clock.TimeScale);
+    }
+
     private static void Frame(Runtime runtime, Key tap = Key.None)
     {
         var input = runtime.Services.Get<InputState>()!;
