@@ -19,15 +19,16 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     // New bodies (fragments, torn-off parts) are looked for this often, not every step.
     private const int ScanInterval = 5;
 
-    private readonly Transform?[] _tracks = new Transform?[MaxTracks];
-    private readonly Renderer?[] _looks = new Renderer?[MaxTracks];
-    private readonly Dictionary<Transform, int> _trackOf = new(MaxTracks);
-    private readonly ReplayPose[] _poses = new ReplayPose[MaxTracks];
-    private readonly int[] _depth = new int[MaxTracks];
-    private readonly int[] _order = new int[MaxTracks];
-    private readonly List<RigidBody> _bodies = new(512);
-    private readonly List<Component> _movers = new(128);
-    private readonly List<ReplayTracked> _marked = new(64);
+    // The runtime's tables, shared by every match's recorder (see ReplayTrackTable).
+    private Transform?[] _tracks = Array.Empty<Transform?>();
+    private Renderer?[] _looks = Array.Empty<Renderer?>();
+    private Dictionary<Transform, int> _trackOf = null!;
+    private ReplayPose[] _poses = Array.Empty<ReplayPose>();
+    private int[] _depth = Array.Empty<int>();
+    private int[] _order = Array.Empty<int>();
+    private List<RigidBody> _bodies = null!;
+    private List<Component> _movers = null!;
+    private List<ReplayTracked> _marked = null!;
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action<BodyPart> _onSlowStarted;
     private readonly Action<BodyPart> _onSlowStopped;
@@ -92,6 +93,17 @@ public sealed class ReplayRecorder : Component, IStepUpdate
 
     protected override void OnCreated()
     {
+        var table = ReplayTrackTable.For(Runtime);
+        table.Clear();
+        _tracks = table.Tracks;
+        _looks = table.Looks;
+        _trackOf = table.TrackOf;
+        _poses = table.Poses;
+        _depth = table.Depth;
+        _order = table.Order;
+        _bodies = table.Bodies;
+        _movers = table.Movers;
+        _marked = table.Marked;
         Buffer = SharedBuffer(Runtime);
         Buffer.Clear();
         EventRepository.OnGameStateChanged += _onGameStateChanged;
