@@ -45,6 +45,7 @@ public static class HostFactory
         }
         if (options.Headless)
         {
+            runtime.Services.Register(new HeadlessRun());
             var headless = new HeadlessHost(new HostOptions { Frames = options.Frames, FramesPerSecond = options.Fps });
             return stats == null ? headless : new HeadlessStatsHost(headless, stats);
         }
