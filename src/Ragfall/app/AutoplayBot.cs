@@ -68,7 +68,7 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>Start every match at the next catalogue level in turn, whatever the last result, so each level gets played.</summary>
     public bool CycleLevels { get; set; }
 
-    /// <summary>Share of matches (0…1) whose hold time is drawn from the whole range, past the roof edge included.</summary>
+    /// <summary>Share of matches (0…1) whose hold time is drawn from the whole useful range, past the roof edge included.</summary>
     public float ExploreShare { get; set; } = 0.4f;
 
     /// <summary>Game seconds after which a match that has not ended is counted as Failed.</summary>
@@ -272,10 +272,11 @@ public sealed class AutoplayBot : IEngineSystem
         {
             return null;
         }
-        // The run's full time; holding past it drops off the edge at full speed instead of jumping.
+        // The run's full time. Under half of it the jump never leaves the roof; past it every hold is the same drop
+        // off the edge at full speed, so a tenth past it is enough.
         float vs = character.Params.StartSpeed;
         float runTime = 2f * location.RunDistance / MathF.Max(vs + character.Params.MaxSpeed, 0.1f);
-        return runTime * Runtime.Random.Range(0.3f, 1.15f);
+        return runTime * Runtime.Random.Range(0.5f, 1.1f);
     }
 
     // Like a player, the bot lets go earlier on a level where it flew past the hoop, and later where it fell short.
