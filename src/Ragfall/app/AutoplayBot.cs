@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
@@ -24,6 +25,7 @@ public sealed class AutoplayBot : IEngineSystem
 
     private readonly Stopwatch _wallClock = new();
     private readonly int[] _results = new int[3];
+    private readonly char[] _line = new char[256];
     private Phase _phase;
     private float _phaseTime;
     private readonly Dictionary<int, float> _aim = new();
@@ -87,6 +89,21 @@ public sealed class AutoplayBot : IEngineSystem
 
     private InputState Input => Runtime.Services.Require<InputState>();
 
+    // What the bot looks at every frame, kept while it lives: searching the scene each frame costs more than the bot.
+    private GameStateController? _controller;
+    private Character? _character;
+    private FinishGame? _hoop;
+    private Location? _location;
+
+    private T? Find<T>(ref T? kept) where T : Component
+    {
+        if (kept == null || kept.IsDestroyed || kept.Scene != Scene || !kept.GameObject.ActiveInHierarchy)
+        {
+            kept = Scene.FindFirst<T>();
+        }
+        return kept;
+    }
+
     public void BeforeFrame()
     {
         _frames++;
@@ -96,7 +113,7 @@ public sealed class AutoplayBot : IEngineSystem
         }
         float dt = Runtime.Clock.FrameTime;
         _phaseTime += dt;
-        var controller = Scene.FindFirst<GameStateController>();
+        var controller = Find(ref _controller);
         if (controller?.GameState == null)
         {
             return;
@@ -135,8 +152,8 @@ public sealed class AutoplayBot : IEngineSystem
                 }
                 break;
             case Phase.Running:
-                var character = Scene.FindFirst<Character>();
-                var location = Scene.FindFirst<Location>();
+                var character = Find(ref _character);
+                var location = Find(ref _location);
                 bool nearEdge = _hold is float hold
                     ? _phaseTime >= hold - dt * 0.5f
                     : character != null && location != null && character.HipAnim.Position.Z >= location.Deadline.Position.Z - _releaseMargin;
@@ -175,8 +192,8 @@ public sealed class AutoplayBot : IEngineSystem
 
     private void Steer()
     {
-        var character = Scene.FindFirst<Character>();
-        var hoop = Scene.FindFirst<FinishGame>();
+        var character = Find(ref _character);
+        var hoop = Find(ref _hoop);
         var hip = character?.HipTransform;
         if (hip == null || hoop == null)
         {
@@ -223,7 +240,12 @@ public sealed class AutoplayBot : IEngineSystem
         }
         var hits = Scene.FindFirst<BodyHitCounter>();
         int coins = Scene.FindFirst<Wallet>()?.Coins ?? 0;
-        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}"));
+        // Into a reused buffer: the report line is no garbage of the match it reports on.
+        var line = _line.AsSpan();
+        if (line.TryWrite(CultureInfo.InvariantCulture, $"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}", out int written))
+        {
+            Output.WriteLine(line[..written]);
+        }
         if (result != MatchResult.Restart)
         {
             // By catalogue level: past the authored run, level numbers come round to the same levels again.
@@ -264,8 +286,8 @@ public sealed class AutoplayBot : IEngineSystem
         {
             return FixedHold(Scene.FindFirst<LevelRepository>()?.CurrentLevel?.Id ?? 0);
         }
-        var character = Scene.FindFirst<Character>();
-        var location = Scene.FindFirst<Location>();
+        var character = Find(ref _character);
+        var location = Find(ref _location);
         // Cycling levels measures each level: every hold is drawn, so a level's completion share is the share of
         // hold times that win it.
         if (character == null || location == null || !CycleLevels && Runtime.Random.Value >= ExploreShare)

@@ -56,6 +56,7 @@ public sealed class PhysicsWorldTests
 
     // A fast thin body against the thin or wide things a course is built of: a plate, a bar, the side of a ring and
     // a slab of ground. Each hits on its way along +Z, spinning or not, and must end before the obstacle's near face.
+    // Every fast case passes through with discrete detection.
     public static TheoryData<string, Vector3, float, float> FastThinBodies => new()
     {
         { "capsule into a 5 cm plate", new Vector3(4, 4, 0.05f), 60f, 0f },
@@ -64,6 +65,13 @@ public sealed class PhysicsWorldTests
         { "capsule into the side of a ring", new Vector3(0.06f, 2, 0.06f), 70f, 0f },
         { "capsule into a slab of ground", new Vector3(20, 20, 0.3f), 50f, 25f },
         { "slow capsule into a 1 cm sheet (not swept)", new Vector3(4, 4, 0.01f), 1.5f, 0f },
+        // What the course adds: a pad's impulse on a light bone, the speed a pad or a rail's end gives the body (with the
+        // tumble it starts), into a glass pane, the pad's own slab and a rail's bar.
+        { "light bone fired by a pad into a 12 cm pane", new Vector3(3.2f, 5, 0.12f), 58f, 0f },
+        { "tumbling bone off a pad into a 12 cm pane", new Vector3(3.2f, 5, 0.12f), 20f, 25f },
+        { "bone at a rail's speed into a 12 cm pane", new Vector3(3.2f, 5, 0.12f), 15f, 0f },
+        { "tumbling bone fired into a pad's 60 cm slab", new Vector3(7, 6, 0.6f), 58f, 30f },
+        { "tumbling bone into a rail's 40 cm bar", new Vector3(9, 0.4f, 0.4f), 20f, 25f },
     };
 
     [Theory]
@@ -86,18 +94,43 @@ public sealed class PhysicsWorldTests
     }
 
     [Theory]
-    [InlineData(0.5f, 0)] // 1 cm per step against an 8 cm thick capsule: the discrete test is enough
-    [InlineData(10f, 1)] // 20 cm per step: swept
-    public void ContinuousBody_IsSweptOnlyInStepsWhereItMovesFartherThanHalfItsThickness(float speed, int swept)
+    [InlineData(0.5f, "wall", 0)] // 1 cm per step against an 8 cm thick capsule: the discrete test is enough
+    [InlineData(10f, "wall", 1)] // 20 cm per step, a wall 30 cm ahead: swept
+    [InlineData(10f, "", 0)] // 20 cm per step through open air: nothing to pass through
+    [InlineData(10f, "far wall", 0)] // the wall is 3 m ahead: out of this step's reach
+    [InlineData(10f, "companion", 0)] // a body beside it moving the same way: they cannot pass through each other
+    [InlineData(10f, "resting body", 1)] // a body at rest just ahead: swept
+    [InlineData(10f, "unswept body", 0)] // the same on a layer pair that never asks for a sweep
+    public void ContinuousBody_IsSweptOnlyInStepsWhereItClosesOnSomethingByMoreThanHalfItsThickness(float speed, string near, int swept)
     {
         var scene = new PhysicsTestScene();
         scene.World.Gravity = Vector3.Zero;
         scene.World.SweepThicknessFraction = 0.5f;
+        scene.World.IgnoreLayerSweep(Layers.Default, near == "unswept body" ? PieceLayer : FloorLayer);
         var bone = scene.Capsule(Vector3.Zero, 0.04f, 0.3f, 1f);
         bone.CollisionDetection = CollisionDetectionMode.Continuous;
+        RigidBody? other = null;
+        switch (near)
+        {
+            case "wall":
+                scene.StaticBox(new Vector3(0.5f, 0, 0), new Vector3(0.05f, 4, 4));
+                break;
+            case "far wall":
+                scene.StaticBox(new Vector3(3f, 0, 0), new Vector3(0.05f, 4, 4));
+                break;
+            case "companion":
+            case "resting body":
+            case "unswept body":
+                other = scene.Box(new Vector3(0.4f, 0, 0), new Vector3(0.1f), 1f, PieceLayer);
+                break;
+        }
         scene.Steps(1);
         bone.Velocity = new Vector3(speed, 0, 0);
-        scene.Steps(2);
+        if (near == "companion")
+        {
+            other!.Velocity = bone.Velocity;
+        }
+        scene.Steps(1);
         Assert.Equal(swept, scene.World.SweptBodyCount);
         bone.Velocity = Vector3.Zero;
         scene.Steps(1);
