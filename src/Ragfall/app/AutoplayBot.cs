@@ -35,6 +35,8 @@ public sealed class AutoplayBot : IEngineSystem
     // Per level played: (completed, ended), for the summary's completion fractions.
     private readonly SortedDictionary<int, (int Completed, int Ended)> _perLevel = new();
     private float _releaseMargin;
+    // Seconds to hold Run this match, or null to let go at the learned release point.
+    private float? _hold;
     private float _matchGameTime;
     private int _played;
     private bool _restartThisMatch;
@@ -61,6 +63,18 @@ public sealed class AutoplayBot : IEngineSystem
 
     /// <summary>Where the result lines go.</summary>
     public TextWriter Output { get; set; } = Console.Out;
+
+    /// <summary>
+    /// Hold Run for exactly this many seconds on the given catalogue level (null: the bot's own choice), and play
+    /// nothing else: no steering, no poses, no restart. For trying one hold time on a level.
+    /// </summary>
+    public Func<int, float?>? FixedHold { get; set; }
+
+    /// <summary>Start every match at the next catalogue level in turn, whatever the last result, so each level gets played.</summary>
+    public bool CycleLevels { get; set; }
+
+    /// <summary>Share of matches (0…1) whose hold time is drawn from the whole useful range, past the roof edge included.</summary>
+    public float ExploreShare { get; set; } = 0.4f;
 
     /// <summary>Game seconds after which a match that has not ended is counted as Failed.</summary>
     public float MatchTimeLimit { get; set; } = 60f;
@@ -137,13 +151,15 @@ public sealed class AutoplayBot : IEngineSystem
                     Input.SetKey(Key.Space, true);
                     _phase = Phase.Running;
                     _phaseTime = 0;
+                    _hold = ChooseHold();
                 }
                 break;
             case Phase.Running:
                 var character = Find(ref _character);
                 var location = Find(ref _location);
-                bool nearEdge = character != null && location != null
-                    && character.HipAnim.Position.Z >= location.Deadline.Position.Z - _releaseMargin;
+                bool nearEdge = _hold is float hold
+                    ? _phaseTime >= hold - dt * 0.5f
+                    : character != null && location != null && character.HipAnim.Position.Z >= location.Deadline.Position.Z - _releaseMargin;
                 if (nearEdge || _phaseTime >= MatchTimeLimit || character is { IsRunning: false } && _phaseTime > 0.1f)
                 {
                     Input.SetKey(Key.Space, false);
@@ -152,7 +168,10 @@ public sealed class AutoplayBot : IEngineSystem
                 }
                 break;
             case Phase.Flying:
-                Steer();
+                if (FixedHold == null)
+                {
+                    Steer();
+                }
                 break;
             case Phase.WaitForResult:
                 // Give the result panel time to show (and a replay GIF time to be written), then tap to continue.
@@ -237,7 +256,52 @@ public sealed class AutoplayBot : IEngineSystem
             var tally = _perLevel.GetValueOrDefault(levelId);
             _perLevel[levelId] = (tally.Completed + (result == MatchResult.Completed ? 1 : 0), tally.Ended + 1);
             LearnFromLanding(level);
+            if (CycleLevels)
+            {
+                PlayNextLevelInTurn();
+            }
         }
+    }
+
+    // Written over what the match end stored, before the scene reloads with it.
+    private void PlayNextLevelInTurn()
+    {
+        var repository = Scene.FindFirst<LevelRepository>();
+        if (repository == null || repository.Levels.Count == 0)
+        {
+            return;
+        }
+        int played = -1;
+        for (int i = 0; i < repository.Levels.Count && played < 0; i++)
+        {
+            played = repository.Levels[i] == repository.CurrentLevel ? i : -1;
+        }
+        int next = (played + 1) % repository.Levels.Count;
+        repository.CurrentLevelIdx = next;
+        repository.CurrentLevelNum = next + 1;
+        repository.NextLevelIdx = next + 1 < repository.Levels.Count ? next + 1 : Math.Min(repository.LevelRepeat, repository.Levels.Count - 1);
+    }
+
+    // Null lets go at the learned release point; a share of matches tries any hold, so every way through gets found.
+    private float? ChooseHold()
+    {
+        if (FixedHold != null)
+        {
+            return FixedHold(Scene.FindFirst<LevelRepository>()?.CurrentLevel?.Id ?? 0);
+        }
+        var character = Find(ref _character);
+        var location = Find(ref _location);
+        // Cycling levels measures each level: every hold is drawn, so a level's completion share is the share of
+        // hold times that win it.
+        if (character == null || location == null || !CycleLevels && Runtime.Random.Value >= ExploreShare)
+        {
+            return null;
+        }
+        // The run's full time. Under half of it the jump never leaves the roof; past it every hold is the same drop
+        // off the edge at full speed, so a tenth past it is enough.
+        float vs = character.Params.StartSpeed;
+        float runTime = 2f * location.RunDistance / MathF.Max(vs + character.Params.MaxSpeed, 0.1f);
+        return runTime * Runtime.Random.Range(0.5f, 1.1f);
     }
 
     // Like a player, the bot lets go earlier on a level where it flew past the hoop, and later where it fell short.

@@ -7,7 +7,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--replay-gif DIR] [--version] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--cycle-levels] [--hold SECONDS] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--replay-gif DIR] [--version] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = OptionalWholeNumber("--frames", 0, int.MaxValue, "Quit after N frames.");
@@ -26,6 +26,12 @@ public static class CommandLine
     private static readonly Option<bool> Stats = new("--stats") { Description = "Show and log frame-rate statistics." };
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays matches through the player's input." };
     private static readonly Option<int> Matches = WholeNumber("--matches", 1, int.MaxValue, 10, "Number of matches the bot plays (default 10).");
+    private static readonly Option<bool> CycleLevels = new("--cycle-levels") { Description = "With --autoplay: start each match at the next level in turn, so every level gets played." };
+    private static readonly Option<float?> Hold = new("--hold")
+    {
+        Description = "With --autoplay: hold Run for exactly SECONDS every match, and neither steer nor change pose.",
+        CustomParser = result => ParseSeconds(result, "--hold", 0.05f, 60f),
+    };
     private static readonly Option<string?> CheckContent = new("--check-content") { Description = "Check the shipped content, or the content files in DIR, print every fault and exit (3 if any).", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
@@ -36,7 +42,7 @@ public static class CommandLine
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CheckContent, AnalyticsUrl, ConfigUrl, Offline, ReplayGif })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CycleLevels, Hold, CheckContent, AnalyticsUrl, ConfigUrl, Offline, ReplayGif })
         {
             root.Options.Add(option);
         }
@@ -89,6 +95,8 @@ public static class CommandLine
             Stats = result.GetValue(Stats),
             Autoplay = result.GetValue(Autoplay),
             Matches = result.GetValue(Matches),
+            CycleLevels = result.GetValue(CycleLevels),
+            HoldSeconds = result.GetValue(Hold),
             CheckContent = result.GetResult(CheckContent) != null,
             CheckContentDir = result.GetValue(CheckContent),
             AnalyticsUrl = result.GetValue(AnalyticsUrl),
@@ -147,6 +155,17 @@ public static class CommandLine
         Description = description,
         CustomParser = result => ParseWholeNumber(result, name, min, max),
     };
+
+    private static float? ParseSeconds(System.CommandLine.Parsing.ArgumentResult result, string name, float min, float max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float value) && value >= min && value <= max)
+        {
+            return value;
+        }
+        result.AddError(FormattableString.Invariant($"{name} must be a number of seconds from {min} to {max}."));
+        return null;
+    }
 
     private static int? ParseWholeNumber(System.CommandLine.Parsing.ArgumentResult result, string name, int min, int max)
     {

@@ -113,7 +113,13 @@ public static class GameApp
         }
         if (options.Autoplay && options.Demo == null)
         {
-            runtime.AddSystem(new AutoplayBot(runtime) { Matches = options.Matches });
+            float? hold = options.HoldSeconds;
+            runtime.AddSystem(new AutoplayBot(runtime)
+            {
+                Matches = options.Matches,
+                CycleLevels = options.CycleLevels,
+                FixedHold = hold == null ? null : _ => hold,
+            });
         }
         runtime.LoadScene(firstScene);
         var started = DateTime.UtcNow;

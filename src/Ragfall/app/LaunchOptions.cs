@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
     public int Matches { get; init; } = 10;
+    public bool CycleLevels { get; init; }
+    public float? HoldSeconds { get; init; }
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
     public string? AnalyticsUrl { get; init; }

@@ -13,7 +13,7 @@ public sealed partial class AutoplayTests
     private static partial Regex LevelTally();
 
     /// <summary>The game as the program wires it, headless at 60 fps, with the bot playing.</summary>
-    internal static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null, string? dataDir = null)
+    internal static (string[] Lines, AutoplayBot Bot, List<string> Warnings) Play(int seed, int matches, Action<Runtime>? adjust = null, string? dataDir = null, Action<AutoplayBot>? configure = null)
     {
         _ = new GameFixture(seed);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = dataDir });
@@ -22,6 +22,7 @@ public sealed partial class AutoplayTests
         adjust?.Invoke(runtime);
         var output = new StringWriter();
         var bot = new AutoplayBot(runtime) { Matches = matches, Output = output };
+        configure?.Invoke(bot);
         runtime.AddSystem(bot);
         var warnings = new List<string>();
         void Listen(LogLevel level, string message)

@@ -17,6 +17,8 @@ public sealed class CommandLineTests
     [InlineData("--config-url ftp://config.example/c.json", "--config-url: 'ftp' URLs are not fetched; use http or https.")]
     [InlineData("--config-url /etc/passwd", "--config-url: 'file' URLs are not fetched; use http or https.")]
     [InlineData("--config-url config.json", "--config-url: 'config.json' is not an absolute URL.")]
+    [InlineData("--hold 0", "--hold must be a number of seconds from 0.05 to 60.")]
+    [InlineData("--hold 2,5", "--hold must be a number of seconds from 0.05 to 60.")]
     public void BadLine_IsAUsageErrorInPlainWords(string line, string expected)
     {
         var error = new StringWriter();
@@ -57,6 +59,16 @@ public sealed class CommandLineTests
     {
         var options = CommandLine.Parse(Split(line), TextWriter.Null, TextWriter.Null, out _)!;
         Assert.Equal(given, options.WindowGiven);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", null, false)]
+    [InlineData("--autoplay --hold 2.75 --cycle-levels", 2.75f, true)]
+    public void Autoplay_TakesAFixedHoldAndLevelCycling(string line, float? hold, bool cycle)
+    {
+        var options = CommandLine.Parse(Split(line), TextWriter.Null, TextWriter.Null, out _)!;
+        Assert.Equal(hold, options.HoldSeconds);
+        Assert.Equal(cycle, options.CycleLevels);
     }
 
     // "|" stands for an empty argument.

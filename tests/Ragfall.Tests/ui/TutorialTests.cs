@@ -55,6 +55,11 @@ public sealed class TutorialTests
         if (!armedNextMatch)
         {
             Assert.False(JumpUntilHint(screen, tutorial));
+            // By now the course may have thrown the body into a hard hit, whose slow-down ends by itself.
+            for (int i = 0; i < 600 && screen.Find<_1_Scripts.Characters.TimeDilation>()?.IsSlowed == true; i++)
+            {
+                screen.Frames(1);
+            }
             Assert.Equal(1f, screen.Runtime.Clock.TimeScale);
         }
     }
