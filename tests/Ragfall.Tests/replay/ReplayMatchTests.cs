@@ -58,7 +58,7 @@ public sealed class ReplayMatchTests
         }
     }
 
-    private static (Runtime Runtime, PoseLog Log) PlayToResult(int seed)
+    private static (Runtime Runtime, PoseLog Log) PlayToResult(int seed, bool damaged = false)
     {
         _ = new GameFixture(seed);
         var runtime = new Runtime(new RuntimeOptions { Seed = seed });
@@ -74,6 +74,7 @@ public sealed class ReplayMatchTests
             Frame(runtime);
             var player = runtime.Scene.FindFirst<ReplayPlayer>();
             if (player is { CanPlay: true } && runtime.Scene.FindFirst<BodyHitCounter>() is { TotalHits: > 0 }
+                && (!damaged || runtime.Scene.FindFirst<_1_Scripts.Characters.CharacterMaterialChanger>() is { currTextureIdx: > 0 })
                 && runtime.Scene.FindAll<_1_Scripts.UI.States.UIPanelState>().Any(p => p.UiState == _1_Scripts.UI.States.UIState.Result && p.GameObject.ActiveInHierarchy))
             {
                 // The result card is up; the bot taps to continue later; the replay is watched now.
@@ -87,7 +88,8 @@ public sealed class ReplayMatchTests
     [Fact]
     public void Playback_ShowsEveryRecordedStepsPoses_HitTicksSitAtTheHits_AndLeavingRestoresTheResult()
     {
-        var (runtime, log) = PlayToResult(seed: 7);
+        // A match that hurt the body, so the skin's stages are replayed too.
+        var (runtime, log) = PlayToResult(seed: 7, damaged: true);
         var scene = runtime.Scene;
         var recorder = scene.FindFirst<ReplayRecorder>()!;
         var player = scene.FindFirst<ReplayPlayer>()!;
