@@ -143,6 +143,7 @@ public sealed class WindowHost : IHost
                 double f = Stopwatch.Frequency;
                 double physics = (timer?.StepTicks ?? 0) / f;
                 Stats.Record((ticked - start) / f - physics, physics, (drawn - ticked) / f);
+                Stats.RecordGpu(gpu.DrawCalls, gpu.Triangles, gpu.ShadowTriangles);
             }
             WaitForNextFrame(start);
         }

@@ -73,6 +73,9 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     /// <summary>Triangles sent in the last frame, shadow map included.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Of <see cref="Triangles"/>, those drawn into the shadow map.</summary>
+    public int ShadowTriangles { get; private set; }
+
     /// <summary>The GPU image behind a texture or render target, once it has been drawn with.</summary>
     public static bool TryGetNativeTexture(Texture texture, out Texture2D native)
     {
@@ -141,6 +144,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        ShadowTriangles = 0;
         _flush = settings.FlushTuning ?? DriverFlushTuning;
         _resources.BeginFrame();
         _merger.BeginFrame();
@@ -148,6 +152,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         if (shadows)
         {
             RenderShadowMap(frame);
+            ShadowTriangles = Triangles;
         }
         SetSceneUniforms(settings, frame, shadows);
         var passes = frame.Passes;
