@@ -47,14 +47,14 @@ public sealed unsafe partial class GpuRenderer
         switch (camera.ClearMode)
         {
             case CameraClearMode.Color:
-                Raylib.ClearBackground(ToRaylib(camera.Background));
+                GlNative.ClearAll(ToRaylib(camera.Background));
                 break;
             case CameraClearMode.Sky:
                 // The sky is drawn after the opaque geometry, only where nothing covers it.
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
             case CameraClearMode.DepthOnly:
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
         }
         Rlgl.DrawRenderBatchActive();

@@ -9,7 +9,7 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// </summary>
 public sealed unsafe partial class GpuRenderer : IDisposable
 {
-    private const int ShadowSize = 1024;
+    private int _shadowSize = 1024;
     private static GpuRenderer? _current;
     private readonly GpuResources _resources = new();
     private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
@@ -148,6 +148,11 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         _flush = settings.FlushTuning ?? DriverFlushTuning;
         _resources.BeginFrame();
         _merger.BeginFrame();
+        int shadowSize = settings.ShadowMapSize is int size ? Math.Clamp(size, 64, 4096) : RenderSettings.ShadowMapSizeFor(width, height);
+        if (frame.HasShadows && shadowSize != _shadowSize)
+        {
+            ResizeShadowMap(shadowSize);
+        }
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
         if (shadows)
         {
@@ -178,11 +183,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         }
         _resources.Dispose();
         _merger.Dispose();
-        if (_shadowFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
-            Rlgl.UnloadTexture(_shadowDepth.Id);
-        }
+        DeleteShadowMap();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_unlitShader);
