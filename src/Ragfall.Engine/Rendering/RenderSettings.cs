@@ -61,6 +61,12 @@ public sealed class RenderSettings
         return Math.Clamp(steps * 256, 512, 2048);
     }
 
+    /// <summary>
+    /// Shortest time between two redraws of the shadow map, in real seconds; 0 redraws it every frame. Above the
+    /// rate this allows, frames in between reuse the last map (moving casters' shadows then lag by up to this and a frame).
+    /// </summary>
+    public float ShadowRefreshInterval { get; set; }
+
     /// <summary>Half size of the square the shadow map covers, around <see cref="ShadowFocus"/>.</summary>
     public float ShadowExtent { get; set; } = 30f;
 

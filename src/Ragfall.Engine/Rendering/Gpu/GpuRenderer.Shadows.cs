@@ -46,6 +46,7 @@ public sealed unsafe partial class GpuRenderer
     {
         DeleteShadowMap();
         _shadowSize = size;
+        _shadowMapValid = false;
         CreateShadowMap();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -35,6 +36,9 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     private int _trianglesSinceFlush;
     private GlFlushTuning _flush;
     private bool _shadowsOn;
+    private bool _shadowMapValid;
+    private long _shadowDrawnAt;
+    private Matrix4x4 _shadowViewProjection;
 
     public GpuRenderer()
     {
@@ -154,12 +158,16 @@ public sealed unsafe partial class GpuRenderer : IDisposable
             ResizeShadowMap(shadowSize);
         }
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
-        if (shadows)
+        if (shadows && ShadowMapDue(settings))
         {
             RenderShadowMap(frame);
             ShadowTriangles = Triangles;
+            _shadowViewProjection = frame.LightViewProjection;
+            _shadowDrawnAt = Stopwatch.GetTimestamp();
+            _shadowMapValid = true;
         }
-        SetSceneUniforms(settings, frame, shadows);
+        _shadowMapValid &= shadows;
+        SetSceneUniforms(settings, _shadowViewProjection, shadows);
         var passes = frame.Passes;
         for (int p = 0; p < passes.Length; p++)
         {
@@ -173,6 +181,18 @@ public sealed unsafe partial class GpuRenderer : IDisposable
                 RenderPass(frame, passes[p], settings, gameView, width, height);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the shadow map must be drawn again this frame. Within <see cref="RenderSettings.ShadowRefreshInterval"/>
+    /// the last one is kept and looked up with the light's view it was drawn with, so still scenery stays exactly in
+    /// place and only moving casters' shadows lag, by up to that interval and a frame.
+    /// </summary>
+    private bool ShadowMapDue(RenderSettings settings)
+    {
+        float interval = settings.ShadowRefreshInterval;
+        return !_shadowMapValid || !(interval > 0)
+            || Stopwatch.GetElapsedTime(_shadowDrawnAt).TotalSeconds >= interval;
     }
 
     public void Dispose()
