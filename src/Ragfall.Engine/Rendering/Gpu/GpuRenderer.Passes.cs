@@ -43,7 +43,12 @@ public sealed unsafe partial class GpuRenderer
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(px, glY, pw, ph);
+        var area = camera.DrawArea;
+        int sx = px + (int)MathF.Floor(area.X * pw);
+        int sy = glY + (int)MathF.Floor(area.Y * ph);
+        int sw = Math.Max(1, (int)MathF.Ceiling((area.X + area.Width) * pw) - (sx - px));
+        int sh = Math.Max(1, (int)MathF.Ceiling((area.Y + area.Height) * ph) - (sy - glY));
+        Rlgl.Scissor(sx, sy, sw, sh);
         switch (camera.ClearMode)
         {
             case CameraClearMode.Color:
