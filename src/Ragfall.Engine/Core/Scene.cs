@@ -9,6 +9,9 @@ public sealed class Scene
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Target, double Time)> _delayedDestroys = new();
+    private static readonly Predicate<GameObject> IsDestroyedObject = static o => o.IsDestroyed;
+    private int _destroyBatches;
+    private bool _destroyedListed;
 
     internal Scene(Runtime runtime)
     {
@@ -23,7 +26,7 @@ public sealed class Scene
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Live objects, roots and children alike.</summary>
+    /// <summary>Live objects, roots and children alike (while a batch of destroys runs, those destroyed so far until it ends).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
     public int ObjectCount => _objects.Count;
@@ -159,10 +162,34 @@ public sealed class Scene
             {
                 Lifecycle.DestroyComponent(components[c]);
             }
-            _objects.Remove(gameObject);
         }
         doomed.Clear();
         _doomedLists.Push(doomed);
+        // One pass over the list for the whole tree (or the whole batch), not one removal per object.
+        _destroyedListed = true;
+        if (_destroyBatches == 0)
+        {
+            RemoveDestroyedObjects();
+        }
+    }
+
+    private void BeginDestroyBatch() => _destroyBatches++;
+
+    private void EndDestroyBatch()
+    {
+        if (--_destroyBatches == 0)
+        {
+            RemoveDestroyedObjects();
+        }
+    }
+
+    private void RemoveDestroyedObjects()
+    {
+        if (_destroyedListed)
+        {
+            _destroyedListed = false;
+            _objects.RemoveAll(IsDestroyedObject);
+        }
     }
 
     private static void CollectTree(GameObject gameObject, List<GameObject> results)
@@ -194,9 +221,21 @@ public sealed class Scene
             DestroyNow(_componentDestroyQueue[i]);
         }
         _componentDestroyQueue.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        if (_destroyQueue.Count == 0)
         {
-            DestroyNow(_destroyQueue[i]);
+            return;
+        }
+        BeginDestroyBatch();
+        try
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                DestroyNow(_destroyQueue[i]);
+            }
+        }
+        finally
+        {
+            EndDestroyBatch();
         }
         _destroyQueue.Clear();
     }
@@ -204,17 +243,25 @@ public sealed class Scene
     /// <summary>Destroys every object that does not survive scene loads.</summary>
     internal void Unload()
     {
-        for (int i = _objects.Count - 1; i >= 0; i--)
+        BeginDestroyBatch();
+        try
         {
-            if (i >= _objects.Count)
+            for (int i = _objects.Count - 1; i >= 0; i--)
             {
-                continue;
+                if (i >= _objects.Count)
+                {
+                    continue;
+                }
+                var gameObject = _objects[i];
+                if (gameObject.Transform.Parent == null && !gameObject.SurvivesSceneLoad)
+                {
+                    DestroyNow(gameObject);
+                }
             }
-            var gameObject = _objects[i];
-            if (gameObject.Transform.Parent == null && !gameObject.SurvivesSceneLoad)
-            {
-                DestroyNow(gameObject);
-            }
+        }
+        finally
+        {
+            EndDestroyBatch();
         }
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
@@ -265,7 +312,7 @@ public sealed class Scene
     {
         for (int i = 0; i < _objects.Count; i++)
         {
-            if (_objects[i].Tag == tag && _objects[i].ActiveInHierarchy)
+            if (_objects[i].Tag == tag && !_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy)
             {
                 return _objects[i];
             }
@@ -277,7 +324,7 @@ public sealed class Scene
     {
         for (int i = 0; i < _objects.Count; i++)
         {
-            if (_objects[i].Tag == tag && _objects[i].ActiveInHierarchy)
+            if (_objects[i].Tag == tag && !_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy)
             {
                 results.Add(_objects[i]);
             }
@@ -289,7 +336,7 @@ public sealed class Scene
     {
         for (int i = 0; i < _objects.Count; i++)
         {
-            if (_objects[i].Name == name && _objects[i].ActiveInHierarchy)
+            if (_objects[i].Name == name && !_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy)
             {
                 return _objects[i];
             }

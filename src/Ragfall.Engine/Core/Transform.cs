@@ -5,7 +5,10 @@ namespace Ragfall.Engine;
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private static readonly List<Transform> NoChildren = new(0);
+
+    // Made with the first child: most transforms in a scene are leaves.
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -171,7 +174,14 @@ public sealed class Transform
         var scale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            if (ReferenceEquals(parent._children, NoChildren))
+            {
+                parent._children = new List<Transform>();
+            }
+            parent._children.Add(this);
+        }
         if (keepWorldPose)
         {
             _localPosition = parent == null ? position : parent.InverseTransformPoint(position);

@@ -40,6 +40,8 @@ public sealed class Material
     private static int _nextId;
     private ColorF _drawColor = ColorF.White;
     private bool _drawColorDirty = true;
+    private string? _instanceName;
+    private string? _instanceNameOf;
 
     public Material(string name, MaterialShader shader = MaterialShader.Lit, MaterialBlend blend = MaterialBlend.Opaque)
     {
@@ -130,14 +132,35 @@ public sealed class Material
     /// <summary>An independent copy (a renderer's own instance).</summary>
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name + " (Instance)", Shader, Blend)
-        {
-            DoubleSided = DoubleSided,
-            Emission = Emission,
-        };
-        Properties.CopyTo(copy.Properties);
-        copy._drawColorDirty = true;
+        var copy = new Material(name ?? InstanceName, Shader, Blend);
+        copy.CopyFrom(this, copy.Name);
         return copy;
+    }
+
+    /// <summary>Turns this material back into a copy of <paramref name="source"/> (an instance taken again).</summary>
+    internal void CopyFrom(Material source, string? name = null)
+    {
+        Name = name ?? source.InstanceName;
+        Shader = source.Shader;
+        Blend = source.Blend;
+        DoubleSided = source.DoubleSided;
+        Emission = source.Emission;
+        source.Properties.CopyTo(Properties);
+        _drawColorDirty = true;
+    }
+
+    // Made once per name: every renderer's instance of this material is called the same.
+    private string InstanceName
+    {
+        get
+        {
+            if (!ReferenceEquals(_instanceNameOf, Name))
+            {
+                _instanceName = Name + " (Instance)";
+                _instanceNameOf = Name;
+            }
+            return _instanceName!;
+        }
     }
 
     public override string ToString() => Name;

@@ -129,7 +129,20 @@ public sealed class MaterialProperties
     /// <summary>Copies every value into <paramref name="target"/>, replacing what it had.</summary>
     public void CopyTo(MaterialProperties target)
     {
-        target._entries = (Entry[])_entries.Clone();
+        if (ReferenceEquals(target, this))
+        {
+            return;
+        }
+        // In place when the values fit: a renderer's instance is copied from its shared material on every scene load.
+        if (target._entries.Length >= _count)
+        {
+            Array.Copy(_entries, target._entries, _count);
+            Array.Clear(target._entries, _count, target._entries.Length - _count);
+        }
+        else
+        {
+            target._entries = (Entry[])_entries.Clone();
+        }
         target._count = _count;
     }
 

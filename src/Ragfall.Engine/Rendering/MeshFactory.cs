@@ -5,11 +5,13 @@ namespace Ragfall.Engine.Rendering;
 /// <summary>Procedural meshes made at start-up and cached by shape and size, so each is built and uploaded once.</summary>
 public static class MeshFactory
 {
-    private static readonly Dictionary<string, Mesh> Cache = new();
+    // Keyed by value, not by a formatted string: a scene load asks for hundreds of these, and a hit must not allocate.
+    private static readonly Dictionary<Key, Mesh> Cache = new();
 
     /// <summary>Axis-aligned box centred on the origin.</summary>
-    public static Mesh Box(Vector3 size) => Cached($"box {size}", () =>
+    public static Mesh Box(Vector3 size) => Cached(new Key("box", new Vector4(size, 0)), static k =>
     {
+        var size = new Vector3(k.A.X, k.A.Y, k.A.Z);
         var b = new MeshBuilder();
         var h = size / 2;
         AddBoxFace(b, Vector3.UnitX, Vector3.UnitY, h);
@@ -24,8 +26,11 @@ public static class MeshFactory
     public static Mesh Cube(float size = 1f) => Box(new Vector3(size));
 
     /// <summary>Box with edges rounded to <paramref name="radius"/>.</summary>
-    public static Mesh RoundedBox(Vector3 size, float radius, int steps = 2) => Cached($"rbox {size} {radius} {steps}", () =>
+    public static Mesh RoundedBox(Vector3 size, float radius, int steps = 2) => Cached(new Key("rbox", new Vector4(size, radius), steps), static k =>
     {
+        var size = new Vector3(k.A.X, k.A.Y, k.A.Z);
+        float radius = k.A.W;
+        int steps = k.N;
         var b = new MeshBuilder();
         var h = size / 2;
         radius = Math.Clamp(radius, 0.001f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
@@ -66,8 +71,12 @@ public static class MeshFactory
         Capsule(radius, radius * 2, rings, segments);
 
     /// <summary>Capsule along Y of total <paramref name="height"/>; a sphere when height is twice the radius.</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 10, int segments = 14) => Cached($"capsule {radius} {height} {rings} {segments}", () =>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int rings = 10, int segments = 14) => Cached(new Key("capsule", new Vector4(radius, height, 0, 0), rings, segments), static k =>
     {
+        float radius = k.A.X;
+        float height = k.A.Y;
+        int rings = k.N;
+        int segments = k.M;
         var b = new MeshBuilder();
         float half = MathF.Max(0, height / 2 - radius);
         rings = Math.Max(2, rings) & ~1;
@@ -116,8 +125,12 @@ public static class MeshFactory
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 20) => Frustum(radius, 0, height, segments, "Cone");
 
     /// <summary>Flat plane in XZ facing +Y, centred on the origin.</summary>
-    public static Mesh Plane(float width, float depth, int divisions = 1, float uvScale = 1f) => Cached($"plane {width} {depth} {divisions} {uvScale}", () =>
+    public static Mesh Plane(float width, float depth, int divisions = 1, float uvScale = 1f) => Cached(new Key("plane", new Vector4(width, depth, uvScale, 0), divisions), static k =>
     {
+        float width = k.A.X;
+        float depth = k.A.Y;
+        float uvScale = k.A.Z;
+        int divisions = k.N;
         var b = new MeshBuilder();
         divisions = Math.Max(1, divisions);
         for (int z = 0; z <= divisions; z++)
@@ -141,8 +154,10 @@ public static class MeshFactory
     });
 
     /// <summary>Upright quad in XY facing −Z (towards a camera looking along +Z), centred on the origin.</summary>
-    public static Mesh Quad(float width = 1f, float height = 1f) => Cached($"quad {width} {height}", () =>
+    public static Mesh Quad(float width = 1f, float height = 1f) => Cached(new Key("quad", new Vector4(width, height, 0, 0)), static k =>
     {
+        float width = k.A.X;
+        float height = k.A.Y;
         var b = new MeshBuilder();
         float w = width / 2;
         float h = height / 2;
@@ -151,8 +166,12 @@ public static class MeshFactory
     });
 
     /// <summary>Ring lying in XZ (a hoop): <paramref name="radius"/> to the tube centre, <paramref name="tube"/> thick.</summary>
-    public static Mesh Torus(float radius = 0.5f, float tube = 0.05f, int segments = 24, int sides = 8) => Cached($"torus {radius} {tube} {segments} {sides}", () =>
+    public static Mesh Torus(float radius = 0.5f, float tube = 0.05f, int segments = 24, int sides = 8) => Cached(new Key("torus", new Vector4(radius, tube, 0, 0), segments, sides), static k =>
     {
+        float radius = k.A.X;
+        float tube = k.A.Y;
+        int segments = k.N;
+        int sides = k.M;
         var b = new MeshBuilder();
         for (int s = 0; s <= segments; s++)
         {
@@ -183,9 +202,13 @@ public static class MeshFactory
     /// </summary>
     public static Mesh Extrude(ReadOnlySpan<Vector2> outline, float depth, string name)
     {
-        if (Cache.TryGetValue("extrude " + name, out var cached))
+        var key = new Key(name, default, int.MinValue);
+        lock (Cache)
         {
-            return cached;
+            if (Cache.TryGetValue(key, out var cached))
+            {
+                return cached;
+            }
         }
         if (outline.Length < 3)
         {
@@ -234,12 +257,20 @@ public static class MeshFactory
             b.AddQuadFacing(v0, v1, v2, v3);
         }
         var mesh = b.Build(name);
-        Cache["extrude " + name] = mesh;
-        return mesh;
+        lock (Cache)
+        {
+            // Another thread may have built it meanwhile: the first one stays.
+            return Cache.TryAdd(key, mesh) ? mesh : Cache[key];
+        }
     }
 
-    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name) => Cached($"{name} {bottomRadius} {topRadius} {height} {segments}", () =>
+    private static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name) => Cached(new Key(name, new Vector4(bottomRadius, topRadius, height, 0), segments), static k =>
     {
+        float bottomRadius = k.A.X;
+        float topRadius = k.A.Y;
+        float height = k.A.Z;
+        int segments = k.N;
+        string name = k.Kind;
         var b = new MeshBuilder();
         segments = Math.Max(3, segments);
         float h = height / 2;
@@ -296,13 +327,20 @@ public static class MeshFactory
         b.AddFlatQuad(c - r - u, c - r + u, c + r + u, c + r - u, Vector2.Zero, Vector2.One);
     }
 
-    private static Mesh Cached(string key, Func<Mesh> build)
+    private static Mesh Cached(Key key, Func<Key, Mesh> build)
     {
-        if (!Cache.TryGetValue(key, out var mesh))
+        // Scenes of several runtimes (parallel tests) share the cache.
+        lock (Cache)
         {
-            mesh = build();
-            Cache[key] = mesh;
+            if (!Cache.TryGetValue(key, out var mesh))
+            {
+                mesh = build(key);
+                Cache[key] = mesh;
+            }
+            return mesh;
         }
-        return mesh;
     }
+
+    /// <summary>A shape's kind and its parameters: up to four sizes and two counts.</summary>
+    private readonly record struct Key(string Kind, Vector4 A, int N = 0, int M = 0);
 }

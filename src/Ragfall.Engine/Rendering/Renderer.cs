@@ -12,6 +12,9 @@ public abstract class Renderer : Component
     private Material[] _materials = NoMaterials;
     private bool[] _ownsInstance = Array.Empty<bool>();
 
+    // Per slot, the shared material this renderer's own instance was made from.
+    private Material?[]? _instanceSources;
+
     internal int SystemIndex { get; set; } = -1;
 
     /// <summary>Casts a shadow from the sun.</summary>
@@ -39,6 +42,7 @@ public abstract class Renderer : Component
         {
             _materials = value ?? NoMaterials;
             _ownsInstance = new bool[_materials.Length];
+            _instanceSources = null;
         }
     }
 
@@ -75,11 +79,28 @@ public abstract class Renderer : Component
 
     protected override void OnDisabled() => RenderSystem.For(Runtime).Remove(this);
 
+    protected override void OnDestroyed()
+    {
+        // The slots go back to the shared materials, so anything still reaching the instances through this renderer
+        // gets a new copy, never one another renderer has taken meanwhile.
+        for (int slot = 0; slot < _materials.Length; slot++)
+        {
+            if (_ownsInstance[slot] && _instanceSources?[slot] is { } source)
+            {
+                MaterialInstances.Return(source, _materials[slot]);
+                _materials[slot] = source;
+                _ownsInstance[slot] = false;
+            }
+        }
+    }
+
     private Material Instance(int slot)
     {
         if (!_ownsInstance[slot])
         {
-            _materials[slot] = _materials[slot].Clone();
+            var shared = _materials[slot];
+            _materials[slot] = MaterialInstances.Take(shared);
+            (_instanceSources ??= new Material?[_materials.Length])[slot] = shared;
             _ownsInstance[slot] = true;
         }
         return _materials[slot];

@@ -22,6 +22,10 @@ public sealed class TextLabel : Component
     public const int MaxLength = 256;
 
     private const int MaxPadding = 8;
+    private const int MaxSpare = 16;
+
+    // Every scene load makes its displays anew at the same sizes: a destroyed label's panel is kept for the next one.
+    private static readonly List<(PixelTexture Texture, Mesh Mesh)> Spare = new();
     private string _text = "";
     private ColorF _color = ColorF.FromHex(0xFF9A1F);
     private ColorF _background = new(0.05f, 0.05f, 0.06f, 1f);
@@ -36,6 +40,7 @@ public sealed class TextLabel : Component
     private Mesh? _mesh;
     private Material? _material;
     private MeshRenderer? _renderer;
+    private bool _building;
 
     public TextLabel()
     {
@@ -137,10 +142,24 @@ public sealed class TextLabel : Component
     }
 
     /// <summary>The dots, rewritten only when the text or a colour changes.</summary>
-    public PixelTexture Texture => _texture!;
+    public PixelTexture Texture
+    {
+        get
+        {
+            EnsureBuilt();
+            return _texture!;
+        }
+    }
 
     /// <summary>The panel quad.</summary>
-    public Mesh Mesh => _mesh!;
+    public Mesh Mesh
+    {
+        get
+        {
+            EnsureBuilt();
+            return _mesh!;
+        }
+    }
 
     /// <summary>This label's own unlit, alpha-blended material.</summary>
     public Material Material => _material ??= new Material("TextLabel", MaterialShader.Unlit, MaterialBlend.Transparent)
@@ -164,10 +183,23 @@ public sealed class TextLabel : Component
 
     protected override void OnCreated()
     {
+        EnsureBuilt();
         _renderer = GameObject.AddComponent<MeshRenderer>();
         _renderer.CastShadows = false;
         _renderer.Set(_mesh!, Material);
         _renderer.Enabled = Enabled;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A renderer left behind on its own shows nothing rather than a panel that now belongs to another label.
+        if (_renderer != null && !_renderer.IsDestroyed)
+        {
+            _renderer.Mesh = null;
+        }
+        Keep(_texture, _mesh);
+        _texture = null;
+        _mesh = null;
     }
 
     protected override void OnEnabled()
@@ -198,11 +230,22 @@ public sealed class TextLabel : Component
 
     private void Rebuild(bool pixels, int reserve = 0)
     {
+        if (IsDestroyed)
+        {
+            return;
+        }
         int length = Math.Min(_text.Length, MaxLength);
         int needed = Math.Max(1, Math.Max(length, reserve));
-        if (needed > _capacity)
+        if (_texture == null && !IsCreated && !_building)
         {
-            Allocate(needed);
+            // Not shown yet (an inactive lift's display may never be): the buffers are made when it first is.
+            _capacity = Math.Max(_capacity, needed);
+            _columns = DotMatrixFont.Measure(length);
+            return;
+        }
+        if (_texture == null || needed > _capacity)
+        {
+            Allocate(Math.Max(needed, _capacity));
             pixels = true;
         }
         _columns = DotMatrixFont.Measure(length);
@@ -213,12 +256,45 @@ public sealed class TextLabel : Component
         }
     }
 
+    private void EnsureBuilt()
+    {
+        if (_texture == null && !IsDestroyed)
+        {
+            _building = true;
+            try
+            {
+                Rebuild(pixels: true);
+            }
+            finally
+            {
+                _building = false;
+            }
+        }
+    }
+
     private void Allocate(int characters)
     {
         _capacity = characters;
         int strips = DotMatrixFont.Measure(characters) + 2 * _padding;
         int rows = DotMatrixFont.GlyphHeight + 2 * _padding;
-        _texture = new PixelTexture("TextLabel", strips * TexelsPerDot, rows * TexelsPerDot) { Bilinear = false, Repeat = false };
+        var (oldTexture, oldMesh) = (_texture, _mesh);
+        (_texture, _mesh) = TakeSpare(strips, rows) ?? Create(strips, rows);
+        _laidOutStrips = -1;
+        if (_material != null)
+        {
+            _material.MainTexture = _texture;
+        }
+        if (_renderer != null)
+        {
+            _renderer.Mesh = _mesh;
+        }
+        Keep(oldTexture, oldMesh);
+    }
+
+    /// <summary>A texture and a mesh of <paramref name="strips"/> dot columns: the mesh's fixed parts filled, its positions left to the layout.</summary>
+    private static (PixelTexture, Mesh) Create(int strips, int rows)
+    {
+        var texture = new PixelTexture("TextLabel", strips * TexelsPerDot, rows * TexelsPerDot) { Bilinear = false, Repeat = false };
         int vertices = (strips + 1) * 2;
         var uvs = new Vector2[vertices];
         var normals = new Vector3[vertices];
@@ -245,15 +321,38 @@ public sealed class TextLabel : Component
             indices[k + 4] = (ushort)(a + 3);
             indices[k + 5] = (ushort)(a + 2);
         }
-        _mesh = new Mesh("TextLabel", new Vector3[vertices], normals, uvs, colors, indices);
-        _laidOutStrips = -1;
-        if (_material != null)
+        return (texture, new Mesh("TextLabel", new Vector3[vertices], normals, uvs, colors, indices));
+    }
+
+    private static (PixelTexture, Mesh)? TakeSpare(int strips, int rows)
+    {
+        lock (Spare)
         {
-            _material.MainTexture = _texture;
+            for (int i = 0; i < Spare.Count; i++)
+            {
+                var (texture, mesh) = Spare[i];
+                if (texture.Width == strips * TexelsPerDot && texture.Height == rows * TexelsPerDot && mesh.VertexCount == (strips + 1) * 2)
+                {
+                    Spare.RemoveAt(i);
+                    return (texture, mesh);
+                }
+            }
         }
-        if (_renderer != null)
+        return null;
+    }
+
+    private static void Keep(PixelTexture? texture, Mesh? mesh)
+    {
+        if (texture == null || mesh == null)
         {
-            _renderer.Mesh = _mesh;
+            return;
+        }
+        lock (Spare)
+        {
+            if (Spare.Count < MaxSpare)
+            {
+                Spare.Add((texture, mesh));
+            }
         }
     }
 

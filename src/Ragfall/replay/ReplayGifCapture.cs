@@ -15,7 +15,8 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
 
     public enum CaptureState { Idle, Capturing, Encoding, Done, Failed }
 
-    private readonly byte[] _rgba = new byte[ReplayGifFile.Width * ReplayGifFile.Height * 4];
+    // Made on the first capture: a scene load makes this component anew, and most matches save no GIF.
+    private byte[]? _rgba;
     private ReplayPlayer? _player;
     private RenderTarget? _target;
     private Camera? _camera;
@@ -111,6 +112,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         {
             return;
         }
+        _rgba ??= new byte[ReplayGifFile.Width * ReplayGifFile.Height * 4];
         if (!GpuRenderer.TryReadPixels(_target!, _rgba))
         {
             StopCapture();

@@ -61,4 +61,63 @@ public class MaterialTests
         Assert.Equal(1f, shared.GetFloat("_Fade"));
         Assert.Same(shared, b.SharedMaterial);
     }
+
+    [Fact]
+    public void DestroyedRenderersInstance_GoesToTheNextRendererOfThatMaterial_WithTheSharedValuesOnly()
+    {
+        var runtime = TestRuntime.Create();
+        var texture = new PixelTexture("t", 2, 2);
+        var shared = new Material("shared", MaterialShader.Unlit, MaterialBlend.Transparent) { Color = ColorF.Red, MainTexture = texture, DoubleSided = true, Emission = 0.3f };
+        var first = runtime.Scene.Create("first").AddComponent<MeshRenderer>();
+        first.SharedMaterial = shared;
+        var instance = first.Material!;
+        instance.Color = new ColorF(0, 0, 1);
+        instance.SetFloat("_Pulse", 2f);
+        instance.Shader = MaterialShader.Lit;
+        instance.MainTexture = null;
+        runtime.Scene.DestroyNow(first.GameObject);
+
+        var second = runtime.Scene.Create("second").AddComponent<MeshRenderer>();
+        second.SharedMaterial = shared;
+
+        Assert.Same(instance, second.Material);
+        Assert.Equal(ColorF.Red, instance.Color);
+        Assert.Equal(ColorF.Red, instance.DrawColor);
+        Assert.False(instance.HasProperty("_Pulse"));
+        Assert.Same(texture, instance.MainTexture);
+        Assert.Equal((MaterialShader.Unlit, MaterialBlend.Transparent, true, 0.3f), (instance.Shader, instance.Blend, instance.DoubleSided, instance.Emission));
+        Assert.Equal("shared (Instance)", instance.Name);
+        // The destroyed renderer no longer reaches it, and the shared material never changed.
+        Assert.Same(shared, first.SharedMaterial);
+        Assert.NotSame(instance, first.Material);
+        Assert.Equal(ColorF.Red, shared.Color);
+        Assert.False(shared.HasProperty("_Pulse"));
+    }
+
+    [Fact]
+    public void LiveRenderers_NeverShareAnInstance()
+    {
+        var runtime = TestRuntime.Create();
+        var shared = new Material("shared");
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++)
+        {
+            var renderer = runtime.Scene.Create("r" + i).AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = shared;
+            _ = renderer.Material;
+            renderers.Add(renderer);
+        }
+        runtime.Scene.DestroyNow(renderers[1].GameObject);
+        runtime.Scene.DestroyNow(renderers[2].GameObject);
+        for (int i = 0; i < 3; i++)
+        {
+            var renderer = runtime.Scene.Create("again" + i).AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = shared;
+            renderers.Add(renderer);
+        }
+
+        var live = renderers.Where(r => !r.IsDestroyed).Select(r => r.Material).ToList();
+        Assert.Equal(5, live.Count);
+        Assert.Equal(live.Count, live.Distinct().Count());
+    }
 }

@@ -244,6 +244,68 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void DestroyedLabel_HandsItsPanelToTheNextLabelOfThatSize_WhichShowsOnlyItsOwnText()
+    {
+        // A size no other test uses, so the panel cannot go to another label meanwhile.
+        const int capacity = 23;
+        var old = Label(new string('8', capacity));
+        var texture = old.Texture;
+        var mesh = old.Mesh;
+        old.Scene.DestroyNow(old.GameObject);
+
+        var reused = Label("1");
+        reused.Reserve(capacity);
+        var fresh = Label("1");
+        fresh.Reserve(capacity);
+
+        Assert.Same(texture, reused.Texture);
+        Assert.Same(mesh, reused.Mesh);
+        Assert.Same(mesh, reused.Renderer!.Mesh);
+        Assert.Same(texture, reused.Renderer.SharedMaterial!.MainTexture);
+        Assert.NotSame(texture, fresh.Texture);
+        Assert.Equal(ReadDots(fresh), ReadDots(reused));
+        Assert.Equal(fresh.Mesh.Positions, reused.Mesh.Positions);
+        Assert.Equal(fresh.Mesh.Bounds, reused.Mesh.Bounds);
+    }
+
+    [Fact]
+    public void RemovingOnlyTheLabel_LeavesItsRendererDrawingNothing()
+    {
+        var label = Label("12");
+        var renderer = label.Renderer!;
+        label.Scene.DestroyNow(label);
+        Assert.False(renderer.IsDestroyed);
+        Assert.Null(renderer.Mesh);
+        // A destroyed label ignores later changes: its panel may be another label's by now.
+        label.Text = "99";
+        Assert.Null(renderer.Mesh);
+    }
+
+    [Fact]
+    public void LabelSetUpWhileInactive_ShowsItsTextWhenFirstActive()
+    {
+        var runtime = TestRuntime.Create();
+        var display = runtime.Scene.Create("Display");
+        display.SetActive(false);
+        var label = display.AddComponent<TextLabel>();
+        label.Color = Lit;
+        label.Background = Panel;
+        label.UnlitDotLevel = 0;
+        label.Reserve(3);
+        label.Text = "42";
+        Assert.Null(label.Renderer);
+
+        display.SetActive(true);
+
+        Assert.NotNull(label.Renderer);
+        Assert.Same(label.Mesh, label.Renderer!.Mesh);
+        Assert.Same(label.Texture, label.Renderer.SharedMaterial!.MainTexture);
+        Assert.Equal(3, label.Capacity);
+        Assert.Equal(ReadDots(Label("42")), ReadDots(label));
+        AssertReadsLeftToRightFromMinusZ(label);
+    }
+
+    [Fact]
     public void VeryLongText_IsCutAtTheLimit()
     {
         var label = Label(new string('8', 5000));

@@ -31,15 +31,14 @@ public static class CharacterTemplate
             target.GameObject.Layer = GameLayers.AnimChar;
         }
         var skin = CharacterLook.BuildSkin(targets);
-        var clips = SharedClips.Value;
         var animator = animated.AddComponent<Animator>();
         animator.Bind(targets);
-        animator.Controller = CharacterAnimatorController.Create(clips);
+        animator.Controller = SharedClips.Controller;
         var animation = animated.AddComponent<CharacterAnimationController>();
         animation.Anim = animator;
-        animation.normalCharacter = new CharacterAnimParams { Aoc = new ClipOverrideSet("NormalRun"), RunAnimMultiplier = 1f };
-        animation.fastCharacter = new CharacterAnimParams { Aoc = clips.FastRunStyle(), RunAnimMultiplier = 1.15f };
-        animation.drunkCharacter = new CharacterAnimParams { Aoc = clips.DrunkRunStyle(), RunAnimMultiplier = 0.85f };
+        animation.normalCharacter = new CharacterAnimParams { Aoc = SharedClips.NormalRun, RunAnimMultiplier = 1f };
+        animation.fastCharacter = new CharacterAnimParams { Aoc = SharedClips.FastRun, RunAnimMultiplier = 1.15f };
+        animation.drunkCharacter = new CharacterAnimParams { Aoc = SharedClips.DrunkRun, RunAnimMultiplier = 0.85f };
 
         var physical = root.CreateChild("PhysChar");
         physical.Layer = GameLayers.PhysicChar;
@@ -93,10 +92,22 @@ public static class CharacterTemplate
             .ToArray();
         limiter._maxDetachedParts = health.MaxDetachedParts;
 
-        var skinRenderers = skin.SelectMany(pieces => pieces).Cast<Renderer>().ToList();
+        var skinRenderers = new List<Renderer>();
+        foreach (var pieces in skin)
+        {
+            skinRenderers.AddRange(pieces);
+        }
+        var boneRenderers = new List<MeshRenderer>();
+        foreach (var part in parts)
+        {
+            foreach (var bone in part.Bones)
+            {
+                bone.GetComponentsInChildren(boneRenderers);
+            }
+        }
         var render = root.AddComponent<CharacterRenderController>();
         render.parts = new List<Renderer>(skinRenderers);
-        render.bones = parts.SelectMany(p => p.Bones).SelectMany(b => b.GetComponentsInChildren<MeshRenderer>()).Cast<Renderer>().ToList();
+        render.bones = new List<Renderer>(boneRenderers);
         var look = root.AddComponent<CharacterMaterialChanger>();
         look.textures = SkinDamageLook.Textures;
         look.renderers = skinRenderers.ToArray();
@@ -138,8 +149,13 @@ public static class CharacterTemplate
         accessory.Detachable = true;
     }
 
+    // The clips, the state machine and the run styles are read-only once made: every match's character shares them.
     private static class SharedClips
     {
         public static readonly CharacterClips Value = new();
+        public static readonly AnimatorController Controller = CharacterAnimatorController.Create(Value);
+        public static readonly ClipOverrideSet NormalRun = new("NormalRun");
+        public static readonly ClipOverrideSet FastRun = Value.FastRunStyle();
+        public static readonly ClipOverrideSet DrunkRun = Value.DrunkRunStyle();
     }
 }
