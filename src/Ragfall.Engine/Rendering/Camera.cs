@@ -13,6 +13,7 @@ public sealed class Camera : Component
     private float _near = 0.3f;
     private float _far = 1000f;
     private ViewportRect _viewport = ViewportRect.Full;
+    private ViewportRect _drawArea = ViewportRect.Full;
     private int _renderInterval = 1;
 
     internal int SystemIndex { get; set; } = -1;
@@ -51,6 +52,17 @@ public sealed class Camera : Component
     {
         get => _viewport;
         set => _viewport = value.Clamped();
+    }
+
+    /// <summary>
+    /// The part of the viewport that is drawn (cleared, shaded), in 0…1 of the viewport with the origin bottom left;
+    /// the rest keeps what it had. The picture is the same as with the whole viewport, only cut: for a close-up of
+    /// which only a small window is ever seen.
+    /// </summary>
+    public ViewportRect DrawArea
+    {
+        get => _drawArea;
+        set => _drawArea = value.Clamped();
     }
 
     /// <summary>

@@ -45,6 +45,28 @@ public sealed class RenderSettings
     /// <summary>Sun shadows through a shadow map (a window may turn them off to hold the frame rate).</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <summary>
+    /// Texels along each side of the shadow map; null matches it to the view (see <see cref="ShadowMapSizeFor"/>).
+    /// </summary>
+    public int? ShadowMapSize { get; set; }
+
+    /// <summary>
+    /// The shadow map side for a view: four fifths of its longer side in steps of 256, 512 to 2048. A software
+    /// rasterizer clears and fills every texel each frame, and more texels than the screen shows add nothing.
+    /// </summary>
+    public static int ShadowMapSizeFor(int viewWidth, int viewHeight)
+    {
+        int longer = Math.Max(viewWidth, viewHeight);
+        int steps = (int)MathF.Round(longer * 0.8f / 256f);
+        return Math.Clamp(steps * 256, 512, 2048);
+    }
+
+    /// <summary>
+    /// Shortest time between two redraws of the shadow map, in real seconds; 0 redraws it every frame. Above the
+    /// rate this allows, frames in between reuse the last map (moving casters' shadows then lag by up to this and a frame).
+    /// </summary>
+    public float ShadowRefreshInterval { get; set; }
+
     /// <summary>Half size of the square the shadow map covers, around <see cref="ShadowFocus"/>.</summary>
     public float ShadowExtent { get; set; } = 30f;
 

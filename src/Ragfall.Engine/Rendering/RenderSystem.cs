@@ -235,7 +235,9 @@ public sealed class RenderSystem : IEngineSystem
             {
                 continue;
             }
-            Push(ref _opaque, ref _opaqueCount, new DrawItem(renderer, null!, mesh, 0, 0, (uint)mesh.Id));
+            // The material only says whether both sides cast: the shadow pass culls the faces turned from the sun.
+            var material = renderer.MaterialAt(0)!;
+            Push(ref _opaque, ref _opaqueCount, new DrawItem(renderer, material.DoubleSided ? material : null!, mesh, 0, 0, (uint)mesh.Id));
         }
         SpanSort.Sort(_opaque.AsSpan(0, _opaqueCount), default(ByKey));
         Emit(frame, _opaque, _opaqueCount);

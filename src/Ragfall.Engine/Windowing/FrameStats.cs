@@ -15,6 +15,10 @@ public sealed class FrameStats
     private readonly double[] _physics;
     private readonly double[] _draw;
     private readonly double[] _whole;
+    private long _drawCalls;
+    private long _triangles;
+    private long _shadowTriangles;
+    private long _gpuFrames;
     private int _count;
     private int _wholeCount;
     private long _lastRecordTimestamp;
@@ -109,6 +113,28 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>What the GPU renderer sent this frame (draw calls, triangles, of them in the shadow map); averaged after warm-up.</summary>
+    public void RecordGpu(int drawCalls, int triangles, int shadowTriangles)
+    {
+        if (_frames <= WarmUpFrames)
+        {
+            return;
+        }
+        _drawCalls += drawCalls;
+        _triangles += triangles;
+        _shadowTriangles += shadowTriangles;
+        _gpuFrames++;
+    }
+
+    /// <summary>Mean draw calls per frame after warm-up (0 without a GPU renderer).</summary>
+    public double DrawCallsPerFrame => _gpuFrames > 0 ? _drawCalls / (double)_gpuFrames : 0;
+
+    /// <summary>Mean triangles per frame after warm-up, shadow map included.</summary>
+    public double TrianglesPerFrame => _gpuFrames > 0 ? _triangles / (double)_gpuFrames : 0;
+
+    /// <summary>Mean triangles per frame drawn into the shadow map.</summary>
+    public double ShadowTrianglesPerFrame => _gpuFrames > 0 ? _shadowTriangles / (double)_gpuFrames : 0;
+
     /// <summary>
     /// A scene was loaded this frame: what it and the frames just after it allocate (building the scene, first
     /// starts) is one-off, so it is left out of the per-frame figure.
@@ -169,13 +195,17 @@ public sealed class FrameStats
             ? string.Format(c, "; {0} scene loads, {1:F0} KiB allocated by each with its settling frames (median{2})",
                 _loads, SceneLoadMedianBytes / 1024, _loads > 5 ? " after the first 5" : "")
             : "";
+        string gpu = _gpuFrames > 0
+            ? string.Format(c, "; per frame {0:F0} draw calls, {1:F0} triangles ({2:F0} of them in the shadow map)",
+                DrawCallsPerFrame, TrianglesPerFrame, ShadowTrianglesPerFrame)
+            : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame over {13} frames (the first {14} and the {15} after each scene load left out){16}{10}",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame over {13} frames (the first {14} and the {15} after each scene load left out){16}{10}{17}",
             _frames, fps, steadyFps,
             Percentile(_update, _count, 0.5), Percentile(_update, _count, 0.99),
             Percentile(_physics, _count, 0.5), Percentile(_physics, _count, 0.99),
             Percentile(_draw, _count, 0.5), Percentile(_draw, _count, 0.99), bytes, driver,
-            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads);
+            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads, gpu);
     }
 
     private static double Percentile(double[] values, int count, double fraction)

@@ -159,6 +159,7 @@ public sealed class WindowHost : IHost
                 double f = Stopwatch.Frequency;
                 double physics = (timer?.StepTicks ?? 0) / f;
                 Stats.Record((ticked - start) / f - physics, physics, (drawn - ticked) / f);
+                Stats.RecordGpu(gpu.DrawCalls, gpu.Triangles, gpu.ShadowTriangles);
             }
             WaitForNextFrame(start);
         }
@@ -255,7 +256,7 @@ public sealed class WindowHost : IHost
         if (_direct)
         {
             // The view fills the window: draw straight into the back buffer, no copy of the whole view.
-            Raylib.ClearBackground(Color.Black);
+            GlNative.ClearAll(Color.Black);
             gpu.Render(frame, render.Settings, default, _viewWidth, _viewHeight);
             DrawOverlays(runtime);
             // Screenshots read the back buffer before the swap.
@@ -266,13 +267,13 @@ public sealed class WindowHost : IHost
             return;
         }
         Raylib.BeginTextureMode(_view);
-        Raylib.ClearBackground(Color.Black);
+        GlNative.ClearAll(Color.Black);
         Raylib.EndTextureMode();
         gpu.Render(frame, render.Settings, _view);
         Raylib.BeginTextureMode(_view);
         DrawOverlays(runtime);
         Raylib.EndTextureMode();
-        Raylib.ClearBackground(Color.Black);
+        GlNative.ClearAll(Color.Black);
         var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         var target = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
         Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0, Color.White);

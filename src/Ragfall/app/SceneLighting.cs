@@ -21,5 +21,8 @@ public static class SceneLighting
         settings.FogEnd = 240f;
         settings.Shadows = true;
         settings.ShadowExtent = 40f;
+        // Above 60 fps the shadow map is redrawn every other frame or so: a moving body's shadow trails it by
+        // up to 1/60 s and a frame, and the software rasterizer saves its most expensive pass on those frames.
+        settings.ShadowRefreshInterval = 1f / 60f;
     }
 }

@@ -106,6 +106,7 @@ public static class CameraRigSetup
         switcher._resultCam = result;
         switcher._xrayCamera = BuildXRayCamera(scene, mainCamera, out var picture);
         switcher._dynamicMask = BuildWindow(scene, mainCamera, picture);
+        switcher._dynamicMask.PictureCamera = switcher._xrayCamera;
         var link = rig.AddComponent<PauseCameraLink>();
         link.Orbit = orbit;
         link.View = mainCamera.Transform;

@@ -21,6 +21,12 @@ public sealed class DynamicMask : Component, IAfterCameraRig
     /// <summary>The camera whose view the window sits on; the first camera drawing into the game view unless set.</summary>
     public Camera? MainCamera { get; set; }
 
+    /// <summary>
+    /// The camera drawing the picture seen through the window, full view size: only the square around the window
+    /// is drawn, as the rest of its picture is never seen.
+    /// </summary>
+    public Camera? PictureCamera { get; set; }
+
     /// <summary>The ring drawn around the window; moved and sized with it.</summary>
     public RectTransform? Rim { get; set; }
 
@@ -42,6 +48,7 @@ public sealed class DynamicMask : Component, IAfterCameraRig
             }
             // The picture stays put: only the window (and its rim) moves.
             _mask.WindowCenter = value;
+            FitPictureCamera(value);
             if (Rim != null)
             {
                 // The ring sprite's centre line sits at 56 of its 128 pixels: just outside the window's edge.
@@ -49,6 +56,29 @@ public sealed class DynamicMask : Component, IAfterCameraRig
                 Rim.Place(Vector2.Zero, value, new Vector2(size), new Vector2(0.5f, 0.5f));
             }
         }
+    }
+
+    private void FitPictureCamera(Vector2 center)
+    {
+        var camera = PictureCamera;
+        if (camera == null || _mask == null)
+        {
+            return;
+        }
+        float scale = _canvas?.ScaleFactor ?? 1f;
+        var view = RenderSystem.For(Runtime).ViewSize;
+        if (view.X <= 0 || view.Y <= 0)
+        {
+            return;
+        }
+        // The soft edge and a texel of the half-size picture's filter on top of the radius.
+        float radius = (_mask.Radius + _mask.Softness) * scale + 4f;
+        var pixel = center * scale;
+        float left = (pixel.X - radius) / view.X;
+        float top = (pixel.Y - radius) / view.Y;
+        float size = 2 * radius;
+        // The picture is shown upright over the view, so a view row from the top is a target row from the bottom.
+        camera.DrawArea = new ViewportRect(MathF.Max(0, left), MathF.Max(0, 1 - top - size / view.Y), size / view.X + MathF.Min(0, left), size / view.Y);
     }
 
     protected override void OnCreated()

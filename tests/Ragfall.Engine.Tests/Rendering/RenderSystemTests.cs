@@ -182,4 +182,31 @@ public class RenderSystemTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ShadowCasters_CarryTheirMaterialOnlyWhenBothSidesCast()
+    {
+        // The shadow pass culls faces turned from the sun; a double-sided caster must reach it marked as such.
+        var (runtime, render, _) = Scene();
+        render.Settings.Shadows = true;
+        render.Settings.ShadowFocus = Vector3.Zero;
+        var plain = new Material("plain");
+        var sheet = new Material("sheet") { DoubleSided = true };
+        Add(runtime, new Vector3(-1, 0, 0), MeshFactory.Cube(), plain);
+        Add(runtime, new Vector3(1, 0, 0), MeshFactory.Cube(), sheet);
+        var frame = render.BuildFrame();
+        Assert.Equal(2, frame.ShadowBatchCount);
+        var casters = frame.Batches.Slice(frame.ShadowBatchStart, frame.ShadowBatchCount).ToArray();
+        Assert.Single(casters, b => b.Material == null);
+        Assert.Single(casters, b => ReferenceEquals(b.Material, sheet));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 768)]
+    [InlineData(960, 540, 768)]
+    [InlineData(1080, 1920, 1536)]
+    [InlineData(100, 200, 512)]
+    [InlineData(4000, 8000, 2048)]
+    public void ShadowMap_IsMatchedToTheView(int width, int height, int expected) =>
+        Assert.Equal(expected, RenderSettings.ShadowMapSizeFor(width, height));
 }

@@ -76,4 +76,21 @@ public class FrameStatsTests
         Assert.Equal(40, stats.WholeFrameP99Ms, 3);
         Assert.Contains("whole frame ms median/p99 10.00/40.00", stats.Summary());
     }
+
+    [Fact]
+    public void GpuCounts_AreMeansAfterWarmUp_AndShowInTheSummary()
+    {
+        var stats = new FrameStats(256);
+        for (int i = 0; i < 40; i++)
+        {
+            stats.Record(0.001, 0, 0.001);
+            // Warm-up frames (shader compiles, first uploads) draw far more; they must not count.
+            stats.RecordGpu(i < 30 ? 1000 : i % 2 == 0 ? 30 : 40, i < 30 ? 1_000_000 : 9000, i % 2 == 0 ? 3000 : 0);
+        }
+        Assert.Equal(35, stats.DrawCallsPerFrame);
+        Assert.Equal(9000, stats.TrianglesPerFrame);
+        Assert.Equal(1500, stats.ShadowTrianglesPerFrame);
+        Assert.Contains("per frame 35 draw calls, 9000 triangles (1500 of them in the shadow map)", stats.Summary());
+        Assert.DoesNotContain("draw calls", new FrameStats(256).Summary());
+    }
 }

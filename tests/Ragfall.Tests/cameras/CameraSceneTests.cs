@@ -81,6 +81,18 @@ public sealed class CameraSceneTests
         var screen = scene.Main.WorldToScreenPoint(part.Transform.Position);
         var expected = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         Assert.True(Vector2.Distance(expected, mask.Position) < 1f, $"window at {mask.Position}, part at {expected}");
+        // Only the square around the window is drawn into the picture (its rows counted from the bottom).
+        var view = RenderSystem.For(scene.Game.Runtime).ViewSize;
+        var area = switcher._xrayCamera.DrawArea;
+        float radius = mask.GetComponent<WindowMask>()!.Radius * canvas.ScaleFactor;
+        foreach (var edge in new[] { new Vector2(-radius, 0), new Vector2(radius, 0), new Vector2(0, -radius), new Vector2(0, radius) })
+        {
+            float x = (screen.X + edge.X) / view.X;
+            float y = 1 - (screen.Y + edge.Y) / view.Y;
+            Assert.InRange(x, area.X, area.X + area.Width);
+            Assert.InRange(y, area.Y, area.Y + area.Height);
+        }
+        Assert.True(area.Width * area.Height < 0.5f, $"draw area {area}");
         // The x-ray camera lies exactly over the main view.
         var xray = switcher._xrayCamera.Transform;
         Assert.Equal(scene.Main.Transform.Position, xray.Position);

@@ -6,6 +6,17 @@ namespace Ragfall.Engine.Rendering.Gpu;
 internal static partial class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
+    public const uint StencilBufferBit = 0x00000400;
+    public const uint ColorBufferBit = 0x00004000;
+
+    /// <summary>
+    /// Depth and stencil together. llvmpipe fills a whole depth-stencil word with one memset, but clearing depth
+    /// alone keeps the stencil bits with a read-modify-write per pixel; nothing here uses stencil.
+    /// </summary>
+    public const uint DepthStencilBits = DepthBufferBit | StencilBufferBit;
+    public const uint DepthComponent = 0x1902;
+    public const uint DepthComponent32F = 0x8CAC;
+    public const uint FloatType = 0x1406;
     public const uint Clockwise = 0x0900;
     public const uint CounterClockwise = 0x0901;
     public const uint None = 0;
@@ -37,6 +48,14 @@ internal static partial class GlNative
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
 
+    /// <summary>Clears colour, depth and stencil of the bound target at once (see <see cref="DepthStencilBits"/>).</summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Clear(ColorBufferBit | DepthStencilBits);
+    }
+
     [LibraryImport(Library, EntryPoint = "glBindTexture")]
     public static partial void BindTexture(uint target, uint texture);
 
@@ -45,6 +64,9 @@ internal static partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glTexParameterfv")]
     public static unsafe partial void TexParameter(uint target, uint name, float* values);
+
+    [LibraryImport(Library, EntryPoint = "glTexImage2D")]
+    public static unsafe partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
 
     [LibraryImport(Library, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(uint mode);

@@ -6,7 +6,7 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// <summary>Camera passes: scene uniforms, opaque and merged draws, blob shadows, transparent batches.</summary>
 public sealed unsafe partial class GpuRenderer
 {
-    private void SetSceneUniforms(RenderSettings settings, FrameDrawList frame, bool shadows)
+    private void SetSceneUniforms(RenderSettings settings, in Matrix4x4 lightViewProjection, bool shadows)
     {
         SetVector3(_loc.ToSun, settings.SunDirection);
         SetColor3(_loc.SunColor, settings.SunColor);
@@ -20,7 +20,7 @@ public sealed unsafe partial class GpuRenderer
         Raylib.SetShaderValue(_unlitShader, _unlitLoc.FogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
         _shadowsOn = shadows;
         var toTexture = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
-        Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(frame.LightViewProjection * toTexture));
+        Raylib.SetShaderValueMatrix(_shader, _loc.LightViewProj, Matrix4x4.Transpose(lightViewProjection * toTexture));
         // Bound even when off, so the compare sampler always reads a depth texture.
         _material.Maps[1].Texture = _shadowFramebuffer != 0 ? _shadowDepth : _resources.White;
     }
@@ -43,18 +43,23 @@ public sealed unsafe partial class GpuRenderer
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(px, glY, pw, ph);
+        var area = camera.DrawArea;
+        int sx = px + (int)MathF.Floor(area.X * pw);
+        int sy = glY + (int)MathF.Floor(area.Y * ph);
+        int sw = Math.Max(1, (int)MathF.Ceiling((area.X + area.Width) * pw) - (sx - px));
+        int sh = Math.Max(1, (int)MathF.Ceiling((area.Y + area.Height) * ph) - (sy - glY));
+        Rlgl.Scissor(sx, sy, sw, sh);
         switch (camera.ClearMode)
         {
             case CameraClearMode.Color:
-                Raylib.ClearBackground(ToRaylib(camera.Background));
+                GlNative.ClearAll(ToRaylib(camera.Background));
                 break;
             case CameraClearMode.Sky:
                 // The sky is drawn after the opaque geometry, only where nothing covers it.
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
             case CameraClearMode.DepthOnly:
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
         }
         Rlgl.DrawRenderBatchActive();

@@ -13,14 +13,14 @@ public sealed unsafe partial class GpuRenderer
         {
             return;
         }
-        uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        uint depth = GpuResources.LoadFloatDepth(_shadowSize, _shadowSize);
         Rlgl.EnableFramebuffer(_shadowFramebuffer);
         GlNative.DrawBuffer(GlNative.None);
         GlNative.ReadBuffer(GlNative.None);
         Rlgl.FramebufferAttach(_shadowFramebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(_shadowFramebuffer);
         Rlgl.DisableFramebuffer();
-        _shadowDepth = new Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        _shadowDepth = new Texture2D { Id = depth, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         if (!complete)
         {
             Log.Warning("Shadow map framebuffer is incomplete; drawing without shadows.");
@@ -41,15 +41,37 @@ public sealed unsafe partial class GpuRenderer
         GlNative.BindTexture(GlNative.Texture2D, 0);
     }
 
+    /// <summary>Makes the shadow map again at a new size (the view was resized, or the settings asked for it).</summary>
+    private void ResizeShadowMap(int size)
+    {
+        DeleteShadowMap();
+        _shadowSize = size;
+        _shadowMapValid = false;
+        CreateShadowMap();
+    }
+
+    private void DeleteShadowMap()
+    {
+        if (_shadowFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+            Rlgl.UnloadTexture(_shadowDepth.Id);
+            _shadowFramebuffer = 0;
+        }
+    }
+
     private void RenderShadowMap(FrameDrawList frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowSize, ShadowSize);
-        GlNative.Clear(GlNative.DepthBufferBit);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        GlNative.Clear(GlNative.DepthStencilBits);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned to the sun: of a closed caster they are the nearest to it anyway, so the map is
+        // the same with half the depth fragments. The light's view has the camera passes' winding.
+        GlNative.FrontFace(GlNative.Clockwise);
+        Rlgl.EnableBackfaceCulling();
         Raylib.SetShaderValueMatrix(_depthShader, _depthViewProj, Matrix4x4.Transpose(frame.LightViewProjection));
         _depthMaterial.Maps[0].Texture = _resources.White;
         var batches = frame.Batches;
@@ -58,12 +80,23 @@ public sealed unsafe partial class GpuRenderer
         for (int b = frame.ShadowBatchStart; b < frame.ShadowBatchStart + frame.ShadowBatchCount; b++)
         {
             ref readonly var batch = ref batches[b];
-            if (MeshMerger.CanMerge(batch.Mesh!))
+            bool doubleSided = batch.Material != null;
+            if (!doubleSided && MeshMerger.CanMerge(batch.Mesh!))
             {
                 AddMerge(b);
                 continue;
             }
+            if (doubleSided)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+            }
             DrawInstances(_resources.GetMesh(batch.Mesh!), _depthMaterial, matrices, batch.MatrixStart, batch.Count);
+            if (doubleSided)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+            }
         }
         // Depth only: every small caster goes into the same few draws, whatever its material.
         var order = _merge.AsSpan(0, _mergeCount);
@@ -73,7 +106,7 @@ public sealed unsafe partial class GpuRenderer
         {
             DrawOnce(_merger.Merge(frame, order, ref cursor, ref instance, positionsOnly: true), _depthMaterial);
         }
-        Rlgl.EnableBackfaceCulling();
+        GlNative.FrontFace(GlNative.CounterClockwise);
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

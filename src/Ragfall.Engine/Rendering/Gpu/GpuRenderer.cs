@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -9,7 +10,7 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// </summary>
 public sealed unsafe partial class GpuRenderer : IDisposable
 {
-    private const int ShadowSize = 1024;
+    private int _shadowSize = 1024;
     private static GpuRenderer? _current;
     private readonly GpuResources _resources = new();
     private readonly Matrix4x4[] _upload = new Matrix4x4[4096];
@@ -35,6 +36,9 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     private int _trianglesSinceFlush;
     private GlFlushTuning _flush;
     private bool _shadowsOn;
+    private bool _shadowMapValid;
+    private long _shadowDrawnAt;
+    private Matrix4x4 _shadowViewProjection;
 
     public GpuRenderer()
     {
@@ -72,6 +76,9 @@ public sealed unsafe partial class GpuRenderer : IDisposable
 
     /// <summary>Triangles sent in the last frame, shadow map included.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those drawn into the shadow map.</summary>
+    public int ShadowTriangles { get; private set; }
 
     /// <summary>The GPU image behind a texture or render target, once it has been drawn with.</summary>
     public static bool TryGetNativeTexture(Texture texture, out Texture2D native)
@@ -141,15 +148,26 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        ShadowTriangles = 0;
         _flush = settings.FlushTuning ?? DriverFlushTuning;
         _resources.BeginFrame();
         _merger.BeginFrame();
+        int shadowSize = settings.ShadowMapSize is int size ? Math.Clamp(size, 64, 4096) : RenderSettings.ShadowMapSizeFor(width, height);
+        if (frame.HasShadows && shadowSize != _shadowSize)
+        {
+            ResizeShadowMap(shadowSize);
+        }
         bool shadows = frame.HasShadows && _shadowFramebuffer != 0 && frame.ShadowBatchCount > 0;
-        if (shadows)
+        if (shadows && ShadowMapDue(settings))
         {
             RenderShadowMap(frame);
+            ShadowTriangles = Triangles;
+            _shadowViewProjection = frame.LightViewProjection;
+            _shadowDrawnAt = Stopwatch.GetTimestamp();
+            _shadowMapValid = true;
         }
-        SetSceneUniforms(settings, frame, shadows);
+        _shadowMapValid &= shadows;
+        SetSceneUniforms(settings, _shadowViewProjection, shadows);
         var passes = frame.Passes;
         for (int p = 0; p < passes.Length; p++)
         {
@@ -165,6 +183,18 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the shadow map must be drawn again this frame. Within <see cref="RenderSettings.ShadowRefreshInterval"/>
+    /// the last one is kept and looked up with the light's view it was drawn with, so still scenery stays exactly in
+    /// place and only moving casters' shadows lag, by up to that interval and a frame.
+    /// </summary>
+    private bool ShadowMapDue(RenderSettings settings)
+    {
+        float interval = settings.ShadowRefreshInterval;
+        return !_shadowMapValid || !(interval > 0)
+            || Stopwatch.GetElapsedTime(_shadowDrawnAt).TotalSeconds >= interval;
+    }
+
     public void Dispose()
     {
         if (_current == this)
@@ -173,11 +203,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         }
         _resources.Dispose();
         _merger.Dispose();
-        if (_shadowFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowFramebuffer);
-            Rlgl.UnloadTexture(_shadowDepth.Id);
-        }
+        DeleteShadowMap();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_unlitShader);

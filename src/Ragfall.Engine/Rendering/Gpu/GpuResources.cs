@@ -115,7 +115,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             Raylib.UnloadRenderTexture(gpu.Native);
         }
-        var native = Raylib.LoadRenderTexture(target.Width, target.Height);
+        var native = LoadRenderTexture(target.Width, target.Height);
         Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native.Texture, TextureWrap.Clamp);
         _targets[target.Id] = new GpuTarget { Native = native, LastUsedFrame = _frame };
@@ -190,6 +190,50 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         Raylib.UploadMesh(ref native, mesh.IsDynamic);
         return native;
+    }
+
+    /// <summary>
+    /// A depth texture of 32-bit floats. llvmpipe clears a 24-bit depth buffer with a masked read-modify-write of
+    /// every pixel (it keeps the unused 8 bits), a 32-bit one with a plain fill.
+    /// </summary>
+    internal static uint LoadFloatDepth(int width, int height)
+    {
+        uint depth = Rlgl.LoadTextureDepth(width, height, false);
+        if (depth == 0)
+        {
+            return 0;
+        }
+        GlNative.BindTexture(GlNative.Texture2D, depth);
+        GlNative.TexImage2D(GlNative.Texture2D, 0, (int)GlNative.DepthComponent32F, width, height, 0, GlNative.DepthComponent, GlNative.FloatType, null);
+        GlNative.BindTexture(GlNative.Texture2D, 0);
+        return depth;
+    }
+
+    /// <summary>Like raylib's render texture (RGBA colour and a depth attachment), with the depth in 32-bit floats.</summary>
+    internal static RenderTexture2D LoadRenderTexture(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        var target = new RenderTexture2D { Id = framebuffer };
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = new Texture2D { Id = color, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        uint depth = LoadFloatDepth(width, height);
+        target.Depth = new Texture2D { Id = depth, Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+        Log.Warning($"A {width}×{height} render target with float depth is incomplete; using raylib's.");
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private static Texture2D Upload(PixelTexture pixels)
