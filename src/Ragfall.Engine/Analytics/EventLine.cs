@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -10,26 +11,43 @@ public static class EventLine
     /// <summary>The line for one event, without the line break. Parameter values keep their JSON kind (text, number, bool).</summary>
     public static string Format(DateTimeOffset time, string source, string name, IEnumerable<KeyValuePair<string, object>>? parameters, string session)
     {
-        var buffer = new MemoryStream(256);
+        var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
         {
-            writer.WriteStartObject();
-            writer.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            writer.WriteString("source", source);
-            writer.WriteString("event", name);
-            writer.WriteStartObject("params");
-            if (parameters != null)
-            {
-                foreach (var (key, value) in parameters)
-                {
-                    WriteValue(writer, key, value);
-                }
-            }
-            writer.WriteEndObject();
-            writer.WriteString("session", session);
-            writer.WriteEndObject();
+            Write(writer, time, source, name, parameters, session);
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the line for one event (without the line break) and flushes the writer; allocates nothing for text, number and bool values.</summary>
+    public static void Write(Utf8JsonWriter writer, DateTimeOffset time, string source, string name, IEnumerable<KeyValuePair<string, object>>? parameters, string session)
+    {
+        writer.WriteStartObject();
+        Span<char> stamp = stackalloc char[32];
+        time.UtcDateTime.TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        writer.WriteString("time", stamp[..length]);
+        writer.WriteString("source", source);
+        writer.WriteString("event", name);
+        writer.WriteStartObject("params");
+        if (parameters is Dictionary<string, object> dictionary)
+        {
+            // The concrete enumerator: through the interface it would be boxed for every event.
+            foreach (var (key, value) in dictionary)
+            {
+                WriteValue(writer, key, value);
+            }
+        }
+        else if (parameters != null)
+        {
+            foreach (var (key, value) in parameters)
+            {
+                WriteValue(writer, key, value);
+            }
+        }
+        writer.WriteEndObject();
+        writer.WriteString("session", session);
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
     private static void WriteValue(Utf8JsonWriter writer, string key, object? value)

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 
 namespace Ragfall.Engine.Analytics;
 
@@ -10,6 +12,7 @@ namespace Ragfall.Engine.Analytics;
 /// outage and the events of that time are lost from disk; the caller never sees an exception.
 /// </summary>
 /// <remarks>Main thread only. The file write is a small buffered append; network delivery runs on the collector's own worker.</remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer only writes into a byte buffer; the file is closed by Close.")]
 public sealed class EventSink
 {
     public const string FileName = "analytics.jsonl";
@@ -19,10 +22,15 @@ public sealed class EventSink
     // A caller that never sends must not grow the buffer without bound.
     private const int SendAtPendingLines = 1000;
 
-    private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly byte[] NewLine = { (byte)'\n' };
 
-    private readonly List<string> _pending = new();
+    // The queued lines, each ended by its line break, one after another in one reused buffer: recording and sending
+    // an event allocates nothing (unless a collector takes the lines as text).
+    private readonly ArrayBufferWriter<byte> _pending = new(4096);
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private readonly List<int> _lineEnds = new();
+    private readonly List<string> _collectorLines = new();
+    private Utf8JsonWriter? _writer;
     private readonly Func<DateTimeOffset> _clock;
     private FileStream? _file;
     private bool _failing;
@@ -49,7 +57,7 @@ public sealed class EventSink
     public long RotateBytes { get; }
 
     /// <summary>Lines recorded and not yet sent.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _lineEnds.Count;
 
     /// <summary>Lines that could not be written to the file.</summary>
     public long LostLines => _lostLines;
@@ -64,8 +72,21 @@ public sealed class EventSink
         {
             return;
         }
-        _pending.Add(EventLine.Format(_clock(), source, name, parameters, Session));
-        if (_pending.Count >= SendAtPendingLines)
+        // Written apart first: a value the writer refuses (broken text) must not leave half a line in the queue.
+        _line.ResetWrittenCount();
+        if (_writer == null)
+        {
+            _writer = new Utf8JsonWriter(_line);
+        }
+        else
+        {
+            _writer.Reset(_line);
+        }
+        EventLine.Write(_writer, _clock(), source, name, parameters, Session);
+        _pending.Write(_line.WrittenSpan);
+        _pending.Write(NewLine);
+        _lineEnds.Add(_pending.WrittenCount);
+        if (_lineEnds.Count >= SendAtPendingLines)
         {
             Send();
         }
@@ -74,16 +95,27 @@ public sealed class EventSink
     /// <summary>Appends the queued lines to the file, flushes it and hands them to the collector.</summary>
     public void Send()
     {
-        if (_pending.Count == 0)
+        if (_lineEnds.Count == 0)
         {
             return;
         }
         if (FilePath != null)
         {
-            WriteToFile(_pending);
+            WriteToFile();
         }
-        Collector?.Enqueue(_pending);
-        _pending.Clear();
+        if (Collector != null)
+        {
+            int start = 0;
+            foreach (int end in _lineEnds)
+            {
+                _collectorLines.Add(Encoding.UTF8.GetString(_pending.WrittenSpan[start..(end - 1)]));
+                start = end;
+            }
+            Collector.Enqueue(_collectorLines);
+            _collectorLines.Clear();
+        }
+        _pending.ResetWrittenCount();
+        _lineEnds.Clear();
     }
 
     /// <summary>Sends what is queued, closes the file and gives the collector up to <paramref name="grace"/> to deliver.</summary>
@@ -100,7 +132,7 @@ public sealed class EventSink
         Collector?.Close(grace);
     }
 
-    private void WriteToFile(List<string> lines)
+    private void WriteToFile()
     {
         try
         {
@@ -109,15 +141,17 @@ public sealed class EventSink
                 throw new IOException("the disk is nearly full, and what is left is kept for saved progress");
             }
             _file ??= OpenFile(FilePath!);
-            foreach (var line in lines)
+            var pending = _pending.WrittenSpan;
+            int start = 0;
+            foreach (int end in _lineEnds)
             {
-                byte[] bytes = Utf8.GetBytes(line);
-                if (_file.Length > 0 && _file.Length + bytes.Length + 1 > RotateBytes)
+                var line = pending[start..end];
+                start = end;
+                if (_file.Length > 0 && _file.Length + line.Length > RotateBytes)
                 {
                     _file = Rotate(_file, FilePath!);
                 }
-                _file.Write(bytes);
-                _file.Write(NewLine);
+                _file.Write(line);
             }
             _file.Flush();
             if (_failing)
@@ -128,7 +162,7 @@ public sealed class EventSink
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _lostLines += lines.Count;
+            _lostLines += _lineEnds.Count;
             // Reopen on the next send: a full disk or a removed folder may come back.
             DisposeQuietly(_file);
             _file = null;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Ragfall.Engine;
@@ -20,6 +21,7 @@ public static class Log
     private static bool _fileFailing;
     private static long _retryAt;
     private static long _nextSpaceCheck;
+    private static char[] _line = new char[256];
 
     /// <summary>How long a log file that failed (a full disk) rests before the next try.</summary>
     private const long RetryMilliseconds = 5000;
@@ -35,6 +37,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Info(LogText message) => Write(LogLevel.Info, ref message);
+
+    public static void Warning(LogText message) => Write(LogLevel.Warning, ref message);
+
+    public static void Error(LogText message) => Write(LogLevel.Error, ref message);
 
     /// <summary>Also writes every message to this file (UTF-8, appended).</summary>
     public static void OpenFile(string path)
@@ -77,7 +85,21 @@ public static class Log
         }
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, message);
+
+    private static void Write(LogLevel level, ref LogText message)
+    {
+        try
+        {
+            Write(level, message.Text, null);
+        }
+        finally
+        {
+            message.Clear();
+        }
+    }
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> message, string? text)
     {
         if (level < MinimumLevel)
         {
@@ -93,19 +115,42 @@ public static class Log
         {
             if (WriteToConsole)
             {
-                WriteConsoleLocked(prefix + message);
+                WriteConsoleLocked(Line(default, prefix, message));
             }
             WriteFileLocked(prefix, message);
-            for (int i = 0; i < Listeners.Count; i++)
+            if (Listeners.Count > 0)
             {
-                Listeners[i](level, message);
+                text ??= new string(message);
+                for (int i = 0; i < Listeners.Count; i++)
+                {
+                    Listeners[i](level, text);
+                }
             }
         }
     }
 
+    // The line is put together in one reused buffer (under the gate), so a message costs no string of its own.
+    private static ReadOnlySpan<char> Line(DateTime? time, string prefix, ReadOnlySpan<char> message)
+    {
+        int length = 24 + prefix.Length + message.Length;
+        if (_line.Length < length)
+        {
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        }
+        int at = 0;
+        if (time != null && time.Value.TryFormat(_line, out at, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
+        {
+            _line[at++] = ' ';
+        }
+        prefix.CopyTo(_line.AsSpan(at));
+        at += prefix.Length;
+        message.CopyTo(_line.AsSpan(at));
+        return _line.AsSpan(0, at + message.Length);
+    }
+
     // A log that cannot be written must never take the game down: the failure is told once on stderr, the file rests,
     // and writing resumes when it works again (space freed on a full disk).
-    private static void WriteFileLocked(string prefix, string message)
+    private static void WriteFileLocked(string prefix, ReadOnlySpan<char> message)
     {
         long now = NowMilliseconds;
         if (_file != null && now >= _nextSpaceCheck)
@@ -129,10 +174,13 @@ public static class Log
                 _retryAt = NowMilliseconds + RetryMilliseconds;
             }
         }
-        WriteLineLocked($"{Clock.WallNow:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}");
+        if (_file != null)
+        {
+            WriteLineLocked(Line(Clock.WallNow, prefix, message));
+        }
     }
 
-    private static bool WriteLineLocked(string line)
+    private static bool WriteLineLocked(ReadOnlySpan<char> line)
     {
         if (_file == null)
         {
@@ -201,7 +249,7 @@ public static class Log
         }
     }
 
-    private static void WriteConsoleLocked(string line)
+    private static void WriteConsoleLocked(ReadOnlySpan<char> line)
     {
         try
         {

@@ -98,7 +98,21 @@ public sealed class RoutineScheduler
         {
             return;
         }
-        StopWhere(r => r.Id == handle.Id);
+        // By index and without a predicate: stopping is done at hits and landings, and must not allocate.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            if (_running[i].Id == handle.Id)
+            {
+                _running[i].Stopped = true;
+            }
+        }
+        for (int i = 0; i < _added.Count; i++)
+        {
+            if (_added[i].Id == handle.Id)
+            {
+                _added[i].Stopped = true;
+            }
+        }
     }
 
     public void StopAll(Component owner)
@@ -209,24 +223,6 @@ public sealed class RoutineScheduler
                 break;
         }
         return true;
-    }
-
-    private void StopWhere(Func<Routine, bool> match)
-    {
-        foreach (var routine in _running)
-        {
-            if (match(routine))
-            {
-                routine.Stopped = true;
-            }
-        }
-        foreach (var routine in _added)
-        {
-            if (match(routine))
-            {
-                routine.Stopped = true;
-            }
-        }
     }
 
     private void Recycle(Routine routine)

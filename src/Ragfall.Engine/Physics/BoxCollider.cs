@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Ragfall.Engine.Physics;
 
@@ -28,9 +29,23 @@ public sealed class BoxCollider : Collider
         min = -max;
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(Extents(scale));
+
+    internal override bool ResizePrimitive(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box)
+        {
+            return false;
+        }
+        box.Size = Extents(scale);
+        return true;
+    }
+
+    internal override PhysicsWorld.ShapeKind? SpareKind => PhysicsWorld.ShapeKind.Box;
+
+    private JVector Extents(Vector3 scale)
     {
         var s = Vector3.Abs(_size * scale);
-        return new BoxShape(Positive(s.X, 1e-3f), Positive(s.Y, 1e-3f), Positive(s.Z, 1e-3f));
+        return new JVector(Positive(s.X, 1e-3f), Positive(s.Y, 1e-3f), Positive(s.Z, 1e-3f));
     }
 }

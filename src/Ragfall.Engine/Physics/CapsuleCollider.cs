@@ -84,11 +84,31 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
+        var (radius, length) = Dimensions(scale);
+        return new CapsuleShape(radius, length);
+    }
+
+    internal override bool ResizePrimitive(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule)
+        {
+            return false;
+        }
+        var (radius, length) = Dimensions(scale);
+        capsule.Radius = radius;
+        capsule.Length = length;
+        return true;
+    }
+
+    internal override PhysicsWorld.ShapeKind? SpareKind => PhysicsWorld.ShapeKind.Capsule;
+
+    private (float Radius, float Length) Dimensions(Vector3 scale)
+    {
         scale = Vector3.Abs(scale);
         float axisScale = _direction == 0 ? scale.X : _direction == 2 ? scale.Z : scale.Y;
         float radiusScale = _direction == 0 ? MathF.Max(scale.Y, scale.Z) : _direction == 2 ? MathF.Max(scale.X, scale.Y) : MathF.Max(scale.X, scale.Z);
         float radius = Positive(MathF.Abs(_radius) * radiusScale, 1e-3f);
         float length = MathF.Max(0f, MathF.Abs(_height) * axisScale - 2f * radius);
-        return new CapsuleShape(radius, length);
+        return (radius, length);
     }
 }

@@ -18,6 +18,8 @@ public abstract class Collider : Component
     protected Collider()
     {
         Id = Interlocked.Increment(ref _nextId);
+        // Made with the collider, so a prepared collider's first enable allocates nothing.
+        _onLayerChanged = OnLayerChanged;
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -96,6 +98,62 @@ public abstract class Collider : Component
     /// <summary>The primitive shape in the collider's own frame, sized by the object's world scale.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
+    /// <summary>Sizes an existing primitive of this collider for <paramref name="scale"/>; false when it cannot be resized.</summary>
+    internal virtual bool ResizePrimitive(RigidBodyShape shape, Vector3 scale) => false;
+
+    /// <summary>The kind of spare shapes this collider can take over from a destroyed one; null when it cannot.</summary>
+    internal virtual PhysicsWorld.ShapeKind? SpareKind => null;
+
+    // The collider keeps its Jitter2 shapes for its whole life: rebuilding or re-enabling its body resizes them in place.
+    private RigidBodyShape? _primitive;
+    private TransformedShape? _placed;
+    private PhysicsWorld? _shapeWorld;
+
+    /// <summary>The collider's primitive sized for <paramref name="scale"/>: its own shape when free, else a spare or a new one.</summary>
+    internal RigidBodyShape Primitive(Vector3 scale, PhysicsWorld world)
+    {
+        _shapeWorld = world;
+        if (_primitive == null && SpareKind is { } kind && world.TakeSpareShapes(kind, out var spare))
+        {
+            _primitive = spare.Primitive;
+            _placed = spare.Placed;
+        }
+        if (_primitive != null && _primitive.RigidBody == null && _placed?.RigidBody == null && ResizePrimitive(_primitive, scale))
+        {
+            return _primitive;
+        }
+        _primitive = CreatePrimitive(scale);
+        _placed = null;
+        return _primitive;
+    }
+
+    /// <summary>The shape the body holds: the primitive itself, or the primitive moved and turned into its place.</summary>
+    internal RigidBodyShape Place(RigidBodyShape primitive, Vector3 translation, Quaternion rotation)
+    {
+        bool moved = translation.LengthSquared() > 1e-12f;
+        bool turned = MathF.Abs(rotation.W) < 1f - 1e-7f;
+        if (!moved && !turned)
+        {
+            return primitive;
+        }
+        var linear = JitterMath.ToJMatrix(rotation);
+        if (_placed != null && _placed.OriginalShape == primitive && _placed.RigidBody == null)
+        {
+            _placed.Translation = translation.ToJ();
+            _placed.Transformation = linear;
+            return _placed;
+        }
+        var placed = new TransformedShape(primitive, translation.ToJ(), linear);
+        if (primitive == _primitive)
+        {
+            _placed = placed;
+        }
+        return placed;
+    }
+
+    /// <summary>Makes the collider's shape now (a prepared body's), so that joining the world later allocates nothing.</summary>
+    internal void PrepareShape(PhysicsWorld world) => Primitive(Transform.LossyScale, world);
+
     /// <summary>Extra rotation of the primitive inside the collider frame (a capsule along X or Z).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 
@@ -123,7 +181,6 @@ public abstract class Collider : Component
     protected override void OnEnabled()
     {
         Layer = GameObject.Layer;
-        _onLayerChanged ??= OnLayerChanged;
         GameObject.LayerChanged += _onLayerChanged;
         var world = Runtime.Services.Get<PhysicsWorld>();
         if (world == null)
@@ -140,8 +197,20 @@ public abstract class Collider : Component
         World?.RemoveCollider(this);
     }
 
+    protected override void OnDestroyed()
+    {
+        // A new collider of the same kind in the next scene takes these shapes over.
+        if (_primitive != null && SpareKind is { } kind && _shapeWorld != null)
+        {
+            _shapeWorld.GiveSpareShapes(kind, new PhysicsWorld.ShapeSet(_primitive, _placed));
+        }
+        _primitive = null;
+        _placed = null;
+        _shapeWorld = null;
+    }
+
     // One delegate for the collider's life: every enable and disable (each scene load) made two before.
-    private Action<GameObject>? _onLayerChanged;
+    private readonly Action<GameObject> _onLayerChanged;
 
     private void OnLayerChanged(GameObject gameObject) => Layer = gameObject.Layer;
 

@@ -8,6 +8,7 @@ namespace Ragfall.Engine.Physics;
 public sealed class ConvexHullCollider : Collider
 {
     private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3? _builtScale;
 
     /// <summary>The hull's points in the object's local space (relative to <see cref="Collider.Center"/>).</summary>
     public Vector3[] Points
@@ -16,6 +17,7 @@ public sealed class ConvexHullCollider : Collider
         set
         {
             _points = value ?? Array.Empty<Vector3>();
+            _builtScale = null;
             ShapeChanged();
         }
     }
@@ -38,8 +40,12 @@ public sealed class ConvexHullCollider : Collider
         }
     }
 
+    // A hull is not resized: it is kept while its points and scale stay the same (a fragment enabled again).
+    internal override bool ResizePrimitive(RigidBodyShape shape, Vector3 scale) => _builtScale == scale;
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
+        _builtScale = scale;
         int finite = 0;
         for (int i = 0; i < _points.Length; i++)
         {

@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         {
             ForgetShape(body.Colliders[i]);
         }
-        jb.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        RemoveShapes(jb);
         _shapeScratch.Clear();
         var comSum = Vector3.Zero;
         float massSum = 0;
@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
             var transform = collider.Transform;
             var localPosition = Vector3.Transform(transform.TransformPoint(collider.Center) - pivotPosition, inverseRotation);
             var localRotation = Quaternion.Normalize(inverseRotation * transform.Rotation * collider.PrimitiveRotation);
-            var primitive = collider.CreatePrimitive(transform.LossyScale);
+            var primitive = collider.Primitive(transform.LossyScale, this);
             var pose = Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
             _shapeScratch.Add((primitive, pose, collider));
             if (!collider.IsTrigger)
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
                 reach = MathF.Max(reach, offset.Length() + size.Length() * 0.5f);
             }
             var rotation = Quaternion.CreateFromRotationMatrix(pose);
-            var shape = WrapPrimitive(primitive, pose.Translation - body.LocalCenter, rotation);
+            var shape = collider.Place(primitive, pose.Translation - body.LocalCenter, rotation);
             jb.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             collider.Shape = shape;
         }

@@ -98,7 +98,22 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        return true;
+        return ownerA == null || ownerB == null || !InOneGroup(ownerA, ownerB);
+    }
+
+    private static bool InOneGroup(RigidBody a, RigidBody b) => a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup;
+
+    /// <summary>
+    /// The tree's own pair test: a pair it refuses never becomes a candidate, so a cloud of one prop's pieces costs
+    /// no pair tests at all while they fly together. Only what cannot change while two shapes overlap belongs here.
+    /// </summary>
+    private static bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape { RigidBody.Tag: RigidBody a } && proxyB is RigidBodyShape { RigidBody.Tag: RigidBody b } && InOneGroup(a, b))
+        {
+            return false;
+        }
+        return DynamicTreeCollisionFilter.Filter(proxyA, proxyB);
     }
 
     private static bool IsJointedTo(RigidBody a, RigidBody b)

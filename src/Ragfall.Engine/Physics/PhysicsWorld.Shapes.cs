@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         if (collider.StaticBody != null)
         {
             ForgetShape(collider);
-            Jitter.Remove(collider.StaticBody);
+            ParkBody(collider.StaticBody);
             collider.StaticBody = null;
             _staticColliders.Remove(collider);
         }
@@ -82,8 +82,8 @@ public sealed partial class PhysicsWorld
         var transform = collider.Transform;
         var rotation = transform.Rotation;
         var position = transform.TransformPoint(collider.Center);
-        var shape = WrapPrimitive(collider.CreatePrimitive(transform.LossyScale), Vector3.Zero, collider.PrimitiveRotation);
-        var jb = Jitter.CreateRigidBody();
+        var shape = collider.Place(collider.Primitive(transform.LossyScale, this), Vector3.Zero, collider.PrimitiveRotation);
+        var jb = TakeQuietBody();
         jb.Tag = collider;
         jb.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         jb.MotionType = MotionType.Static;
@@ -98,17 +98,6 @@ public sealed partial class PhysicsWorld
         collider.SyncedRotation = rotation;
         collider.SyncedVersion = transform.Version;
         _staticColliders.Add(collider);
-    }
-
-    private static RigidBodyShape WrapPrimitive(RigidBodyShape primitive, Vector3 translation, Quaternion rotation)
-    {
-        bool moved = translation.LengthSquared() > 1e-12f;
-        bool turned = MathF.Abs(rotation.W) < 1f - 1e-7f;
-        if (!moved && !turned)
-        {
-            return primitive;
-        }
-        return new TransformedShape(primitive, translation.ToJ(), JitterMath.ToJMatrix(rotation));
     }
 
     /// <summary>The collider of a shape through its body's tag (no hashing: the filters call this for every pair).</summary>

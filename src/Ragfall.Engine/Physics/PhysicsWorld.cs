@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // The regular solver orders contacts by something that differs from process to process; a seeded run must repeat.
         Jitter.SolveMode = SolveMode.Deterministic;
         // Soft bodies need their own pair filters; ours runs first and hands soft pairs on.
-        Jitter.DynamicTree.Filter = DynamicTreeCollisionFilter.Filter;
+        Jitter.DynamicTree.Filter = TreePair;
         _softFilter = new BroadPhaseCollisionFilter(Jitter);
         Jitter.BroadPhaseFilter = new LayerFilter(this);
         Jitter.NarrowPhaseFilter = new TriggerFilter(this, Jitter.NarrowPhaseFilter);

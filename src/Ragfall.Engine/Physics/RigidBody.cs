@@ -22,6 +22,8 @@ public sealed class RigidBody : Component
     private RigidBodyConstraints _constraints;
     private Vector3? _centerOfMass;
     private bool _misuseLogged;
+    private JBody? _prepared;
+    private PhysicsWorld? _preparedWorld;
 
     /// <summary>Mass in kilograms.</summary>
     public float Mass
@@ -129,6 +131,12 @@ public sealed class RigidBody : Component
             }
         }
     }
+
+    /// <summary>
+    /// Bodies that share a group other than 0 never collide with each other (the pieces of one broken prop, which
+    /// fly off together). Set it before the body joins the world.
+    /// </summary>
+    public int CollisionGroup { get; set; }
 
     /// <summary>Spin is clamped to this many radians per second after each step.</summary>
     public float MaxAngularVelocity { get; set; } = 50f;
@@ -439,6 +447,43 @@ public sealed class RigidBody : Component
 
     protected override void OnDisabled() => Detach();
 
+    protected override void OnDestroyed()
+    {
+        _preparedWorld?.ParkBody(_prepared!);
+        _prepared = null;
+        _preparedWorld = null;
+    }
+
+    /// <summary>
+    /// Readies the Jitter2 body and the colliders' shapes while the object is still inactive (a prop's prepared
+    /// fragment), so that activating it later only puts it into the simulation and allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Body != null || _prepared != null)
+        {
+            return;
+        }
+        var world = Runtime.Services.Get<PhysicsWorld>();
+        if (world == null)
+        {
+            return;
+        }
+        _prepared = world.TakeQuietBody();
+        _preparedWorld = world;
+        var colliders = GameObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        int own = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].GameObject.GetComponentInParent<RigidBody>() == this)
+            {
+                colliders[i].PrepareShape(world);
+                own++;
+            }
+        }
+        Colliders.Capacity = Math.Max(Colliders.Capacity, own);
+    }
+
     /// <summary>Makes this body's Jitter2 body in <paramref name="world"/> at the transform's pose and joins its list.</summary>
     internal void AttachTo(PhysicsWorld world)
     {
@@ -446,7 +491,15 @@ public sealed class RigidBody : Component
         {
             return;
         }
-        var jb = world.Jitter.CreateRigidBody();
+        // A parked body with grown contact lists beats the prepared one, which has never touched anything.
+        var prepared = _prepared != null && _prepared.IsValid && _preparedWorld == world ? _prepared : null;
+        var jb = prepared != null ? world.TakeGrownBody() ?? prepared : world.TakeBody();
+        if (_prepared != null && _prepared != jb)
+        {
+            _preparedWorld?.ParkBody(_prepared);
+        }
+        _prepared = null;
+        _preparedWorld = null;
         jb.Tag = this;
         World = world;
         Body = jb;
@@ -483,7 +536,7 @@ public sealed class RigidBody : Component
             return;
         }
         world.Unregister(this);
-        world.Jitter.Remove(Body);
+        world.ParkBody(Body);
         Body = null;
         World = null;
         Nested = false;

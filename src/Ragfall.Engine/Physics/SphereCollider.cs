@@ -28,5 +28,19 @@ public sealed class SphereCollider : Collider
         min = -max;
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(Positive(MathF.Abs(_radius) * MaxAbs(scale), 1e-3f));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override bool ResizePrimitive(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere)
+        {
+            return false;
+        }
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
+    internal override PhysicsWorld.ShapeKind? SpareKind => PhysicsWorld.ShapeKind.Sphere;
+
+    private float ScaledRadius(Vector3 scale) => Positive(MathF.Abs(_radius) * MaxAbs(scale), 1e-3f);
 }

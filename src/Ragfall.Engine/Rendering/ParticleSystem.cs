@@ -19,7 +19,13 @@ public enum ParticleSpace
 public sealed class ParticleSystem : Component, IFrameUpdate
 {
     private const int MaxPresized = 4096;
-    private Particle[] _particles = new Particle[64];
+    // Every scene load makes its particle systems anew, with the same caps: the buffers of destroyed systems are kept
+    // for the next ones, so neither a load nor a match's first burst allocates them again.
+    private const long MaxSpareBytes = 1 << 20;
+    private static readonly List<Particle[]> Spare = new();
+    private static readonly int ParticleBytes = System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>();
+    private static long _spareBytes;
+    private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private float _time;
     private float _rateCarry;
@@ -108,6 +114,16 @@ public sealed class ParticleSystem : Component, IFrameUpdate
 
     public void Clear() => _alive = 0;
 
+    /// <summary>Sizes the particle buffer for the cap now (the engine does it when the system starts), not on a later burst.</summary>
+    public void Reserve()
+    {
+        int size = Math.Min(MaxParticles, MaxPresized);
+        if (_particles.Length < size)
+        {
+            Grow(size);
+        }
+    }
+
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
@@ -156,6 +172,7 @@ public sealed class ParticleSystem : Component, IFrameUpdate
 
     protected override void OnStarted()
     {
+        Reserve();
         if (PlayOnStart)
         {
             Play();
@@ -168,6 +185,10 @@ public sealed class ParticleSystem : Component, IFrameUpdate
 
     protected override void OnDestroyed()
     {
+        var particles = _particles;
+        _particles = Array.Empty<Particle>();
+        _alive = 0;
+        Release(particles);
         if (BatchMesh != null)
         {
             Gpu.ParticleBatcher.Release(BatchMesh);
@@ -215,8 +236,8 @@ public sealed class ParticleSystem : Component, IFrameUpdate
         if (_alive == _particles.Length)
         {
             // Straight to the cap (within reason): doubling step by step allocated again and again in play.
-            int size = MaxParticles <= MaxPresized ? MaxParticles : Math.Min(MaxParticles, _particles.Length * 2);
-            Array.Resize(ref _particles, size);
+            int size = MaxParticles <= MaxPresized ? MaxParticles : Math.Min(MaxParticles, Math.Max(64, _particles.Length * 2));
+            Grow(size);
             if (_alive == _particles.Length)
             {
                 return;
@@ -241,6 +262,49 @@ public sealed class ParticleSystem : Component, IFrameUpdate
         {
             p.Position = offset;
             p.Velocity = local * speed;
+        }
+    }
+
+    private void Grow(int size)
+    {
+        var old = _particles;
+        _particles = Take(size);
+        old.AsSpan(0, _alive).CopyTo(_particles);
+        Release(old);
+    }
+
+    private static Particle[] Take(int size)
+    {
+        lock (Spare)
+        {
+            for (int i = Spare.Count - 1; i >= 0; i--)
+            {
+                if (Spare[i].Length == size)
+                {
+                    var array = Spare[i];
+                    Spare.RemoveAt(i);
+                    _spareBytes -= (long)size * ParticleBytes;
+                    return array;
+                }
+            }
+        }
+        return new Particle[size];
+    }
+
+    private static void Release(Particle[] array)
+    {
+        if (array.Length == 0)
+        {
+            return;
+        }
+        long bytes = (long)array.Length * ParticleBytes;
+        lock (Spare)
+        {
+            if (_spareBytes + bytes <= MaxSpareBytes)
+            {
+                Spare.Add(array);
+                _spareBytes += bytes;
+            }
         }
     }
 

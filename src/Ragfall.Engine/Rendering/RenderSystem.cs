@@ -32,6 +32,9 @@ public sealed class RenderSystem : IEngineSystem
 
     public int ParticleSystemCount => _particles.Count;
 
+    /// <summary>The enabled particle systems, drawn or not.</summary>
+    internal IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
     /// <summary>The game-view camera drawn first, or null.</summary>
     public Camera? MainCamera
     {

@@ -12,6 +12,12 @@ public static class DiskSpace
     /// <summary>True when the disk holding <paramref name="path"/> has less than <see cref="Reserve"/> bytes free; false when unknown.</summary>
     public static bool IsLow(string path)
     {
+        // Logs and event files ask at every write: the native answer costs no allocation.
+        long? free = NativeFiles.FreeBytes(path);
+        if (free != null)
+        {
+            return free.Value < Reserve;
+        }
         try
         {
             string? folder = Directory.Exists(path) ? path : Path.GetDirectoryName(Path.GetFullPath(path));

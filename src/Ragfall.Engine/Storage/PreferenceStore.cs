@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -10,13 +11,20 @@ namespace Ragfall.Engine;
 /// becomes the backup by rename, so the file and its backup are each always complete. A file that cannot be read is
 /// moved aside and the backup, or the defaults, is used; single bad values are dropped with a warning.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer only writes into a byte buffer; it holds nothing that needs disposing.")]
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     public const int SchemaVersion = 1;
 
     private readonly string? _path;
+    private readonly string? _temporaryPath;
+    private readonly string? _backupPath;
+    private readonly string? _linkedBackupPath;
     private readonly IReadOnlySet<string>? _knownKeys;
+    // Saves come at match events (a landing, a reward); the text is written into the same buffer each time.
+    private ArrayBufferWriter<byte>? _buffer;
+    private Utf8JsonWriter? _writer;
     private PreferenceData _data = new();
     private bool _mainTrusted;
     private bool _saveFailing;
@@ -25,12 +33,18 @@ public sealed class PreferenceStore
     {
         _path = path;
         _knownKeys = knownKeys;
+        if (path != null)
+        {
+            _temporaryPath = path + ".tmp";
+            _backupPath = path + ".bak";
+            _linkedBackupPath = _backupPath + ".tmp";
+        }
     }
 
     /// <summary>Where the store lives, or null when it is in memory only.</summary>
     public string? FilePath => _path;
 
-    public string? BackupPath => _path == null ? null : _path + ".bak";
+    public string? BackupPath => _backupPath;
 
     /// <summary>True when the last save reached the disk.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
@@ -99,15 +113,15 @@ public sealed class PreferenceStore
         {
             return;
         }
-        string temporary = _path + ".tmp";
+        string temporary = _temporaryPath!;
         try
         {
             _data.Version = SchemaVersion;
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_data, PreferenceJsonContext.Default.PreferenceData);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            var bytes = Serialize();
+            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             AfterSaveStep?.Invoke("temp written");
             KeepBackup();
@@ -141,8 +155,11 @@ public sealed class PreferenceStore
         {
             return;
         }
-        string linked = BackupPath + ".tmp";
-        TryDelete(linked);
+        string linked = _linkedBackupPath!;
+        if (File.Exists(linked))
+        {
+            TryDelete(linked);
+        }
         if (NativeFiles.TryHardLink(_path!, linked))
         {
             AfterSaveStep?.Invoke("backup linked");
@@ -153,6 +170,23 @@ public sealed class PreferenceStore
             File.Move(_path!, BackupPath!, overwrite: true);
         }
         AfterSaveStep?.Invoke("backup renamed");
+    }
+
+    private ReadOnlySpan<byte> Serialize()
+    {
+        _buffer ??= new ArrayBufferWriter<byte>(1024);
+        _buffer.ResetWrittenCount();
+        if (_writer == null)
+        {
+            _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        }
+        else
+        {
+            _writer.Reset(_buffer);
+        }
+        JsonSerializer.Serialize(_writer, _data, PreferenceJsonContext.Default.PreferenceData);
+        _writer.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private static void TryDelete(string path)

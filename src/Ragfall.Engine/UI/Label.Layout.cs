@@ -14,7 +14,9 @@ public sealed partial class Label
         public Vector2 Uv1;
     }
 
-    // Sized by the first text laid out: most labels hold a few characters, and every scene load makes them anew.
+    // Sized by the first text laid out: most labels hold a few characters. Every scene load makes its labels anew and
+    // many are first laid out in play (a result card's, a count-up's growing number), so the buffers come from a
+    // pool that destroyed labels give theirs back to: neither a load nor a match allocates them again.
     private PlacedGlyph[] _glyphs = Array.Empty<PlacedGlyph>();
     private int _glyphCount;
     private int[] _lineEnds = new int[4];
@@ -175,6 +177,72 @@ public sealed partial class Label
         return lines;
     }
 
+    /// <summary>Gives the glyph buffer back to the pool; the engine calls it when the label is destroyed.</summary>
+    private void ReleaseGlyphs()
+    {
+        var glyphs = _glyphs;
+        _glyphs = Array.Empty<PlacedGlyph>();
+        _glyphCount = 0;
+        _layoutVersion = -1;
+        GlyphPool.Return(glyphs);
+    }
+
+    /// <summary>Glyph buffers by power-of-two size, shared by every runtime (tests run several at once).</summary>
+    private static class GlyphPool
+    {
+        private const int MinSize = 8;
+        private const int MaxSize = 1024;
+        private const int MaxPerSize = 256;
+        private static readonly Stack<PlacedGlyph[]>[] Free = CreateBuckets();
+
+        public static PlacedGlyph[] Rent(int length)
+        {
+            int size = Math.Max(MinSize, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length));
+            if (size > MaxSize)
+            {
+                return new PlacedGlyph[length];
+            }
+            var bucket = Free[Bucket(size)];
+            lock (bucket)
+            {
+                if (bucket.Count > 0)
+                {
+                    return bucket.Pop();
+                }
+            }
+            return new PlacedGlyph[size];
+        }
+
+        public static void Return(PlacedGlyph[] glyphs)
+        {
+            int size = glyphs.Length;
+            if (size < MinSize || size > MaxSize || !System.Numerics.BitOperations.IsPow2(size))
+            {
+                return;
+            }
+            var bucket = Free[Bucket(size)];
+            lock (bucket)
+            {
+                if (bucket.Count < MaxPerSize)
+                {
+                    bucket.Push(glyphs);
+                }
+            }
+        }
+
+        private static int Bucket(int size) => System.Numerics.BitOperations.Log2((uint)size) - System.Numerics.BitOperations.Log2(MinSize);
+
+        private static Stack<PlacedGlyph[]>[] CreateBuckets()
+        {
+            var buckets = new Stack<PlacedGlyph[]>[Bucket(MaxSize) + 1];
+            for (int i = 0; i < buckets.Length; i++)
+            {
+                buckets[i] = new Stack<PlacedGlyph[]>();
+            }
+            return buckets;
+        }
+    }
+
     private void AddLine(ref int lines, int end, float width)
     {
         if (lines == _lineEnds.Length)
@@ -202,7 +270,9 @@ public sealed partial class Label
         var chars = Chars;
         if (_glyphs.Length < chars.Length)
         {
-            _glyphs = new PlacedGlyph[Math.Max(chars.Length, _glyphs.Length * 2)];
+            var old = _glyphs;
+            _glyphs = GlyphPool.Rent(chars.Length);
+            GlyphPool.Return(old);
         }
         _glyphCount = 0;
         _blockWidth = 0;

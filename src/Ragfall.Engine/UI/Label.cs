@@ -61,6 +61,8 @@ public sealed partial class Label : Graphic
 
     public Label SetText(ReadOnlySpan<char> text) => SetText(text, null);
 
+    protected override void OnDestroyed() => ReleaseGlyphs();
+
     /// <summary>The number in decimal digits, between an optional prefix and suffix.</summary>
     public Label SetNumber(long value, string? prefix = null, string? suffix = null)
     {

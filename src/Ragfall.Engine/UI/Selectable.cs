@@ -12,6 +12,7 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
     private bool _targetLooked;
     private bool _pointerDown;
     private bool _keyDown;
+    private bool _bindingRead;
     private bool _releaseWhenFree;
     private bool _interactable = true;
 
@@ -63,6 +64,12 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
 
     /// <summary>A gamepad button that presses this widget.</summary>
     public PadButton? BoundPadButton { get; set; }
+
+    /// <summary>
+    /// When the bound key or button is already held the first time the widget listens, count that as a press: a hold
+    /// that began while the previous screen was going away is not lost.
+    /// </summary>
+    public bool PressWhenHeldAtStart { get; set; }
 
     /// <summary>Held down by the pointer or the bound key.</summary>
     public bool IsPressed => _pointerDown || _keyDown;
@@ -144,6 +151,11 @@ public abstract class Selectable : Component, IPointerHandler, IUiFrameUpdate
         bool pressed = (key && input.WasPressed(BoundKey)) || (pad && input.WasPressed(button));
         bool released = (key && input.WasReleased(BoundKey)) || (pad && input.WasReleased(button));
         bool held = (key && input.IsHeld(BoundKey)) || (pad && input.IsHeld(button));
+        if (!_bindingRead)
+        {
+            _bindingRead = true;
+            pressed |= PressWhenHeldAtStart && held && !_keyDown;
+        }
         if (!pressed && !released && (held || !_keyDown))
         {
             return;

@@ -27,39 +27,64 @@ public static class DisplayCheck
         return (canConnect ?? CanOpenXDisplay)(display);
     }
 
-    /// <summary>Opens and closes a connection to the X server named by <paramref name="display"/>.</summary>
-    public static bool CanOpenXDisplay(string display)
+    private static readonly object HeldLock = new();
+    private static string? _heldDisplay;
+
+    /// <summary>
+    /// Opens a connection to the X server named by <paramref name="display"/>. The first good connection is kept
+    /// open for the life of the process: an X server without clients resets itself when the last one leaves, and a
+    /// window opened during that reset fails inside the window library, which then crashes the process.
+    /// </summary>
+    public static unsafe bool CanOpenXDisplay(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library) && !NativeLibrary.TryLoad("libX11.so", out library))
+        lock (HeldLock)
         {
-            return false;
-        }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            if (_heldDisplay == display)
+            {
+                return true;
+            }
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var library) && !NativeLibrary.TryLoad("libX11.so", out library))
             {
                 return false;
             }
-            return TryOpen(open, close, display);
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
+            bool keep = false;
+            try
+            {
+                if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+                {
+                    return false;
+                }
+                var connection = TryOpen(open, display);
+                if (connection == IntPtr.Zero)
+                {
+                    return false;
+                }
+                if (_heldDisplay != null)
+                {
+                    // Another display was asked for before: answer, but hold only the first.
+                    ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                    return true;
+                }
+                _heldDisplay = display;
+                keep = true;
+                return true;
+            }
+            finally
+            {
+                if (!keep)
+                {
+                    NativeLibrary.Free(library);
+                }
+            }
         }
     }
 
-    private static unsafe bool TryOpen(IntPtr open, IntPtr close, string display)
+    private static unsafe IntPtr TryOpen(IntPtr open, string display)
     {
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            if (connection == IntPtr.Zero)
-            {
-                return false;
-            }
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
+            return ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
         }
         finally
         {

@@ -234,6 +234,7 @@ public sealed class WindowHost : IHost
     private void Draw(Runtime runtime, RenderSystem render, GpuRenderer gpu, Letterbox letterbox, string? shotPath, string? finalPath)
     {
         var frame = render.BuildFrame();
+        ParticleBatcher.Prepare(render.ParticleSystems);
         Raylib.BeginDrawing();
         if (_direct)
         {

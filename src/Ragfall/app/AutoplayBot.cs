@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
@@ -24,6 +25,7 @@ public sealed class AutoplayBot : IEngineSystem
 
     private readonly Stopwatch _wallClock = new();
     private readonly int[] _results = new int[3];
+    private readonly char[] _line = new char[256];
     private Phase _phase;
     private float _phaseTime;
     private readonly Dictionary<int, float> _aim = new();
@@ -204,7 +206,12 @@ public sealed class AutoplayBot : IEngineSystem
         }
         var hits = Scene.FindFirst<BodyHitCounter>();
         int coins = Scene.FindFirst<Wallet>()?.Coins ?? 0;
-        Output.WriteLine(FormattableString.Invariant($"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}"));
+        // Into a reused buffer: the report line is no garbage of the match it reports on.
+        var line = _line.AsSpan();
+        if (line.TryWrite(CultureInfo.InvariantCulture, $"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}", out int written))
+        {
+            Output.WriteLine(line[..written]);
+        }
         if (result != MatchResult.Restart)
         {
             // By catalogue level: past the authored run, level numbers come round to the same levels again.

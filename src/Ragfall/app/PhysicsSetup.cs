@@ -14,6 +14,9 @@ public static class PhysicsSetup
         world.IgnoreLayerCollision(GameLayers.XRay, GameLayers.PhysicChar);
         // Debris of broken props falls past the body: it must not count as hits or steer the flight.
         world.IgnoreLayerCollision(GameLayers.Fragment, GameLayers.PhysicChar);
+        // Bones and pieces are swept only in steps where they move more than half their thickness: slower, the
+        // discrete test already catches what they touch, and the sweep is most of the step.
+        world.SweepThicknessFraction = 0.5f;
         return world;
     }
 }

@@ -64,6 +64,35 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         float flatLength = flat.Length();
         var outward = flatLength > 1e-4f ? flat / flatLength : -Vector3.UnitZ;
         float elevation = MathF.Atan2(offset.Y, flatLength);
+        if (TryRaise(subject, outward, elevation, distance, out var raised))
+        {
+            return raised;
+        }
+        // A body just outside the wall (lying against the net, under the rim) cannot be seen from the hoop's side at
+        // any height: look from the side facing away from the hoop.
+        if (AwayFrom(subject, pulled, out var away) && TryRaise(subject, away, elevation, distance, out raised))
+        {
+            return raised;
+        }
+        // Steep and still too close (a body deep in the net seen from a short distance): back off upwards.
+        float highest = HighestDegrees * MathF.PI / 180f;
+        var steep = outward * MathF.Cos(highest) + Vector3.UnitY * MathF.Sin(highest);
+        for (float far = distance + BackOffStep; far <= distance + MaxBackOff; far += BackOffStep)
+        {
+            var backed = PullIn(subject, subject + steep * far);
+            if (!KeptOut(subject, backed))
+            {
+                return Clear(subject, backed);
+            }
+        }
+        // Nothing clear: stay at the steepest place at the distance asked for. Backing off regardless would climb
+        // without end, since the rig feeds each frame's answer back in.
+        return Clear(subject, PullIn(subject, subject + steep * distance));
+    }
+
+    /// <summary>The first place clear of the keep-out volumes, raising the view from <paramref name="elevation"/> step by step.</summary>
+    private bool TryRaise(Vector3 subject, Vector3 outward, float elevation, float distance, out Vector3 camera)
+    {
         float step = RaiseStepDegrees * MathF.PI / 180f;
         float highest = HighestDegrees * MathF.PI / 180f;
         for (float angle = elevation + step; angle < highest + step; angle += step)
@@ -72,21 +101,36 @@ public sealed class SceneryAvoider : ICameraPositionFilter
             var candidate = PullIn(subject, subject + (outward * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * distance);
             if (!KeptOut(subject, candidate))
             {
-                return Clear(subject, candidate);
+                camera = Clear(subject, candidate);
+                return true;
             }
         }
-        // Steep and still too close (a body deep in the net seen from a short distance): back off upwards.
-        var steep = outward * MathF.Cos(highest) + Vector3.UnitY * MathF.Sin(highest);
-        var last = subject + steep * distance;
-        for (float far = distance + BackOffStep; far <= distance + MaxBackOff; far += BackOffStep)
+        camera = default;
+        return false;
+    }
+
+    /// <summary>The level direction from the axis of the volume blocking the view to a subject outside it.</summary>
+    private bool AwayFrom(Vector3 subject, Vector3 camera, out Vector3 away)
+    {
+        var volumes = _keepOuts();
+        for (int i = 0; i < volumes.Count; i++)
         {
-            last = PullIn(subject, subject + steep * far);
-            if (!KeptOut(subject, last))
+            var volume = volumes[i];
+            if (!Counts(volume) || !volume.Blocks(subject, camera, Margin))
             {
-                break;
+                continue;
+            }
+            var fromAxis = subject - volume.Axis;
+            fromAxis.Y = 0;
+            float length = fromAxis.Length();
+            if (length > volume.Radius)
+            {
+                away = fromAxis / length;
+                return true;
             }
         }
-        return Clear(subject, last);
+        away = default;
+        return false;
     }
 
     /// <summary>Moves the camera towards the subject until it has <see cref="Clearance"/> from every collider around it.</summary>

@@ -15,6 +15,9 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
     /// <summary>Seconds (real time) a correction takes to close about two thirds of the way, so it never jumps.</summary>
     public const float CorrectionDamping = 0.12f;
 
+    /// <summary>Metres a second (real time) the correction may change by: a long way round (to the far side of the hoop) glides.</summary>
+    public const float MaxCorrectionSpeed = 45f;
+
     private Vector3 _correction;
 
     public SceneryAvoider? Filter { get; set; }
@@ -61,7 +64,13 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
         // eased place would be inside something does the camera go straight to the safe one.
         float dt = Runtime.Clock.RealFrameTime;
         float k = dt > 0 && float.IsFinite(dt) ? 1f - MathF.Exp(-dt / CorrectionDamping) : 1f;
-        _correction += (wanted - position - _correction) * k;
+        var change = (wanted - position - _correction) * k;
+        float most = MaxCorrectionSpeed * dt;
+        if (dt > 0 && change.Length() > most)
+        {
+            change *= most / change.Length();
+        }
+        _correction += change;
         var filtered = position + _correction;
         if (Filter.IsInside(filtered))
         {

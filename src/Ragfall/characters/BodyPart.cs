@@ -15,6 +15,7 @@ public sealed class BodyPart : Component, ICollisionHandler
     public static readonly int TintColor = Material.TintColorId;
     public static readonly int Fade = Material.FadeId;
 
+    private static readonly WaitRealSeconds BreakPause = new(0.2f);
     private readonly List<Transform> _scratch = new();
     private readonly List<RoutineHandle> _boneMoves = new();
     private readonly List<MeshRenderer> _colorBones = new();
@@ -312,8 +313,7 @@ public sealed class BodyPart : Component, ICollisionHandler
 
     private IEnumerator<object?> BreakBonesProcess(float time)
     {
-        var pause = new WaitRealSeconds(0.2f);
-        yield return pause;
+        yield return BreakPause;
         PlayBreakBoneVfx();
         var start = _startTrs!;
         int step = BoneBreak.Step(start.Length);

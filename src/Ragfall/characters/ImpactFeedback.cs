@@ -185,7 +185,6 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         system.RateOverTime = 0f;
         system.Space = ParticleSpace.World;
         // Sizes the particle buffer now, while the scene loads, rather than on the match's first hit.
-        system.Emit(1);
-        system.Clear();
+        system.Reserve();
     }
 }

@@ -6,6 +6,12 @@ namespace _1_Scripts;
 /// <summary>Owns the match state and its only two transitions: Idle → Gameplay → Finished.</summary>
 public sealed class GameStateController : Component
 {
+    // States never change once raised, so each is made once.
+    private static readonly GameState Gameplay = new(GameStateType.Gameplay);
+    private static readonly FinishedGameState FinishedCompleted = new(MatchResult.Completed);
+    private static readonly FinishedGameState FinishedFailed = new(MatchResult.Failed);
+    private static readonly FinishedGameState FinishedRestart = new(MatchResult.Restart);
+
     public GameState GameState { get; private set; } = null!;
 
     protected override void OnStarted()
@@ -25,7 +31,7 @@ public sealed class GameStateController : Component
         {
             return;
         }
-        GameState = new GameState(GameStateType.Gameplay);
+        GameState = Gameplay;
         Log.Info("Game state: Gameplay");
         EventRepository.OnGameStateChanged?.Invoke(GameState);
     }
@@ -36,7 +42,13 @@ public sealed class GameStateController : Component
         {
             return;
         }
-        GameState = new FinishedGameState(matchResult);
+        GameState = matchResult switch
+        {
+            MatchResult.Completed => FinishedCompleted,
+            MatchResult.Failed => FinishedFailed,
+            MatchResult.Restart => FinishedRestart,
+            _ => new FinishedGameState(matchResult),
+        };
         Log.Info($"Game state: Finished ({matchResult})");
         EventRepository.OnGameStateChanged?.Invoke(GameState);
     }

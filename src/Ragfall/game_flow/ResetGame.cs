@@ -1,6 +1,8 @@
 using _1_Scripts.GameStates;
+using _1_Scripts.UI;
 using Ragfall.Engine;
 using Ragfall.Engine.Animation;
+using Ragfall.Engine.UI;
 
 namespace _1_Scripts;
 
@@ -22,6 +24,11 @@ public sealed class ResetGame : Component
     public void Reset()
     {
         _gameStateController?.FinishGame(MatchResult.Restart);
+        // The scene is going: a run started now would be lost with it (and report a level start for nothing).
+        if (Scene.FindFirst<RunButton>()?.GetComponent<Button>() is { } run)
+        {
+            run.Interactable = false;
+        }
         finger?.SetActive(false);
         animator?.Play(ResetStateName);
     }

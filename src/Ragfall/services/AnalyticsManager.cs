@@ -55,7 +55,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     {
         try
         {
-            eventParams.Add("Level", levelNum);
+            eventParams.Add("Level", BoxedValue.Of(levelNum));
             ReportAndSend(LevelStartEventName);
         }
         finally
@@ -68,10 +68,10 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     {
         try
         {
-            eventParams.Add("Level", levelNum);
-            eventParams.Add("Location", locationNum);
-            eventParams.Add("Result", result.ToString());
-            eventParams.Add("Time", (int)MathF.Round(time, MidpointRounding.ToEven));
+            eventParams.Add("Level", BoxedValue.Of(levelNum));
+            eventParams.Add("Location", BoxedValue.Of(locationNum));
+            eventParams.Add("Result", ResultName(result));
+            eventParams.Add("Time", BoxedValue.Of((int)MathF.Round(time, MidpointRounding.ToEven)));
             ReportAndSend(LevelFinishEventName);
         }
         finally
@@ -79,6 +79,14 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
             eventParams.Clear();
         }
     }
+
+    private static string ResultName(MatchResult result) => result switch
+    {
+        MatchResult.Completed => nameof(MatchResult.Completed),
+        MatchResult.Failed => nameof(MatchResult.Failed),
+        MatchResult.Restart => nameof(MatchResult.Restart),
+        _ => result.ToString(),
+    };
 
     protected override void OnAwake()
     {

@@ -44,10 +44,10 @@ public sealed class PublisherSdk : IPublisherSdk
                     _params[key] = value;
                 }
             }
-            _params["level"] = level;
+            _params["level"] = BoxedValue.Of(level);
             if (completed != null)
             {
-                _params["completed"] = completed.Value;
+                _params["completed"] = BoxedValue.Of(completed.Value);
             }
             _sink.Record(Source, name, _params);
             _sink.Send();

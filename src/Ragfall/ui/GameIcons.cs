@@ -44,6 +44,14 @@ public static class GameIcons
         _ => _office ??= UiSprites.Shared.Atlas.Add(Size, Size, PaintOffice),
     };
 
+    /// <summary>Paints the three building pictures if they are not yet in the atlas.</summary>
+    public static void PaintBuildings()
+    {
+        Building("office");
+        Building("building");
+        Building("japan");
+    }
+
     private static Vector4 PaintCoinStack(Vector2 p)
     {
         var color = UiColor.Clear;
@@ -153,6 +161,8 @@ public static class GameIcons
         var color = UiColor.Clear;
         var wall = UiColor.Hex(0xF3E3C3);
         var roof = UiColor.Hex(0xD7263D);
+        // On the stack: this runs for every pixel of the picture.
+        Span<Vector2> roofShape = stackalloc Vector2[4];
         for (int tier = 0; tier < 3; tier++)
         {
             float y = 34 + tier * 26;
@@ -160,7 +170,10 @@ public static class GameIcons
             float walls = Sdf.RoundedBox(p, new Vector2(56, y + 10), new Vector2(half - 8, 9), 1);
             Over(ref color, UiColor.Hex(0x3A1010), Sdf.Coverage(walls - 2.5f));
             Over(ref color, wall, Sdf.Coverage(walls));
-            var roofShape = new[] { new Vector2(56 - half - 8, y + 2), new Vector2(56 + half + 8, y + 2), new Vector2(56 + half - 4, y - 8), new Vector2(56 - half + 4, y - 8) };
+            roofShape[0] = new Vector2(56 - half - 8, y + 2);
+            roofShape[1] = new Vector2(56 + half + 8, y + 2);
+            roofShape[2] = new Vector2(56 + half - 4, y - 8);
+            roofShape[3] = new Vector2(56 - half + 4, y - 8);
             float roofDistance = Sdf.Polygon(p, roofShape);
             Over(ref color, UiColor.Hex(0x3A1010), Sdf.Coverage(roofDistance - 2.5f));
             Over(ref color, roof, Sdf.Coverage(roofDistance));

@@ -23,6 +23,8 @@ public static class GameplayPanels
         button.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(640, 200), new Vector2(0.5f, 1));
         button.BoundKey = Key.Space;
         button.BoundPadButton = PadButton.South;
+        // A hold begun during a restart's reload runs the new match.
+        button.PressWhenHeldAtStart = true;
         label.OutlineColor = UiFactory.Darken(UiStyle.Orange, 0.5f);
         label.OutlineWidth = 4;
         runButton = button.GameObject.AddComponent<RunButton>();

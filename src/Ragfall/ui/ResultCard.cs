@@ -85,6 +85,8 @@ public static class ResultCard
     {
         var row = UiFactory.CreateRect(column, "Distance");
         row.Place(Vector2.Zero, new Vector2(0, 364), new Vector2(476, 140), Vector2.Zero);
+        // Every level's picture is painted now, while the scene loads, not when a later level's result card first shows.
+        GameIcons.PaintBuildings();
         var start = UiFactory.CreateImage(row.GameObject, "Building", UiColor.White, GameIcons.Building(null));
         start.Rect.Place(new Vector2(0, 1), new Vector2(0, 0), new Vector2(96), new Vector2(0, 1));
         start.RaycastTarget = false;

@@ -23,6 +23,7 @@ public sealed class UI : Component, IFrameUpdate
     private Location? _location;
     private ICameraSwitcher? _cameraSwitcher;
     private GameStateController? _gameStateController;
+    private WaitSeconds? _resultWait;
 
     public Label? levelNumText;
     public UIParams _params = new();
@@ -56,6 +57,8 @@ public sealed class UI : Component, IFrameUpdate
 
     protected override void OnStarted()
     {
+        // Made with the scene, not when the match ends.
+        _resultWait = new WaitSeconds(_params.ResultDelay);
         _uiSM?.SetState(UIState.Run);
         int level = _levelRepository?.CurrentLevelNum ?? 1;
         ApplyLevel(level);
@@ -151,13 +154,13 @@ public sealed class UI : Component, IFrameUpdate
     {
         if (gameState is FinishedGameState finished && finished.MatchResult != MatchResult.Restart)
         {
-            StartRoutine(ResultWithDelay(_params.ResultDelay, finished.MatchResult));
+            StartRoutine(ResultWithDelay(finished.MatchResult));
         }
     }
 
-    private IEnumerator<object?> ResultWithDelay(float delay, MatchResult result)
+    private IEnumerator<object?> ResultWithDelay(MatchResult result)
     {
-        yield return new WaitSeconds(delay);
+        yield return _resultWait ??= new WaitSeconds(_params.ResultDelay);
         _uiSM?.SetState(result == MatchResult.Completed ? UIState.LevelCompleted : UIState.LevelNotCompleted);
         _cameraSwitcher?.SetResultState();
     }

@@ -39,6 +39,25 @@ public sealed class EventSinkTests : IDisposable
         return warnings;
     }
 
+    // Every match reports its start and finish; a line used to be a string, a stream and a boxed enumerator.
+    [Fact]
+    public void RecordingAndSending_AfterTheFirst_AllocateNothing()
+    {
+        var sink = new EventSink(_folder);
+        var parameters = new Dictionary<string, object> { ["Level"] = 3, ["Result"] = "Completed", ["Time"] = 12.5f };
+        sink.Record("analytics", "level_finish", parameters);
+        sink.Send();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            sink.Record("analytics", "level_finish", parameters);
+            sink.Send();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        sink.Close(TimeSpan.Zero);
+        Assert.Equal(Enumerable.Repeat("level_finish", 6), Events(FilePath));
+    }
+
     [Fact]
     public void EveryLine_IsOneJsonObjectWithTimeSourceEventParamsAndSession()
     {

@@ -107,4 +107,32 @@ public class InputEdgeTests
         Assert.Equal(new[] { "down", "up", "click", "down" }, log);
         Assert.True(button.IsPressed);
     }
+
+    // A key held down while the screen before was going away: only a widget that asks for it takes the hold.
+    [Theory]
+    [InlineData(true, true, "down", "down up click")]
+    [InlineData(false, true, "", "")]
+    [InlineData(true, false, "", "")]
+    public void KeyHeldBeforeTheWidgetListens_PressesOnlyWhenAsked(bool pressWhenHeld, bool heldAtStart, string afterStart, string afterRelease)
+    {
+        var scene = new UiTestScene();
+        scene.Input.SetKey(Key.Space, heldAtStart);
+        scene.Input.BeginFrame(0);
+        var button = scene.AddImage(scene.Root, new Vector2(100, 100), new Vector2(200, 200)).GameObject.AddComponent<Button>();
+        button.BoundKey = Key.Space;
+        button.PressWhenHeldAtStart = pressWhenHeld;
+        var log = new List<string>();
+        button.PointerDown += () => log.Add("down");
+        button.PointerUp += () => log.Add("up");
+        button.Clicked += () => log.Add("click");
+
+        scene.Runtime.Tick(TestRuntime.Frame);
+        scene.Runtime.Tick(TestRuntime.Frame);
+        string started = string.Join(' ', log);
+        scene.Input.BeginFrame(0);
+        scene.Input.SetKey(Key.Space, false);
+        scene.Runtime.Tick(TestRuntime.Frame);
+
+        Assert.Equal((afterStart, afterRelease), (started, string.Join(' ', log)));
+    }
 }

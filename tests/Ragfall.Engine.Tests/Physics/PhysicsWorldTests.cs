@@ -56,6 +56,7 @@ public sealed class PhysicsWorldTests
 
     // A fast thin body against the thin or wide things a course is built of: a plate, a bar, the side of a ring and
     // a slab of ground. Each hits on its way along +Z, spinning or not, and must end before the obstacle's near face.
+    // Every fast case passes through with discrete detection.
     public static TheoryData<string, Vector3, float, float> FastThinBodies => new()
     {
         { "capsule into a 5 cm plate", new Vector3(4, 4, 0.05f), 60f, 0f },
@@ -64,6 +65,13 @@ public sealed class PhysicsWorldTests
         { "capsule into the side of a ring", new Vector3(0.06f, 2, 0.06f), 70f, 0f },
         { "capsule into a slab of ground", new Vector3(20, 20, 0.3f), 50f, 25f },
         { "slow capsule into a 1 cm sheet (not swept)", new Vector3(4, 4, 0.01f), 1.5f, 0f },
+        // What the course adds: a pad's impulse on a light bone, the speed a pad or a rail's end gives the body (with the
+        // tumble it starts), into a glass pane, the pad's own slab and a rail's bar.
+        { "light bone fired by a pad into a 12 cm pane", new Vector3(3.2f, 5, 0.12f), 58f, 0f },
+        { "tumbling bone off a pad into a 12 cm pane", new Vector3(3.2f, 5, 0.12f), 20f, 25f },
+        { "bone at a rail's speed into a 12 cm pane", new Vector3(3.2f, 5, 0.12f), 15f, 0f },
+        { "tumbling bone fired into a pad's 60 cm slab", new Vector3(7, 6, 0.6f), 58f, 30f },
+        { "tumbling bone into a rail's 40 cm bar", new Vector3(9, 0.4f, 0.4f), 20f, 25f },
     };
 
     [Theory]

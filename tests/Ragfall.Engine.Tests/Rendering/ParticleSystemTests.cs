@@ -14,6 +14,21 @@ public class ParticleSystemTests
         return particles;
     }
 
+    // The first burst of a match used to grow the buffer step by step; a started system holds its cap already.
+    [Fact]
+    public void StartedSystem_BurstsToItsCap_WithoutAllocating()
+    {
+        var runtime = TestRuntime.Create();
+        var particles = Make(runtime);
+        particles.MaxParticles = 240;
+        runtime.Tick(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        particles.Emit(300);
+        particles.Simulate(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(240, particles.AliveCount);
+    }
+
     [Fact]
     public void Particles_DieAfterTheirLifetime()
     {

@@ -31,6 +31,27 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("\"version\": 1", File.ReadAllText(PrefsPath));
     }
 
+    // The game saves at match events (a landing, a reward, a finished level). A save used to cost about 5 KiB of
+    // garbage (a stream and its buffer, a fresh JSON array, path strings); what is left is the file handle.
+    [Fact]
+    public void Saving_AtAMatchEvent_AllocatesOnlyTheFileHandle()
+    {
+        var store = PreferenceStore.Open(PrefsPath);
+        store.SetInt("CurrLvl", 3);
+        store.SetFloat("LastJLength", 12.5f);
+        store.Save();
+        store.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            store.SetInt("WalletCoins", i);
+            store.Save();
+        }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        Assert.InRange(perSave, 0, 512);
+        Assert.Equal(9, PreferenceStore.Open(PrefsPath).GetInt("WalletCoins"));
+    }
+
     [Fact]
     public void UnsavedValues_AreLost()
     {

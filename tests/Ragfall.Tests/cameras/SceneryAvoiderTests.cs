@@ -47,6 +47,31 @@ public sealed class SceneryAvoiderTests
     }
 
     [Fact]
+    public void Filter_BodyAgainstTheNetFromOutside_LooksFromTheFarSide_AndHoldsStillFrameAfterFrame()
+    {
+        var world = new WorldFixture();
+        var hoop = world.Scene.FindFirst<CameraKeepOut>()!;
+        var avoider = new SceneryAvoider(world.Physics, runtime: world.Runtime);
+        // On the ground a hand's width outside the wall, the result camera's offset pointing back over the hoop.
+        var subject = hoop.Axis + new Vector3(-0.1f, -2.6f, hoop.Radius + 0.09f);
+        var wanted = subject + new Vector3(4.5f, 3.8f, -6.5f);
+
+        // As the rig does: the goal filtered, then the damped place between the last one and the goal filtered again.
+        var goal = avoider.Filter(wanted, subject);
+        var camera = wanted;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            camera = avoider.Filter(Vector3.Lerp(camera, goal, 0.033f), subject);
+        }
+
+        Assert.True(hoop.Blocks(subject, wanted, SceneryAvoider.Margin));
+        Assert.False(hoop.Blocks(subject, goal, SceneryAvoider.Margin));
+        Assert.True(goal.Z > subject.Z, $"goal {goal} should look from beyond the subject {subject}, away from the hoop");
+        Assert.True(Vector3.Distance(camera, subject) < Vector3.Distance(wanted, subject) + 1f, $"camera {camera} climbed away from {subject}");
+        Assert.False(hoop.Blocks(subject, camera, SceneryAvoider.Margin));
+    }
+
+    [Fact]
     public void Filter_WallBetweenCameraAndBody_PullsTheCameraInFrontOfIt()
     {
         var world = new WorldFixture();

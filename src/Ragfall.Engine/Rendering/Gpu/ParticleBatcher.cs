@@ -8,7 +8,7 @@ internal static class ParticleBatcher
     // Every scene load makes its particle systems anew; their batch meshes (same sizes each time) are kept for the
     // next ones, so a match's first burst neither allocates the arrays nor uploads a new mesh.
     private static readonly List<Mesh> Spare = new();
-    private const int MaxSpare = 32;
+    private const int MaxSpare = 128;
 
     /// <summary>Keeps a destroyed system's batch mesh for the next system of that size.</summary>
     internal static void Release(Mesh mesh)
@@ -18,6 +18,22 @@ internal static class ParticleBatcher
             if (Spare.Count < MaxSpare && !Spare.Contains(mesh))
             {
                 Spare.Add(mesh);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives each enabled system its batch mesh before it first draws: called every frame, it does the work in the
+    /// frame after a scene load, so a burst in play never builds a mesh.
+    /// </summary>
+    internal static void Prepare(IReadOnlyList<ParticleSystem> systems)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (system != null && system.BatchMesh == null && system.Material != null)
+            {
+                system.BatchMesh = TakeOrCreate(Math.Clamp(system.MaxParticles, 1, 16000));
             }
         }
     }

@@ -107,11 +107,12 @@ public sealed class Destructable : Component, IDestructable, ICollisionHandler, 
                 empty = true;
                 continue;
             }
-            fragment.Transform.SetParent(null, keepWorldPose: true);
+            // The cap puts the oldest away first, so that this fragment can take over its physics body; it also takes
+            // the fragment off the prop (its world pose is kept).
+            cap.Add(fragment, fragment.Transform.Parent);
             fragment.GameObject.SetActive(true);
             fragment.IsKinematic = false;
             fragment.AddExplosionForce(impulse * 0.1f, explosionPosition, radius, 0f, ForceMode.Impulse);
-            cap.Add(fragment);
         }
         if (empty && !_emptyEntryLogged)
         {

@@ -12,6 +12,7 @@ public sealed class FragmentCap : Component
     public const int DefaultCapacity = 200;
 
     private RigidBody?[] _ring = new RigidBody?[DefaultCapacity];
+    private Transform?[] _homes = new Transform?[DefaultCapacity];
     private int _next;
     private int _live;
     private bool _fullLogged;
@@ -19,7 +20,11 @@ public sealed class FragmentCap : Component
     public int Capacity
     {
         get => _ring.Length;
-        set => _ring = new RigidBody?[Math.Max(1, value)];
+        set
+        {
+            _ring = new RigidBody?[Math.Max(1, value)];
+            _homes = new Transform?[_ring.Length];
+        }
     }
 
     /// <summary>Fragments released and not yet put away.</summary>
@@ -29,9 +34,15 @@ public sealed class FragmentCap : Component
     public static FragmentCap For(Scene scene) =>
         scene.FindFirst<FragmentCap>() ?? scene.Create("Fragments").AddComponent<FragmentCap>();
 
-    public void Add(RigidBody fragment)
+    /// <summary>
+    /// Takes a fragment that is being released: it hangs under the cap's object (which stays at the origin, so its world
+    /// pose is kept) and goes back under <paramref name="home"/> when it is put away. The lists of children then never
+    /// outgrow the cap, so releasing fragments allocates nothing even late in a long flight.
+    /// </summary>
+    public void Add(RigidBody fragment, Transform? home = null)
     {
         var oldest = _ring[_next];
+        var oldHome = _homes[_next];
         if (oldest != null && !oldest.IsDestroyed)
         {
             if (!_fullLogged)
@@ -39,11 +50,18 @@ public sealed class FragmentCap : Component
                 _fullLogged = true;
                 Log.Info($"Fragments: {_live} loose; from now on the oldest is put away for each new one.");
             }
-            oldest.IsKinematic = true;
+            // Off first: made kinematic while still simulated, Jitter2 would rebuild its island for nothing.
             oldest.GameObject.SetActive(false);
+            oldest.IsKinematic = true;
+            if (oldHome != null && !oldHome.GameObject.IsDestroyed)
+            {
+                oldest.Transform.SetParent(oldHome, keepWorldPose: true);
+            }
             _live--;
         }
         _ring[_next] = fragment;
+        _homes[_next] = home;
+        fragment.Transform.SetParent(Transform, keepWorldPose: true);
         _next = (_next + 1) % _ring.Length;
         _live++;
     }

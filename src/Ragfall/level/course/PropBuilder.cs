@@ -8,8 +8,8 @@ using Ragfall.Engine.Rendering;
 namespace _1_Scripts.Level;
 
 /// <summary>
-/// Builds a breakable prop with its fragments prepared as inactive kinematic children: a crate into planks, a glass
-/// pane into shards, a desk into boards and legs, a water tank into staves with a splash.
+/// Builds a breakable prop with its fragments prepared as inactive kinematic children, their physics bodies made in
+/// advance: a crate into planks, a glass pane into shards, a desk into boards and legs, a water tank into staves.
 /// </summary>
 internal static class PropBuilder
 {
@@ -121,27 +121,70 @@ internal static class PropBuilder
         yield return new Vector3(x, y, z);
     }
 
+    private static int _lastGroup;
+
     private static RigidBody?[] BuildFragments(GameObject go, PropLook look, Vector3 size, int count)
     {
         var fragments = new RigidBody?[count];
         var random = new Random(count * 7919 + (int)(size.X * 100));
+        // One prop's pieces fly off as a cloud: testing them against each other costs more than all else in the step.
+        int group = Interlocked.Increment(ref _lastGroup);
+        var shards = look == PropLook.Glass ? GlassShards.Cut(size.X, size.Y, count, random) : null;
         for (int i = 0; i < count; i++)
         {
-            var (position, piece, material) = FragmentShape(look, size, i, count, random);
-            var fragment = go.CreateChild($"Fragment{i}", position);
+            GameObject fragment;
+            float volume;
+            if (shards != null)
+            {
+                (fragment, volume) = BuildShard(go, shards[i], size, count, i);
+            }
+            else
+            {
+                var (position, piece, material) = FragmentShape(look, size, i, count, random);
+                fragment = go.CreateChild($"Fragment{i}", position);
+                CourseLooks.Visual(fragment, MeshFactory.Box(piece), material);
+                fragment.AddComponent<BoxCollider>().Size = piece;
+                volume = piece.X * piece.Y * piece.Z;
+            }
             fragment.Layer = GameLayers.Fragment;
-            fragment.Transform.LocalRotation = look == PropLook.Glass
-                ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)random.NextDouble() * MathF.PI)
-                : Quaternion.Identity;
-            CourseLooks.Visual(fragment, MeshFactory.Box(piece), material, castShadows: look != PropLook.Glass);
-            fragment.AddComponent<BoxCollider>().Size = piece;
             var body = fragment.AddComponent<RigidBody>();
             body.IsKinematic = true;
-            body.Mass = MathF.Max(0.2f, piece.X * piece.Y * piece.Z * 300f);
+            body.Mass = MathF.Max(0.2f, volume * 300f);
+            body.CollisionGroup = group;
             fragment.SetActive(false);
+            // Its physics body and shape are made now, so the break itself only switches it on.
+            body.Prepare();
             fragments[i] = body;
         }
         return fragments;
+    }
+
+    /// <summary>A glass shard: a thin prism over its outline, placed where it sat in the pane.</summary>
+    private static (GameObject Shard, float Volume) BuildShard(GameObject go, Vector2[] outline, Vector3 size, int count, int index)
+    {
+        const float Thickness = 0.03f;
+        var centre = GlassShards.Centre(outline);
+        var local = new Vector2[outline.Length];
+        var points = new Vector3[outline.Length * 2];
+        float area = 0;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            local[i] = outline[i] - centre;
+            points[i] = new Vector3(local[i], -Thickness / 2);
+            points[i + outline.Length] = new Vector3(local[i], Thickness / 2);
+        }
+        for (int i = 0; i < local.Length; i++)
+        {
+            var a = local[i];
+            var b = local[(i + 1) % local.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        var shard = go.CreateChild($"Fragment{index}", new Vector3(centre, 0));
+        // The same pane cut the same way gives the same shards: their meshes are shared by name across loads.
+        var mesh = MeshFactory.Extrude(local, Thickness, $"shard {size.X}x{size.Y} {count}#{index}");
+        CourseLooks.Visual(shard, mesh, CourseLooks.Shard, castShadows: false);
+        shard.AddComponent<ConvexHullCollider>().Points = points;
+        return (shard, MathF.Abs(area) / 2 * Thickness);
     }
 
     private static (Vector3 Position, Vector3 Size, Material Material) FragmentShape(PropLook look, Vector3 size, int i, int count, Random random)
@@ -150,13 +193,6 @@ internal static class PropBuilder
         float jitter = (float)random.NextDouble() - 0.5f;
         switch (look)
         {
-            case PropLook.Glass:
-                // Shards: small thin slivers spread over the pane.
-                int columns = Math.Max(1, (int)MathF.Sqrt(count));
-                float cx = (i % columns + 0.5f) / columns - 0.5f;
-                float cy = (i / columns + 0.5f) / MathF.Ceiling(count / (float)columns) - 0.5f;
-                var shard = new Vector3(size.X / columns * (0.5f + 0.4f * (float)random.NextDouble()), size.Y / columns * (0.4f + 0.5f * (float)random.NextDouble()), 0.03f);
-                return (new Vector3(cx * size.X, cy * size.Y, 0), shard, CourseLooks.Shard);
             case PropLook.WaterTank:
                 // Staves standing round the tank.
                 float angle = i * MathF.Tau / count;

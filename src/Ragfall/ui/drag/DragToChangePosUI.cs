@@ -17,6 +17,7 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
     public static readonly Vector4 DoneColor = new(0, 1, 0, 1);
     public const float MarkerSize = 64f;
 
+    private static readonly WaitSeconds UnfreezeWait = new(0.5f);
     private readonly List<JointImage> _jointImages = new();
     private readonly List<PointImage> _pointImages = new();
     private readonly List<Transform> _points = new();
@@ -227,7 +228,7 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
                 }
             }
         }
-        yield return new WaitSeconds(0.5f);
+        yield return UnfreezeWait;
         _joystickPanel?.SetActive(true);
         for (int i = 0; i < _pointImages.Count; i++)
         {

@@ -1,0 +1,147 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ragfall.Engine.Physics;
+
+/// <summary>
+/// Jitter2 bodies and shapes kept for reuse. A removed Jitter2 body cannot come back, and a new one allocates its own
+/// lists and grows them again on its first contacts; so a body that leaves is parked instead (no shapes, static,
+/// asleep: nothing in the step sees it) and the next body to join takes it, in this scene or the next one.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // Lowest id first: bodies made one after another then keep the order of ids a fresh world would give them, and
+    // Jitter2's deterministic solver, which orders its work by id, repeats a fresh world's run.
+    // A body that has moved among others has grown its contact lists; one that never did grows them (about 1 KiB)
+    // on its first contacts. Moving bodies take the grown ones first, static colliders and prepared bodies the rest.
+    private readonly PriorityQueue<JBody, ulong> _grownBodies = new();
+    private readonly PriorityQueue<JBody, ulong> _parkedBodies = new();
+    private readonly Stack<ShapeSet>[] _spareShapes = { new(), new(), new() };
+
+    /// <summary>Parked Jitter2 bodies waiting to be taken by the next body that joins (for profiling and tests).</summary>
+    public int ParkedBodyCount => _parkedBodies.Count + _grownBodies.Count;
+
+    /// <summary>Jitter2 bodies made since the world was created (parked ones taken again are not counted).</summary>
+    public int CreatedBodyCount { get; private set; }
+
+    /// <summary>A parked body (static, no shapes, no tag) for a moving body, or a new one like it when none is left.</summary>
+    internal JBody TakeBody() => TakeFrom(_grownBodies) ?? TakeFrom(_parkedBodies) ?? CreateParked();
+
+    /// <summary>A parked body that has never moved among others, for a static collider or a body prepared ahead.</summary>
+    internal JBody TakeQuietBody() => TakeFrom(_parkedBodies) ?? TakeFrom(_grownBodies) ?? CreateParked();
+
+    /// <summary>A parked body whose contact lists have grown already, if there is one.</summary>
+    internal JBody? TakeGrownBody() => TakeFrom(_grownBodies);
+
+    private static JBody? TakeFrom(PriorityQueue<JBody, ulong> queue)
+    {
+        while (queue.Count > 0)
+        {
+            var parked = queue.Dequeue();
+            if (parked.IsValid)
+            {
+                return parked;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a body's shapes off (they stay with their colliders) and parks it. A body still tied by a constraint or
+    /// touching something is not clean, and is removed from Jitter2 instead.
+    /// </summary>
+    internal void ParkBody(JBody jb)
+    {
+        if (!jb.IsValid)
+        {
+            return;
+        }
+        bool grown = jb.MotionType != MotionType.Static && jb.Shapes.Count > 0;
+        RemoveShapes(jb);
+        jb.Tag = null;
+        if (jb.Constraints.Count > 0 || jb.Contacts.Count > 0 || jb.Connections.Count > 0 || _disposed)
+        {
+            Jitter.Remove(jb);
+            return;
+        }
+        if (jb.MotionType != MotionType.Static)
+        {
+            // Static bodies refuse velocities; switching to static clears them and puts the body to sleep.
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        jb.EnableCcd = false;
+        jb.AffectedByGravity = true;
+        jb.AllowedMotion = MotionAxes.All;
+        jb.Position = JVector.Zero;
+        jb.Orientation = JQuaternion.Identity;
+        (grown ? _grownBodies : _parkedBodies).Enqueue(jb, jb.RigidBodyId);
+    }
+
+    private JBody CreateParked()
+    {
+        CreatedBodyCount++;
+        var jb = Jitter.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        return jb;
+    }
+
+    /// <summary>Makes parked bodies now, so that up to <paramref name="count"/> bodies can join later without allocating.</summary>
+    public void ReserveBodies(int count)
+    {
+        for (int i = _parkedBodies.Count; i < count; i++)
+        {
+            var jb = CreateParked();
+            _parkedBodies.Enqueue(jb, jb.RigidBodyId);
+        }
+    }
+
+    /// <summary>Removes every shape one by one (Jitter2's ClearShapes allocates a copy of the list).</summary>
+    private static void RemoveShapes(JBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    /// <summary>The primitive and placement shapes a collider of <paramref name="kind"/> left behind, if any.</summary>
+    internal bool TakeSpareShapes(ShapeKind kind, out ShapeSet set)
+    {
+        var stack = _spareShapes[(int)kind];
+        while (stack.Count > 0)
+        {
+            set = stack.Pop();
+            if (set.Primitive.RigidBody == null && (set.Placed == null || set.Placed.RigidBody == null))
+            {
+                return true;
+            }
+        }
+        set = default;
+        return false;
+    }
+
+    /// <summary>Keeps a destroyed collider's shapes for the next collider of the same kind.</summary>
+    internal void GiveSpareShapes(ShapeKind kind, ShapeSet set)
+    {
+        if (set.Primitive.RigidBody == null && (set.Placed == null || set.Placed.RigidBody == null))
+        {
+            _spareShapes[(int)kind].Push(set);
+        }
+    }
+
+    /// <summary>The shape kinds whose Jitter2 shapes can be resized in place and so be handed on.</summary>
+    internal enum ShapeKind
+    {
+        Box,
+        Sphere,
+        Capsule,
+    }
+
+    /// <summary>A collider's primitive and the shape that places it on its body (made on first need).</summary>
+    internal readonly record struct ShapeSet(RigidBodyShape Primitive, TransformedShape? Placed);
+}

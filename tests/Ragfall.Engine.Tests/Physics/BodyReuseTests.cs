@@ -1,0 +1,159 @@
+using System.Numerics;
+using Ragfall.Engine.Physics;
+
+namespace Ragfall.Engine.Tests.Physics;
+
+public sealed class BodyReuseTests
+{
+    private const int FloorLayer = 14;
+    private const int GhostLayer = 12;
+
+    public enum Leaving
+    {
+        ObjectDeactivated,
+        ObjectDestroyed,
+    }
+
+    // A world that ran other bodies first (heavy, fast, jointed, resting on a floor, on another layer) must run the
+    // next ones exactly as a fresh world does: nothing of the old bodies may show in the ones that take their place.
+    [Theory]
+    [InlineData(Leaving.ObjectDeactivated)]
+    [InlineData(Leaving.ObjectDestroyed)]
+    public void BodiesTakingParkedOnes_BehaveExactlyLikeFreshOnes(Leaving leaving)
+    {
+        var fresh = new PhysicsTestScene();
+        var expected = RunCourse(fresh);
+
+        var reused = new PhysicsTestScene();
+        var old = BuildOldBodies(reused);
+        foreach (var gameObject in old)
+        {
+            if (leaving == Leaving.ObjectDeactivated)
+            {
+                gameObject.SetActive(false);
+            }
+            else
+            {
+                reused.Runtime.Scene.DestroyNow(gameObject);
+            }
+        }
+        int parked = reused.World.ParkedBodyCount;
+        int created = reused.World.CreatedBodyCount;
+        var actual = RunCourse(reused);
+
+        Assert.Equal(5, parked);
+        Assert.Equal(created, reused.World.CreatedBodyCount);
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            // Taken-over shapes keep their old ids, which may swap two shapes' order in a contact: float noise only.
+            Assert.True(MathF.Abs(expected[i] - actual[i]) < 1e-2f, $"value {i}: {expected[i]} fresh, {actual[i]} reused");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(3, 3, false)]
+    [InlineData(3, 4, true)]
+    public void BodiesOfOneGroup_PassThroughEachOther(int lowerGroup, int upperGroup, bool collide)
+    {
+        var scene = new PhysicsTestScene();
+        scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var lower = scene.Box(new Vector3(0, 0.5f, 0), Vector3.One, 1f);
+        var upper = scene.Box(new Vector3(0, 2f, 0), Vector3.One, 1f);
+        lower.CollisionGroup = lowerGroup;
+        upper.CollisionGroup = upperGroup;
+        scene.Steps(150);
+        Assert.InRange(upper.Position.Y, collide ? 1.4f : 0.4f, collide ? 1.6f : 0.6f);
+    }
+
+    [Fact]
+    public void PreparedBody_JoinsTheWorldWithoutAllocating()
+    {
+        var scene = new PhysicsTestScene();
+        scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var first = Piece(scene, new Vector3(0, 3, 0));
+        var second = Piece(scene, new Vector3(2, 3, 0));
+        // The first goes in, comes to rest and is put away: every list on the way has grown once.
+        first.GameObject.SetActive(true);
+        first.IsKinematic = false;
+        scene.Steps(100);
+        first.GameObject.SetActive(false);
+        scene.Steps(1);
+        int created = scene.World.CreatedBodyCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.GameObject.SetActive(true);
+        second.IsKinematic = false;
+        second.AddForce(new Vector3(1, 2, 0), ForceMode.Impulse);
+        scene.Steps(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        scene.Steps(100);
+        Assert.Equal(created, scene.World.CreatedBodyCount);
+        Assert.Equal(0, allocated);
+        Assert.InRange(second.Position.Y, 0.2f, 0.3f);
+    }
+
+    private static RigidBody Piece(PhysicsTestScene scene, Vector3 position)
+    {
+        var gameObject = scene.Runtime.Scene.Create("piece", position);
+        gameObject.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        var body = gameObject.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        gameObject.SetActive(false);
+        body.Prepare();
+        return body;
+    }
+
+    /// <summary>A floor, a bouncing ball, a box with a joint and a body on a layer that ignores the floor.</summary>
+    private static List<float> RunCourse(PhysicsTestScene scene)
+    {
+        scene.World.IgnoreLayerCollision(GhostLayer, FloorLayer);
+        scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), FloorLayer);
+        var ball = scene.Sphere(new Vector3(0, 3, 0), 0.3f, 1f);
+        ball.GameObject.GetComponent<SphereCollider>()!.Material = new PhysicMaterial { Bounciness = 0.5f };
+        var box = scene.Box(new Vector3(2, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), 2f);
+        var hanger = scene.Box(new Vector3(2, 2, 0), new Vector3(0.3f, 0.3f, 0.3f), 0.5f);
+        var joint = hanger.GameObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = box;
+        var ghost = scene.Box(new Vector3(-2, 1, 0), Vector3.One, 1f, GhostLayer);
+        scene.Steps(1);
+        ball.Velocity = new Vector3(1, 0, 0);
+        var trace = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            scene.Steps(15);
+            foreach (var v in new[] { ball.Position, ball.Velocity, box.Position, box.AngularVelocity, hanger.Position, ghost.Position })
+            {
+                trace.AddRange(new[] { v.X, v.Y, v.Z });
+            }
+            trace.Add(box.Mass);
+        }
+        // The ghost ignores the floor's layer and falls through it; the rest lies on the floor.
+        Assert.True(ghost.Position.Y < -1f, "the ghost fell through the floor");
+        Assert.InRange(box.Position.Y, 0.2f, 0.3f);
+        return trace;
+    }
+
+    /// <summary>Bodies unlike the course's: heavy, fast, spinning, jointed, kinematic, resting on their own floor.</summary>
+    private static List<GameObject> BuildOldBodies(PhysicsTestScene scene)
+    {
+        var floor = scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var heavy = scene.Box(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), 50f);
+        heavy.Drag = 3f;
+        heavy.Constraints = RigidBodyConstraints.FreezeRotation;
+        var fast = scene.Capsule(new Vector3(3, 2, 0), 0.2f, 1f, 4f);
+        fast.CollisionDetection = CollisionDetectionMode.Continuous;
+        fast.UseGravity = false;
+        var pinned = scene.Sphere(new Vector3(-3, 1, 0), 0.5f, 0.2f);
+        pinned.GameObject.AddComponent<FixedJoint>().ConnectedBody = heavy;
+        var mover = scene.Box(new Vector3(0, 3, 3), Vector3.One, 1f);
+        mover.IsKinematic = true;
+        scene.Steps(1);
+        fast.Velocity = new Vector3(0, 0, 30);
+        fast.AngularVelocity = new Vector3(5, 0, 0);
+        scene.Steps(40);
+        return new List<GameObject> { floor.GameObject, heavy.GameObject, fast.GameObject, pinned.GameObject, mover.GameObject };
+    }
+}
