@@ -74,6 +74,8 @@ public sealed class AudioSource : Component
         Audio.Backend.SetVoice(_voice, gain, _pitch, pan);
     }
 
+    protected override void OnCreated() => Audio.NoteCreated();
+
     protected override void OnEnabled() => Audio.Add(this);
 
     protected override void OnStarted()

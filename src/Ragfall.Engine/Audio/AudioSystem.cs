@@ -109,6 +109,11 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         _backend.Update(_runtime?.Clock.RealTime ?? 0);
     }
 
+    /// <summary>Sources ever created in this runtime: a follower of every source rescans only when it changes.</summary>
+    public int SourcesCreated { get; private set; }
+
+    internal void NoteCreated() => SourcesCreated++;
+
     internal void Add(AudioSource source)
     {
         if (!_sources.Contains(source))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using Jitter2.SoftBodies;
@@ -16,6 +17,7 @@ public sealed class Cloth : Component
     private Vector3[] _positions = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
     private SoftBody? _softBody;
+    private PhysicsWorld.ParkedCloth? _built;
     private bool _crossWorldLogged;
     private readonly List<BallSocket> _pins = new();
 
@@ -122,11 +124,13 @@ public sealed class Cloth : Component
         bool tube = Shape == ClothShape.Tube;
         int count = columns * rows;
         float vertexMass = MathF.Max(1e-4f, float.IsFinite(Mass) ? Mass : 1f) / count;
-        _positions = new Vector3[count];
-        var softBody = new SoftBody(jitter);
         float width = Collider.Positive(Width, 1f);
         float radius = Collider.Positive(Radius, 0.25f);
         float length = Collider.Positive(Length, 1f);
+        float thickness = Collider.Positive(Thickness, 0.02f);
+        var layout = new ClothLayout(tube, columns, rows, width, radius, length, vertexMass, thickness);
+        var parked = world.TakeParkedCloth(layout);
+        _positions = parked?.Positions ?? new Vector3[count];
         for (int r = 0; r < rows; r++)
         {
             for (int c = 0; c < columns; c++)
@@ -142,61 +146,13 @@ public sealed class Cloth : Component
                 {
                     local = new Vector3(width * c / (columns - 1) - width / 2, y, 0);
                 }
-                var position = Transform.TransformPoint(local);
-                var vertex = jitter.CreateRigidBody();
-                vertex.Position = position.ToJ();
-                vertex.SetMassInertia(JSymmetricMatrix.Zero, 1f / vertexMass, true);
-                vertex.Damping = (0.01f, 0f);
-                vertex.Tag = this;
-                softBody.Vertices.Add(vertex);
-                _positions[r * columns + c] = position;
+                _positions[r * columns + c] = Transform.TransformPoint(local);
             }
         }
-        var vertices = softBody.Vertices;
-        int wrap = tube ? columns : columns - 1;
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < columns; c++)
-            {
-                int i = r * columns + c;
-                if (c < wrap)
-                {
-                    AddSpring(jitter, softBody, vertices[i], vertices[r * columns + (c + 1) % columns], 1e-4f);
-                }
-                if (r + 1 < rows)
-                {
-                    AddSpring(jitter, softBody, vertices[i], vertices[i + columns], 1e-4f);
-                    if (c < wrap)
-                    {
-                        int right = (c + 1) % columns;
-                        AddSpring(jitter, softBody, vertices[i], vertices[(r + 1) * columns + right], 1e-2f);
-                        AddSpring(jitter, softBody, vertices[r * columns + right], vertices[i + columns], 1e-2f);
-                    }
-                }
-                if (r + 2 < rows)
-                {
-                    AddSpring(jitter, softBody, vertices[i], vertices[i + 2 * columns], 1e-1f);
-                }
-                if (tube ? columns > 4 : c + 2 < columns)
-                {
-                    AddSpring(jitter, softBody, vertices[i], vertices[r * columns + (c + 2) % columns], 1e-1f);
-                }
-            }
-        }
-        var triangles = new List<int>();
-        for (int r = 0; r + 1 < rows; r++)
-        {
-            for (int c = 0; c < wrap; c++)
-            {
-                int a = r * columns + c;
-                int b = r * columns + (c + 1) % columns;
-                int d = a + columns;
-                int e = b + columns;
-                AddTriangle(softBody, triangles, a, b, d);
-                AddTriangle(softBody, triangles, b, e, d);
-            }
-        }
-        _triangles = triangles.ToArray();
+        _built = parked != null ? Reuse(world, parked) : BuildNew(jitter, layout);
+        _softBody = _built.SoftBody;
+        _triangles = _built.Triangles;
+        var vertices = _softBody.Vertices;
         var anchor = PinBody?.Body ?? jitter.NullBody;
         for (int i = 0; i < PinnedVertices.Length; i++)
         {
@@ -209,24 +165,116 @@ public sealed class Cloth : Component
             pin.Initialize(vertices[index].Position);
             _pins.Add(pin);
         }
-        _softBody = softBody;
     }
 
-    private void AddTriangle(SoftBody softBody, List<int> triangles, int a, int b, int c)
+    private PhysicsWorld.ParkedCloth BuildNew(Jitter2.World jitter, ClothLayout layout)
+    {
+        int columns = layout.Columns;
+        int rows = layout.Rows;
+        var softBody = new SoftBody(jitter);
+        for (int i = 0; i < _positions.Length; i++)
+        {
+            var vertex = jitter.CreateRigidBody();
+            vertex.Position = _positions[i].ToJ();
+            vertex.SetMassInertia(JSymmetricMatrix.Zero, 1f / layout.VertexMass, true);
+            vertex.Damping = (0.01f, 0f);
+            vertex.Tag = this;
+            softBody.Vertices.Add(vertex);
+        }
+        var vertices = softBody.Vertices;
+        var softness = new List<float>();
+        int wrap = layout.Tube ? columns : columns - 1;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                int i = r * columns + c;
+                if (c < wrap)
+                {
+                    AddSpring(jitter, softBody, softness, vertices[i], vertices[r * columns + (c + 1) % columns], 1e-4f);
+                }
+                if (r + 1 < rows)
+                {
+                    AddSpring(jitter, softBody, softness, vertices[i], vertices[i + columns], 1e-4f);
+                    if (c < wrap)
+                    {
+                        int right = (c + 1) % columns;
+                        AddSpring(jitter, softBody, softness, vertices[i], vertices[(r + 1) * columns + right], 1e-2f);
+                        AddSpring(jitter, softBody, softness, vertices[r * columns + right], vertices[i + columns], 1e-2f);
+                    }
+                }
+                if (r + 2 < rows)
+                {
+                    AddSpring(jitter, softBody, softness, vertices[i], vertices[i + 2 * columns], 1e-1f);
+                }
+                if (layout.Tube ? columns > 4 : c + 2 < columns)
+                {
+                    AddSpring(jitter, softBody, softness, vertices[i], vertices[r * columns + (c + 2) % columns], 1e-1f);
+                }
+            }
+        }
+        var triangles = new List<int>();
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            for (int c = 0; c < wrap; c++)
+            {
+                int a = r * columns + c;
+                int b = r * columns + (c + 1) % columns;
+                int d = a + columns;
+                int e = b + columns;
+                AddTriangle(softBody, triangles, a, b, d, layout.Thickness);
+                AddTriangle(softBody, triangles, b, e, d, layout.Thickness);
+            }
+        }
+        return new PhysicsWorld.ParkedCloth(layout, softBody, softness.ToArray(), _positions, triangles.ToArray());
+    }
+
+    /// <summary>Puts a parked soft body of the same layout where this cloth hangs, at rest, its springs at rest length.</summary>
+    private PhysicsWorld.ParkedCloth Reuse(PhysicsWorld world, PhysicsWorld.ParkedCloth parked)
+    {
+        var vertices = parked.SoftBody.Vertices;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var vertex = vertices[i];
+            vertex.MotionType = MotionType.Dynamic;
+            vertex.Position = _positions[i].ToJ();
+            vertex.Velocity = JVector.Zero;
+            vertex.SetMassInertia(JSymmetricMatrix.Zero, 1f / parked.Layout.VertexMass, true);
+            vertex.Damping = (0.01f, 0f);
+            vertex.Tag = this;
+            vertex.SetActivationState(true);
+        }
+        var springs = parked.SoftBody.Springs;
+        for (int i = 0; i < springs.Count; i++)
+        {
+            if (springs[i] is SpringConstraint spring)
+            {
+                spring.Initialize(spring.Body1.Position, spring.Body2.Position);
+                spring.Softness = parked.Softness[i];
+                // The old net's last impulses must not start the new one off.
+                spring.ResetWarmStart();
+            }
+        }
+        world.RefreshShapes(parked.SoftBody);
+        return parked;
+    }
+
+    private static void AddTriangle(SoftBody softBody, List<int> triangles, int a, int b, int c, float thickness)
     {
         var v = softBody.Vertices;
-        softBody.AddShape(new SoftBodyTriangle(softBody, v[a], v[b], v[c]) { Thickness = Collider.Positive(Thickness, 0.02f) });
+        softBody.AddShape(new SoftBodyTriangle(softBody, v[a], v[b], v[c]) { Thickness = thickness });
         triangles.Add(a);
         triangles.Add(b);
         triangles.Add(c);
     }
 
-    private static void AddSpring(Jitter2.World world, SoftBody softBody, JBody a, JBody b, float softness)
+    private static void AddSpring(Jitter2.World world, SoftBody softBody, List<float> softnesses, JBody a, JBody b, float softness)
     {
         var spring = world.CreateConstraint<SpringConstraint>(a, b);
         spring.Initialize(a.Position, b.Position);
         spring.Softness = softness;
         softBody.AddSpring(spring);
+        softnesses.Add(softness);
     }
 
     internal void Release(PhysicsWorld world)
@@ -239,7 +287,12 @@ public sealed class Cloth : Component
             }
         }
         _pins.Clear();
-        _softBody?.Destroy();
+        if (_built != null)
+        {
+            // The next cloth of the same layout takes the soft body over instead of building ~200 KiB of it again.
+            world.ParkCloth(_built);
+        }
+        _built = null;
         _softBody = null;
     }
 
@@ -277,6 +330,15 @@ public sealed class Cloth : Component
     {
         var vertices = _softBody!.Vertices;
         var capsules = CapsuleColliders;
+        // The vertices' box (grown by every push): a capsule out of reach of it is skipped without testing each vertex.
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            var position = vertices[i].Position.ToNumerics();
+            low = Vector3.Min(low, position);
+            high = Vector3.Max(high, position);
+        }
         for (int c = 0; c < capsules.Count; c++)
         {
             var capsule = capsules[c];
@@ -286,24 +348,31 @@ public sealed class Cloth : Component
             }
             var (start, end) = capsule.WorldSegment();
             float reach = capsule.Radius + Thickness;
+            var margin = new Vector3(reach);
+            var segmentLow = Vector3.Min(start, end) - margin;
+            var segmentHigh = Vector3.Max(start, end) + margin;
+            if (segmentLow.X > high.X || segmentLow.Y > high.Y || segmentLow.Z > high.Z
+                || segmentHigh.X < low.X || segmentHigh.Y < low.Y || segmentHigh.Z < low.Z)
+            {
+                continue;
+            }
             var pusher = capsule.AttachedRigidBody?.Velocity ?? Vector3.Zero;
             for (int i = 0; i < vertices.Count; i++)
             {
-                if (IsPinned(i))
-                {
-                    continue;
-                }
                 var vertex = vertices[i];
                 var position = vertex.Position.ToNumerics();
                 var closest = ClosestOnSegment(start, end, position);
                 var offset = position - closest;
                 float distance = offset.Length();
-                if (distance >= reach || !float.IsFinite(distance))
+                if (distance >= reach || !float.IsFinite(distance) || IsPinned(i))
                 {
                     continue;
                 }
                 var normal = distance > 1e-6f ? offset / distance : Vector3.UnitY;
-                vertex.Position = (closest + normal * reach).ToJ();
+                var pushed = closest + normal * reach;
+                vertex.Position = pushed.ToJ();
+                low = Vector3.Min(low, pushed);
+                high = Vector3.Max(high, pushed);
                 var velocity = vertex.Velocity.ToNumerics();
                 float along = MathF.Max(Vector3.Dot(velocity, normal), Vector3.Dot(pusher, normal));
                 vertex.Velocity = (velocity + (along - Vector3.Dot(velocity, normal)) * normal).ToJ();
@@ -325,3 +394,6 @@ public sealed class Cloth : Component
         return start + segment * t;
     }
 }
+
+/// <summary>What makes two cloths' soft bodies interchangeable: the grid, its size and the vertices' mass.</summary>
+internal readonly record struct ClothLayout(bool Tube, int Columns, int Rows, float Width, float Radius, float Length, float VertexMass, float Thickness);

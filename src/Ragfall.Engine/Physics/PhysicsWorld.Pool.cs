@@ -89,16 +89,6 @@ public sealed partial class PhysicsWorld
         return jb;
     }
 
-    /// <summary>Makes parked bodies now, so that up to <paramref name="count"/> bodies can join later without allocating.</summary>
-    public void ReserveBodies(int count)
-    {
-        for (int i = _parkedBodies.Count; i < count; i++)
-        {
-            var jb = CreateParked();
-            _parkedBodies.Enqueue(jb, jb.RigidBodyId);
-        }
-    }
-
     /// <summary>Removes every shape one by one (Jitter2's ClearShapes allocates a copy of the list).</summary>
     private static void RemoveShapes(JBody jb)
     {

@@ -106,10 +106,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public float CurrentStepLength { get; private set; } = Clock.DefaultStepLength;
 
     /// <summary>
-    /// Continuous bodies are swept in a step when their fastest point moves more than this share of their own
-    /// thickness in it; 0 (the default) sweeps them whenever they move. At 0.5 the positions of two steps in a row
-    /// overlap by at least half the body, so the discrete test still catches a paper-thin wall and pushes back the
-    /// right way, and the sweep (most of the narrow phase) is skipped for slow bodies.
+    /// Continuous bodies are swept in a step when their fastest point closes on something they may touch by more than
+    /// this share of the thicker one's thickness; 0 (the default) sweeps them whenever they move. At 0.5 the positions
+    /// of two steps in a row overlap by at least half the body, so the discrete test still catches a paper-thin wall
+    /// and pushes back the right way, and the sweep (most of the narrow phase) is skipped for slow bodies and for
+    /// bodies with nothing near.
     /// </summary>
     public float SweepThicknessFraction { get; set; }
 
@@ -165,7 +166,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            body.DecideSweep(stepLength, fraction);
+            body.DecideSweep(stepLength, fraction, this);
             if (body.SweptThisStep)
             {
                 swept++;

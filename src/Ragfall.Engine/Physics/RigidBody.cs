@@ -276,10 +276,11 @@ public sealed class RigidBody : Component
 
     /// <summary>
     /// A continuous body is swept only in steps where its fastest point travels more than <paramref name="fraction"/> of
-    /// its own thickness: slower, its positions overlap from step to step and the discrete test cannot step over a wall.
-    /// The sweep is most of the narrow phase's cost, and resting or slow bodies are the common case.
+    /// its own thickness, and (with a fraction above 0) something it may touch is within reach and closes on it that
+    /// fast: otherwise its positions overlap from step to step and the discrete test cannot step over a wall. The sweep
+    /// is most of the narrow phase's cost, and resting, slow or free-flying bodies are the common case.
     /// </summary>
-    internal void DecideSweep(float stepLength, float fraction)
+    internal void DecideSweep(float stepLength, float fraction, PhysicsWorld world)
     {
         var jb = Body;
         if (jb == null || _detection != CollisionDetectionMode.Continuous)
@@ -287,7 +288,7 @@ public sealed class RigidBody : Component
             return;
         }
         float speed = jb.Velocity.Length() + jb.AngularVelocity.Length() * SweepReach;
-        bool sweep = speed * stepLength > fraction * SweepThickness;
+        bool sweep = speed * stepLength > fraction * SweepThickness && (fraction <= 0 || world.HasSweepTarget(this, stepLength, fraction));
         if (sweep != SweptThisStep)
         {
             SweptThisStep = sweep;

@@ -75,6 +75,21 @@ public sealed class AutoplayBot : IEngineSystem
 
     private InputState Input => Runtime.Services.Require<InputState>();
 
+    // What the bot looks at every frame, kept while it lives: searching the scene each frame costs more than the bot.
+    private GameStateController? _controller;
+    private Character? _character;
+    private FinishGame? _hoop;
+    private Location? _location;
+
+    private T? Find<T>(ref T? kept) where T : Component
+    {
+        if (kept == null || kept.IsDestroyed || kept.Scene != Scene || !kept.GameObject.ActiveInHierarchy)
+        {
+            kept = Scene.FindFirst<T>();
+        }
+        return kept;
+    }
+
     public void BeforeFrame()
     {
         _frames++;
@@ -84,7 +99,7 @@ public sealed class AutoplayBot : IEngineSystem
         }
         float dt = Runtime.Clock.FrameTime;
         _phaseTime += dt;
-        var controller = Scene.FindFirst<GameStateController>();
+        var controller = Find(ref _controller);
         if (controller?.GameState == null)
         {
             return;
@@ -122,8 +137,8 @@ public sealed class AutoplayBot : IEngineSystem
                 }
                 break;
             case Phase.Running:
-                var character = Scene.FindFirst<Character>();
-                var location = Scene.FindFirst<Location>();
+                var character = Find(ref _character);
+                var location = Find(ref _location);
                 bool nearEdge = character != null && location != null
                     && character.HipAnim.Position.Z >= location.Deadline.Position.Z - _releaseMargin;
                 if (nearEdge || _phaseTime >= MatchTimeLimit || character is { IsRunning: false } && _phaseTime > 0.1f)
@@ -158,8 +173,8 @@ public sealed class AutoplayBot : IEngineSystem
 
     private void Steer()
     {
-        var character = Scene.FindFirst<Character>();
-        var hoop = Scene.FindFirst<FinishGame>();
+        var character = Find(ref _character);
+        var hoop = Find(ref _hoop);
         var hip = character?.HipTransform;
         if (hip == null || hoop == null)
         {

@@ -38,6 +38,7 @@ public static class HostFactory
         var stats = options.Stats ? new FrameStats() : null;
         if (options.Headless)
         {
+            runtime.Services.Register(new HeadlessRun());
             var headless = new HeadlessHost(new HostOptions { Frames = options.Frames, FramesPerSecond = options.Fps });
             return stats == null ? headless : new HeadlessStatsHost(headless, stats);
         }

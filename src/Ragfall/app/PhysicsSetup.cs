@@ -17,6 +17,8 @@ public static class PhysicsSetup
         // Bones and pieces are swept only in steps where they move more than half their thickness: slower, the
         // discrete test already catches what they touch, and the sweep is most of the step.
         world.SweepThicknessFraction = 0.5f;
+        // A limb swinging through its own body for a step goes unseen; a sweep each time it closes on it costs most of the step.
+        world.IgnoreLayerSweep(GameLayers.PhysicChar, GameLayers.PhysicChar);
         return world;
     }
 }

@@ -32,9 +32,14 @@ public static class CameraRigSetup
         brain.Lens = new CameraLens(mainCamera);
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 0.8f);
         brain.BlendInRealTime = true;
-        var avoider = new SceneryAvoider(scene.Runtime.Services.Get<PhysicsWorld>(), runtime: scene.Runtime);
-        mainCamera.GameObject.AddComponent<SceneryGuard>().Filter = avoider;
-        mainCamera.GameObject.AddComponent<xrayCode>();
+        // Headless, no one sees where the camera stands or what it sees through: its scenery queries are left out.
+        bool drawn = !HeadlessRun.Applies(scene.Runtime);
+        var avoider = drawn ? new SceneryAvoider(scene.Runtime.Services.Get<PhysicsWorld>(), runtime: scene.Runtime) : null;
+        if (drawn)
+        {
+            mainCamera.GameObject.AddComponent<SceneryGuard>().Filter = avoider;
+            mainCamera.GameObject.AddComponent<xrayCode>();
+        }
 
         var rig = scene.Create("CameraRig");
         var hip = rig.CreateChild("HipFollower").AddComponent<FollowTarget>().Transform;
@@ -83,8 +88,9 @@ public static class CameraRigSetup
         result.FollowOffset = new Vector3(4.5f, 3.8f, -6.5f);
         // Looks a little below the body, so it shows between the banner at the top and the result card low on the screen.
         result.LookAtOffset = new Vector3(0, -1.6f, 0);
+        // Damped, with no filter of its own: the guard on the main camera keeps it clear and glides it round the hoop,
+        // where a filter applied to each damped step would jump it from one way round to another.
         result.PositionDamping = 0.5f;
-        result.PositionFilter = avoider;
 
         brain.SetBlend(null, xray, new CameraBlend(CameraBlendStyle.EaseOut, 0.3f));
         brain.SetBlend(xray, null, new CameraBlend(CameraBlendStyle.EaseInOut, 0.6f));

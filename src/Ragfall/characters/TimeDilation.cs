@@ -29,6 +29,9 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
     private BodyPart[] _watched = Array.Empty<BodyPart>();
     private RoutineHandle _slowProcess;
     private OfficeBuilder? _officeBuilder;
+
+    // The scene's object count when the builder was last looked for: a scene without one is not searched on every contact.
+    private int _officeSearchedAt = -1;
     private float _appliedPitch = 1f;
 
     public TimeDilation()
@@ -171,7 +174,11 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
 
     private void OnBodyPartCollision(BodyPart bodyPart, Collision collision)
     {
-        _officeBuilder ??= Scene.FindFirst<OfficeBuilder>();
+        if (_officeBuilder == null && _officeSearchedAt != Scene.ObjectCount)
+        {
+            _officeSearchedAt = Scene.ObjectCount;
+            _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        }
         var hip = _character?.HipTransform;
         if (_officeBuilder != null && hip != null && IsOnBuilding(hip.Position.Z, _officeBuilder.OfficeMaxZ))
         {

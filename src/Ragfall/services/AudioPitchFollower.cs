@@ -11,14 +11,23 @@ namespace _1_Scripts.Services;
 public sealed class AudioPitchFollower
 {
     private readonly List<AudioSource> _sources = new();
+    private Scene? _scanned;
+    private int _scannedCreated = -1;
 
     /// <summary>Sources changed by the last <see cref="Apply"/>.</summary>
     public int LastCount { get; private set; }
 
     public void Apply(Scene scene, float pitch)
     {
-        _sources.Clear();
-        scene.FindAll(_sources, includeInactive: true);
+        // The scene is searched again only when a source was created since (slow motion lasts many frames).
+        int created = AudioSystem.For(scene.Runtime).SourcesCreated;
+        if (scene != _scanned || created != _scannedCreated)
+        {
+            _sources.Clear();
+            scene.FindAll(_sources, includeInactive: true);
+            _scanned = scene;
+            _scannedCreated = created;
+        }
         int count = 0;
         for (int i = 0; i < _sources.Count; i++)
         {
@@ -30,7 +39,6 @@ public sealed class AudioPitchFollower
             source.Pitch = pitch;
             count++;
         }
-        _sources.Clear();
         LastCount = count;
     }
 }

@@ -130,6 +130,79 @@ public sealed class BodyReuseTests
         Assert.Equal(6, scene.World.ParkedBodyCount);
     }
 
+    // A net of the same layout in the next scene takes over the old one's soft body: it must settle as a fresh net
+    // does and hold a ball, wherever it is now, and the old place must hold nothing.
+    [Fact]
+    public void NetTakingAParkedSoftBody_SettlesAndHoldsLikeAFreshOne()
+    {
+        var fresh = new PhysicsTestScene();
+        var expected = DropIntoNet(fresh, new Vector3(4, 3, 0), out _);
+
+        var reused = new PhysicsTestScene();
+        var old = Net(reused, new Vector3(0, 3, 0));
+        reused.Steps(30);
+        reused.Runtime.Scene.DestroyNow(old.GameObject);
+        Assert.Equal(1, reused.World.ParkedClothCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var actual = DropIntoNet(reused, new Vector3(4, 3, 0), out long rebuild, before);
+        Assert.Equal(0, reused.World.ParkedClothCount);
+        Assert.InRange(rebuild, 0, 20_000);
+
+        // A ball through the old net's place falls freely.
+        var ball = reused.Sphere(new Vector3(0, 4, 0), 0.1f, 0.5f);
+        reused.Steps(60);
+        Assert.True(ball.Position.Y < 0f, $"the ball was held at {ball.Position}");
+        Assert.Equal(expected.Count, actual.Count);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.True(MathF.Abs(expected[i] - actual[i]) < 1e-3f, $"vertex value {i}: {expected[i]} fresh, {actual[i]} reused");
+        }
+    }
+
+    /// <summary>A 1 m sheet laid flat at <paramref name="centre"/>, pinned all round (a net's hold without its tube).</summary>
+    private static Cloth Net(PhysicsTestScene scene, Vector3 centre)
+    {
+        var net = scene.Runtime.Scene.Create("net", centre + new Vector3(0, 0, -0.5f));
+        net.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var cloth = net.AddComponent<Cloth>();
+        cloth.Columns = 8;
+        cloth.Rows = 8;
+        cloth.Width = 1f;
+        cloth.Length = 1f;
+        cloth.Mass = 0.3f;
+        var pins = new List<int>();
+        for (int r = 0; r < 8; r++)
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                if (r == 0 || r == 7 || c == 0 || c == 7)
+                {
+                    pins.Add(cloth.VertexIndex(c, r));
+                }
+            }
+        }
+        cloth.PinnedVertices = pins.ToArray();
+        return cloth;
+    }
+
+    /// <summary>Hangs a net, records where its vertices settle, then drops a ball into it, which it must hold.</summary>
+    private static List<float> DropIntoNet(PhysicsTestScene scene, Vector3 at, out long buildBytes, long? since = null)
+    {
+        var cloth = Net(scene, at);
+        scene.World.Flush();
+        buildBytes = GC.GetAllocatedBytesForCurrentThread() - (since ?? 0);
+        scene.Steps(30);
+        var sag = new List<float>();
+        foreach (var v in cloth.Vertices)
+        {
+            sag.AddRange(new[] { v.X, v.Y, v.Z });
+        }
+        var ball = scene.Sphere(at + new Vector3(0, 0.5f, 0), 0.15f, 0.2f);
+        scene.Steps(120);
+        Assert.True(ball.Position.Y > at.Y - 0.5f, $"the net let the ball through ({ball.Position})");
+        return sag;
+    }
+
     private static RigidBody Piece(PhysicsTestScene scene, Vector3 position)
     {
         var gameObject = scene.Runtime.Scene.Create("piece", position);

@@ -94,18 +94,43 @@ public sealed class PhysicsWorldTests
     }
 
     [Theory]
-    [InlineData(0.5f, 0)] // 1 cm per step against an 8 cm thick capsule: the discrete test is enough
-    [InlineData(10f, 1)] // 20 cm per step: swept
-    public void ContinuousBody_IsSweptOnlyInStepsWhereItMovesFartherThanHalfItsThickness(float speed, int swept)
+    [InlineData(0.5f, "wall", 0)] // 1 cm per step against an 8 cm thick capsule: the discrete test is enough
+    [InlineData(10f, "wall", 1)] // 20 cm per step, a wall 30 cm ahead: swept
+    [InlineData(10f, "", 0)] // 20 cm per step through open air: nothing to pass through
+    [InlineData(10f, "far wall", 0)] // the wall is 3 m ahead: out of this step's reach
+    [InlineData(10f, "companion", 0)] // a body beside it moving the same way: they cannot pass through each other
+    [InlineData(10f, "resting body", 1)] // a body at rest just ahead: swept
+    [InlineData(10f, "unswept body", 0)] // the same on a layer pair that never asks for a sweep
+    public void ContinuousBody_IsSweptOnlyInStepsWhereItClosesOnSomethingByMoreThanHalfItsThickness(float speed, string near, int swept)
     {
         var scene = new PhysicsTestScene();
         scene.World.Gravity = Vector3.Zero;
         scene.World.SweepThicknessFraction = 0.5f;
+        scene.World.IgnoreLayerSweep(Layers.Default, near == "unswept body" ? PieceLayer : FloorLayer);
         var bone = scene.Capsule(Vector3.Zero, 0.04f, 0.3f, 1f);
         bone.CollisionDetection = CollisionDetectionMode.Continuous;
+        RigidBody? other = null;
+        switch (near)
+        {
+            case "wall":
+                scene.StaticBox(new Vector3(0.5f, 0, 0), new Vector3(0.05f, 4, 4));
+                break;
+            case "far wall":
+                scene.StaticBox(new Vector3(3f, 0, 0), new Vector3(0.05f, 4, 4));
+                break;
+            case "companion":
+            case "resting body":
+            case "unswept body":
+                other = scene.Box(new Vector3(0.4f, 0, 0), new Vector3(0.1f), 1f, PieceLayer);
+                break;
+        }
         scene.Steps(1);
         bone.Velocity = new Vector3(speed, 0, 0);
-        scene.Steps(2);
+        if (near == "companion")
+        {
+            other!.Velocity = bone.Velocity;
+        }
+        scene.Steps(1);
         Assert.Equal(swept, scene.World.SweptBodyCount);
         bone.Velocity = Vector3.Zero;
         scene.Steps(1);
