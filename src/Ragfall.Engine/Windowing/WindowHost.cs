@@ -46,8 +46,8 @@ public sealed class WindowHost : IHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 4;
         }
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
+        var flags = _options.Hidden ? ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
+        if (_options.VSync && !_options.Hidden)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -60,13 +60,19 @@ public sealed class WindowHost : IHost
             return 4;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        FitToMonitor();
+        if (!_options.Hidden)
+        {
+            FitToMonitor();
+        }
         _control = new WindowControl(_options.Fullscreen, _options.VSync, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Services.Register<IWindowControl>(_control);
         // Frames are paced here rather than by raylib, so input can be polled while the frame waits.
-        _frameTicks = PacingTicks(_options.VSync);
+        _frameTicks = _options.Hidden ? 0 : PacingTicks(_options.VSync);
         var audio = AudioSystem.For(runtime);
-        audio.UseDevice();
+        if (!_options.Hidden)
+        {
+            audio.UseDevice();
+        }
         var render = RenderSystem.For(runtime);
         var input = runtime.Services.Get<InputState>();
         var timer = Stats != null ? new FrameTimer(runtime) : null;
@@ -87,7 +93,10 @@ public sealed class WindowHost : IHost
             {
                 Raylib.UnloadRenderTexture(_view);
             }
-            audio.ReleaseDevice();
+            if (!_options.Hidden)
+            {
+                audio.ReleaseDevice();
+            }
             gpu.Dispose();
             Raylib.CloseWindow();
         }
@@ -105,11 +114,11 @@ public sealed class WindowHost : IHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
         {
             long start = Stopwatch.GetTimestamp();
-            if (_control != null && _control.Apply())
+            if (_control != null && _control.Apply() && !_options.Hidden)
             {
                 _frameTicks = PacingTicks(_control.VSync);
             }
-            float delta = frames == 0 ? nominal : Raylib.GetFrameTime();
+            float delta = frames == 0 || _options.Hidden ? nominal : Raylib.GetFrameTime();
             // The framebuffer, not raylib's screen size: in fullscreen the latter keeps the windowed size.
             var letterbox = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.ViewAspect);
             EnsureView(letterbox);
@@ -132,7 +141,14 @@ public sealed class WindowHost : IHost
             bool screenshot = (input?.WasPressed(Key.F12) ?? false) || (!_options.FeedDeviceInput && Raylib.IsKeyPressed(KeyboardKey.F12));
             bool last = _options.ScreenshotPath != null && (runtime.QuitRequested || (_options.Frames != null && frames + 1 >= _options.Frames));
             long ticked = Stopwatch.GetTimestamp();
-            Draw(runtime, render, gpu, letterbox, screenshot ? ScreenshotFolder(runtime) : null, last ? _options.ScreenshotPath : null);
+            if (!_options.Hidden || _options.DrawWhenHidden == null || _options.DrawWhenHidden())
+            {
+                Draw(runtime, render, gpu, letterbox, screenshot ? ScreenshotFolder(runtime) : null, last ? _options.ScreenshotPath : null);
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
             long drawn = Stopwatch.GetTimestamp();
             // EndDrawing polled the devices once.
             _feeder.Collect();

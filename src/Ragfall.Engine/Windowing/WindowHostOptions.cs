@@ -29,4 +29,13 @@ public sealed record WindowHostOptions
 
     /// <summary>Off when scripted input owns the input state.</summary>
     public bool FeedDeviceInput { get; init; } = true;
+
+    /// <summary>
+    /// An unseen window that only lends its GPU (render targets read back, e.g. for video export): frames take a
+    /// fixed 1/<see cref="FramesPerSecond"/> s and run as fast as they can, with no sound device, as without a window.
+    /// </summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>In a hidden window, frames are drawn only while this says so (no one sees the others); null draws all.</summary>
+    public Func<bool>? DrawWhenHidden { get; init; }
 }

@@ -20,6 +20,9 @@ public sealed class AutoplayBot : IEngineSystem
     private const float ReloadTimeLimit = 15f;
     // Late enough that lazy caches and pools have filled up, so growth after it is a leak.
     private const int EarlyCountsMatch = 10;
+    private readonly HashSet<int> _loadedLevels = new();
+    private int _earlyCountsMatch;
+    private int _lastCountsMatch;
 
     private enum Phase { WaitForScene, Running, Flying, WaitForResult, Continue }
 
@@ -67,10 +70,10 @@ public sealed class AutoplayBot : IEngineSystem
     /// <summary>True from the release of Run until the match ends.</summary>
     public bool IsFlying => _phase == Phase.Flying;
 
-    /// <summary>Counts on the scene loaded after an early match, to compare with <see cref="LastCounts"/>.</summary>
+    /// <summary>Counts on the first repeat visit of a level after an early match, to compare with <see cref="LastCounts"/>.</summary>
     public SceneCounts EarlyCounts { get; private set; }
 
-    /// <summary>Counts on the scene loaded after the last match.</summary>
+    /// <summary>Counts on the last repeat visit of a level among the final matches, else on the scene loaded after the last match.</summary>
     public SceneCounts LastCounts { get; private set; }
 
     private InputState Input => Runtime.Services.Require<InputState>();
@@ -259,10 +262,7 @@ public sealed class AutoplayBot : IEngineSystem
             return;
         }
         ReleaseControls();
-        if (_played == Math.Min(EarlyCountsMatch, Matches))
-        {
-            EarlyCounts = Measure();
-        }
+        TakeCounts(Scene.FindFirst<LevelRepository>()?.CurrentLevelNum ?? 0);
         if (_played >= Matches)
         {
             Finish();
@@ -277,6 +277,27 @@ public sealed class AutoplayBot : IEngineSystem
         _poseSwitchThisMatch = Runtime.Random.Value < 0.3f;
     }
 
+    // Counts are compared between repeat visits of a level: a level's first visit fills its caches and pools
+    // (meshes, parked bodies, label panels), which is growth by content, not by reloading.
+    private void TakeCounts(int level)
+    {
+        bool repeat = !_loadedLevels.Add(level);
+        if (!repeat || _played < Math.Min(EarlyCountsMatch, Matches))
+        {
+            return;
+        }
+        if (_earlyCountsMatch == 0)
+        {
+            EarlyCounts = Measure();
+            _earlyCountsMatch = _played;
+        }
+        else if (_played >= Matches - 5)
+        {
+            LastCounts = Measure();
+            _lastCountsMatch = _played;
+        }
+    }
+
     private SceneCounts Measure()
     {
         GC.Collect();
@@ -287,10 +308,18 @@ public sealed class AutoplayBot : IEngineSystem
 
     private void Finish()
     {
-        LastCounts = Measure();
+        if (_lastCountsMatch == 0)
+        {
+            LastCounts = Measure();
+            _lastCountsMatch = _played;
+        }
+        if (_earlyCountsMatch == 0)
+        {
+            (EarlyCounts, _earlyCountsMatch) = (LastCounts, _lastCountsMatch);
+        }
         double meanMs = _frames == 0 ? 0 : _wallClock.Elapsed.TotalMilliseconds / _frames;
         Output.WriteLine(FormattableString.Invariant(
-            $"autoplay: {_played} matches, Completed={_results[0]} Failed={_results[1]} Restart={_results[2]}, mean frame {meanMs:F3} ms, objects={EarlyCounts.Objects}→{LastCounts.Objects} hub handlers={EarlyCounts.Handlers}→{LastCounts.Handlers} managed={EarlyCounts.ManagedBytes / 1024}→{LastCounts.ManagedBytes / 1024} KiB (after match {Math.Min(EarlyCountsMatch, _played)} → after match {_played})"));
+            $"autoplay: {_played} matches, Completed={_results[0]} Failed={_results[1]} Restart={_results[2]}, mean frame {meanMs:F3} ms, objects={EarlyCounts.Objects}→{LastCounts.Objects} hub handlers={EarlyCounts.Handlers}→{LastCounts.Handlers} managed={EarlyCounts.ManagedBytes / 1024}→{LastCounts.ManagedBytes / 1024} KiB (after match {_earlyCountsMatch} → after match {_lastCountsMatch})"));
         Output.WriteLine(LevelSummary());
         Runtime.RequestQuit();
     }

@@ -30,7 +30,7 @@ public static class CommandLine
     private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
     private static readonly Option<string?> ConfigUrl = new("--config-url") { Description = "Fetch the remote config from this http or https URL (overrides RAGFALL_CONFIG_URL)." };
-    private static readonly Option<string?> ReplayGif = new("--replay-gif") { Description = "With --autoplay: write the replay GIF of every finished match into DIR (needs a window)." };
+    private static readonly Option<string?> ReplayGif = new("--replay-gif") { Description = "With --autoplay: write the replay GIF of every finished match into DIR (the GPU draws its frames: needs a display, also with --headless)." };
     private static readonly Option<bool> Offline = new("--offline") { Description = "Do not fetch the remote config: use the cached one or the defaults." };
 
     private static RootCommand CreateRoot()
@@ -123,11 +123,6 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null)
         {
             return "--screenshot needs a window; it cannot be used with --headless.";
-        }
-        if (options.ReplayGifDir != null && options.Headless)
-        {
-            // Headless has no GPU to draw the frames with: saying so beats writing empty GIFs.
-            return "--replay-gif needs a window (the GPU draws its frames); run it without --headless, e.g. under xvfb-run.";
         }
         if (options.AnalyticsUrl != null && Ragfall.Engine.Analytics.EventCollector.ParseEndpoint(options.AnalyticsUrl, out string urlError) == null)
         {

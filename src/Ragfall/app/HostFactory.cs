@@ -11,6 +11,9 @@ public static class HostFactory
 {
     public const int NoDisplayExitCode = 4;
     public const int InputScriptErrorExitCode = 2;
+    public const int NoGifDisplayExitCode = 2;
+
+    public const string NoGifDisplayMessage = "--replay-gif needs a display even with --headless (the GPU draws the GIF's frames in a hidden window): run it under a virtual display, e.g. xvfb-run.";
 
     /// <summary>The host for these options, or null with an exit code when the program should stop.</summary>
     public static IHost? Create(LaunchOptions options, Runtime runtime, out int exitCode)
@@ -36,6 +39,10 @@ public static class HostFactory
             }
         }
         var stats = options.Stats ? new FrameStats() : null;
+        if (options.Headless && options.ReplayGifDir != null)
+        {
+            return HiddenWindow(options, runtime, stats, out exitCode);
+        }
         if (options.Headless)
         {
             runtime.Services.Register(new HeadlessRun());
@@ -67,6 +74,35 @@ public static class HostFactory
             ScreenshotPath = options.ScreenshotPath,
             // The bot and a script write the input themselves; the devices would overwrite their keys every frame.
             FeedDeviceInput = !scripted && !options.Autoplay,
+        })
+        { Stats = stats };
+    }
+
+    /// <summary>
+    /// Headless with GIFs: the game runs as headless does (fixed frames, as fast as it can, no sound), in a window no
+    /// one sees, whose GPU draws the GIF's frames. Without a display there is none to borrow: that is said, not faked.
+    /// </summary>
+    private static IHost? HiddenWindow(LaunchOptions options, Runtime runtime, FrameStats? stats, out int exitCode)
+    {
+        exitCode = 0;
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(NoGifDisplayMessage);
+            exitCode = NoGifDisplayExitCode;
+            return null;
+        }
+        // The GIF's own size: the view (and the x-ray picture that follows it) is drawn no larger than needed.
+        return new WindowHost(new WindowHostOptions
+        {
+            Title = "Ragfall",
+            Width = Replay.ReplayGifFile.Width,
+            Height = Replay.ReplayGifFile.Height,
+            FramesPerSecond = options.Fps,
+            Frames = options.Frames,
+            FeedDeviceInput = false,
+            Hidden = true,
+            // Only the GIF's frames need the GPU; the rest of the run goes at headless speed.
+            DrawWhenHidden = () => runtime.Services.Get<Replay.ReplayGifExport>() is { Capturing: true },
         })
         { Stats = stats };
     }

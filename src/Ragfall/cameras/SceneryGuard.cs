@@ -27,6 +27,9 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
 
     public int AfterRigOrder => -10;
 
+    /// <summary>The eased correction carried between frames (the replay keeps it across its playback).</summary>
+    public Vector3 Correction { get => _correction; set => _correction = value; }
+
     /// <summary>How far the last frame moved the camera.</summary>
     public float LastCorrection { get; private set; }
 

@@ -76,6 +76,8 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
             CurrPoseType = level.PoseType;
         }
         OnRunStop += OnRunStopHandler;
+        // Subscribed now and switched on after the run: subscribing in flight made a new delegate list then.
+        OnEnterCollision += OnEnterCollisionHandler;
         foreach (var part in _bodyParts)
         {
             part.OnEnterCollision += _forwardCollision;
@@ -91,10 +93,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
     protected override void OnDestroyed()
     {
         OnRunStop -= OnRunStopHandler;
-        if (_contactHandlerOn)
-        {
-            OnEnterCollision -= OnEnterCollisionHandler;
-        }
+        OnEnterCollision -= OnEnterCollisionHandler;
         EventRepository.OnLevelLoaded -= OnLevelLoaded;
         foreach (var part in _bodyParts)
         {
@@ -352,12 +351,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
     private IEnumerator<object?> OnRunStopHandlerProcess()
     {
         yield return AfterRunWait;
-        if (!_contactHandlerOn)
-        {
-            // One subscription even when the run stops twice (edge reached, then button released).
-            _contactHandlerOn = true;
-            OnEnterCollision += OnEnterCollisionHandler;
-        }
+        _contactHandlerOn = true;
         var airControl = GetComponent<AirControl>();
         if (airControl != null)
         {
@@ -367,7 +361,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
 
     private void OnEnterCollisionHandler(BodyPart bodyPart, Collision collision)
     {
-        if (collision.Impulse.Length() > LimpImpulse && CurrPoseType != PoseType.Ragdoll)
+        if (_contactHandlerOn && collision.Impulse.Length() > LimpImpulse && CurrPoseType != PoseType.Ragdoll)
         {
             Ragdoll();
         }

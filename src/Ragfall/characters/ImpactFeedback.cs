@@ -44,6 +44,9 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
 
     public AudioSource Thud { get; private set; } = null!;
 
+    /// <summary>Every burst shown: contact point, spray direction, dust and spark counts (the replay records them).</summary>
+    public event Action<Vector3, Vector3, int, int>? OnBurst;
+
     protected override void OnCreated()
     {
         Dust = AddDust(GameObject);
@@ -108,8 +111,10 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         {
             normal = -normal;
         }
+        int sparks = SparkCountFor(impulse);
         Burst(Dust, contact.Point, normal, dust);
-        Burst(Sparks, contact.Point, normal, SparkCountFor(impulse));
+        Burst(Sparks, contact.Point, normal, sparks);
+        OnBurst?.Invoke(contact.Point, normal, dust, sparks);
         if (part != _hip && impulse >= ThudImpulse && _thudCooldown <= 0)
         {
             _thudCooldown = ThudInterval;
@@ -118,7 +123,7 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         }
     }
 
-    private static void Burst(ParticleSystem system, Vector3 point, Vector3 normal, int count)
+    public static void Burst(ParticleSystem system, Vector3 point, Vector3 normal, int count)
     {
         if (count <= 0)
         {
@@ -139,7 +144,7 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 
-    private static ParticleSystem AddDust(GameObject holder)
+    internal static ParticleSystem AddDust(GameObject holder)
     {
         var dust = holder.CreateChild("Dust").AddComponent<ParticleSystem>();
         Quiet(dust, 240);
@@ -159,7 +164,7 @@ public sealed class ImpactFeedback : Component, IFrameUpdate
         return dust;
     }
 
-    private static ParticleSystem AddSparks(GameObject holder)
+    internal static ParticleSystem AddSparks(GameObject holder)
     {
         var sparks = holder.CreateChild("Sparks").AddComponent<ParticleSystem>();
         Quiet(sparks, 160);

@@ -20,7 +20,7 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
     private float _startPosZ;
     private float _endPosZ;
     private bool _isActive;
-    private bool _collisionSubscribed;
+    private bool _watchingLanding;
     private RoutineHandle _subscribeRoutine;
 
     /// <summary>World units beyond the roof edge, never negative.</summary>
@@ -78,6 +78,8 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
         }
         _character = character;
         _character.OnRunStop += OnRunStop;
+        // Subscribed now and switched on after the delay: subscribing in flight made a new delegate list then.
+        _character.OnEnterCollision += OnEnterCollision;
         _officeBuilder = Scene.FindFirst<OfficeBuilder>();
         _startPosZ = _officeBuilder?.OfficeMaxZ ?? 0f;
         _isActive = true;
@@ -96,7 +98,7 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
 
     private void OnRunStop()
     {
-        if (!_collisionSubscribed && !_subscribeRoutine.IsValid)
+        if (!_watchingLanding && !_subscribeRoutine.IsValid)
         {
             _subscribeRoutine = StartRoutine(SubscribeOnCollisionWithDelay());
         }
@@ -105,16 +107,12 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
     private IEnumerator<object?> SubscribeOnCollisionWithDelay()
     {
         yield return CollisionDelay;
-        if (_character != null && !_collisionSubscribed)
-        {
-            _character.OnEnterCollision += OnEnterCollision;
-            _collisionSubscribed = true;
-        }
+        _watchingLanding = true;
     }
 
     private void OnEnterCollision(BodyPart bodyPart, Collision collision)
     {
-        if (!_isActive || collision.Tag != LocationTemplates.FloorTag)
+        if (!_watchingLanding || !_isActive || collision.Tag != LocationTemplates.FloorTag)
         {
             return;
         }

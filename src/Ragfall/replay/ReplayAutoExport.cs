@@ -48,6 +48,11 @@ public sealed class ReplayAutoExport : Component, IFrameUpdate
         {
             return;
         }
+        // A hit after the finish may still be slowing time: the GIF starts once it has ended.
+        if (Scene.FindFirst<ReplayPlayer>() is { CanEnterNow: false })
+        {
+            return;
+        }
         _due = false;
         _started = true;
         _capture.Begin(Folder, leaveAfter: true);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace _1_Scripts.Replay;
 
 /// <summary>
@@ -9,9 +11,12 @@ public sealed class ReplayBuffer
 {
     public const float MaxSeconds = 60f;
     public const int MaxMarks = 256;
+    public const int MaxBursts = 1024;
 
     private readonly double[] _stepTime;
     private readonly float[] _stepScale;
+    private readonly float[] _stepFov;
+    private readonly sbyte[] _stepSkin;
     private readonly int[] _stepStart;
     private readonly int[] _stepCount;
     private readonly ReplayPose[] _poses;
@@ -19,6 +24,8 @@ public sealed class ReplayBuffer
     private readonly double[] _slowStart = new double[MaxMarks];
     private readonly double[] _slowEnd = new double[MaxMarks];
     private readonly int[] _slowTrack = new int[MaxMarks];
+    private readonly ReplayBurst[] _bursts = new ReplayBurst[MaxBursts];
+    private int _burstCount;
     private int _first;
     private int _steps;
     private int _poseHead;
@@ -30,6 +37,8 @@ public sealed class ReplayBuffer
         StepCapacity = Math.Max(2, stepCapacity);
         _stepTime = new double[StepCapacity];
         _stepScale = new float[StepCapacity];
+        _stepFov = new float[StepCapacity];
+        _stepSkin = new sbyte[StepCapacity];
         _stepStart = new int[StepCapacity];
         _stepCount = new int[StepCapacity];
         _poses = new ReplayPose[Math.Max(16, poseCapacity)];
@@ -43,7 +52,7 @@ public sealed class ReplayBuffer
     public int PoseCapacity => _poses.Length;
 
     /// <summary>Bytes held by the buffer, allocated once.</summary>
-    public long Bytes => (long)_poses.Length * ReplayPose.Size + StepCapacity * (8L + 4 + 4 + 4) + MaxMarks * 24L;
+    public long Bytes => (long)_poses.Length * ReplayPose.Size + StepCapacity * (8L + 4 + 4 + 4 + 4 + 1) + MaxMarks * 24L + MaxBursts * (long)System.Runtime.CompilerServices.Unsafe.SizeOf<ReplayBurst>();
 
     public int StepCount => _steps;
 
@@ -58,6 +67,8 @@ public sealed class ReplayBuffer
 
     public int SlowCount => _slowCount;
 
+    public int BurstCount => _burstCount;
+
     public void Clear()
     {
         _first = 0;
@@ -65,12 +76,19 @@ public sealed class ReplayBuffer
         _poseHead = 0;
         _hitCount = 0;
         _slowCount = 0;
+        _burstCount = 0;
     }
 
     public double StepTime(int step) => _stepTime[Slot(step)];
 
     /// <summary>The time scale the step was simulated at.</summary>
     public float StepScale(int step) => _stepScale[Slot(step)];
+
+    /// <summary>The main camera's field of view at the step (0 when none was recorded).</summary>
+    public float StepFieldOfView(int step) => _stepFov[Slot(step)];
+
+    /// <summary>The character's skin damage stage at the step (-1 when none was recorded).</summary>
+    public int StepSkin(int step) => _stepSkin[Slot(step)];
 
     public ReadOnlySpan<ReplayPose> StepPoses(int step)
     {
@@ -79,7 +97,7 @@ public sealed class ReplayBuffer
     }
 
     /// <summary>Adds a step; the poses are copied. Returns false when a single step has more poses than the buffer.</summary>
-    public bool Record(double time, float timeScale, ReadOnlySpan<ReplayPose> poses)
+    public bool Record(double time, float timeScale, ReadOnlySpan<ReplayPose> poses, float fieldOfView = 0f, int skin = -1)
     {
         if (poses.Length > _poses.Length / 2)
         {
@@ -106,6 +124,8 @@ public sealed class ReplayBuffer
         int slot = (_first + _steps) % StepCapacity;
         _stepTime[slot] = time;
         _stepScale[slot] = timeScale;
+        _stepFov[slot] = fieldOfView;
+        _stepSkin[slot] = (sbyte)Math.Clamp(skin, -1, sbyte.MaxValue);
         _stepStart[slot] = start;
         _stepCount[slot] = poses.Length;
         poses.CopyTo(new Span<ReplayPose>(_poses, start, poses.Length));
@@ -113,6 +133,38 @@ public sealed class ReplayBuffer
         _steps++;
         TrimMarks();
         return true;
+    }
+
+    /// <summary>A burst of hit particles the player saw (dust and sparks at a contact).</summary>
+    public void AddBurst(double time, Vector3 point, Vector3 normal, int dust, int sparks)
+    {
+        if (_burstCount == MaxBursts)
+        {
+            return;
+        }
+        _bursts[_burstCount++] = new ReplayBurst(time, point, normal, dust, sparks);
+    }
+
+    public ref readonly ReplayBurst Burst(int index) => ref _bursts[index];
+
+    /// <summary>The first burst later than <paramref name="time"/> (<see cref="BurstCount"/> when there is none).</summary>
+    public int FirstBurstAfter(double time)
+    {
+        int lo = 0;
+        int hi = _burstCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (_bursts[mid].Time > time)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid + 1;
+            }
+        }
+        return lo;
     }
 
     public void AddHit(double time)
@@ -248,6 +300,16 @@ public sealed class ReplayBuffer
             Array.Copy(_slowEnd, drop, _slowEnd, 0, _slowCount - drop);
             Array.Copy(_slowTrack, drop, _slowTrack, 0, _slowCount - drop);
             _slowCount -= drop;
+        }
+        drop = 0;
+        while (drop < _burstCount && _bursts[drop].Time < start)
+        {
+            drop++;
+        }
+        if (drop > 0)
+        {
+            Array.Copy(_bursts, drop, _bursts, 0, _burstCount - drop);
+            _burstCount -= drop;
         }
     }
 }

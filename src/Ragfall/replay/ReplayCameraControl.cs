@@ -5,8 +5,10 @@ using Ragfall.Engine.Rendering;
 namespace _1_Scripts.Replay;
 
 /// <summary>
-/// The replay's camera: following the hip from behind like the flight camera (closer in during slow motion), or free:
-/// drag to orbit, wheel to zoom, W/A/S/D to move the point it circles.
+/// The replay's camera: following as the player's cameras did (the recorded view: run, flight, x-ray close-up, result;
+/// a recording without it follows the hip from behind, closer in during slow motion), or free: it circles the body as
+/// it flies, drag to orbit, wheel (or Q/E) to zoom, W/A/S/D to move the point it circles away from the body. The main
+/// camera's scenery guard keeps either out of walls.
 /// </summary>
 public sealed class ReplayCameraControl
 {
@@ -18,6 +20,7 @@ public sealed class ReplayCameraControl
     private const float MaxDistance = 40f;
 
     private Vector3 _pivot;
+    private Vector3 _pivotOffset;
     private float _yaw;
     private float _pitch = 0.35f;
     private float _distance = 7f;
@@ -43,6 +46,7 @@ public sealed class ReplayCameraControl
                     forward = Vector3.Normalize(target - position);
                 }
                 _pivot = position + forward * _distance;
+                _pivotOffset = _lastTarget is { } body ? _pivot - body : Vector3.Zero;
                 _yaw = MathF.Atan2(-forward.X, -forward.Z);
                 _pitch = Math.Clamp(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)), -1.4f, 1.4f);
             }
@@ -57,6 +61,7 @@ public sealed class ReplayCameraControl
     {
         Camera = camera;
         _pivot = pivot;
+        _pivotOffset = Vector3.Zero;
         _zoom = 1f;
     }
 
@@ -70,10 +75,12 @@ public sealed class ReplayCameraControl
     public void Recenter(Vector3 target)
     {
         _pivot = target;
+        _pivotOffset = Vector3.Zero;
         _lastTarget = target;
     }
 
-    public void Update(InputState? input, float dt, Vector3? hip, bool slow)
+    /// <summary>Moves the camera for this frame; with <paramref name="recorded"/> the follow view was set from the recording.</summary>
+    public void Update(InputState? input, float dt, Vector3? hip, bool slow, bool recorded = false)
     {
         var camera = Camera;
         if (camera == null || camera.IsDestroyed)
@@ -83,7 +90,7 @@ public sealed class ReplayCameraControl
         _lastTarget = hip ?? _lastTarget;
         if (!_free)
         {
-            if (hip is not { } target)
+            if (recorded || hip is not { } target)
             {
                 return;
             }
@@ -117,8 +124,13 @@ public sealed class ReplayCameraControl
             if (input.IsHeld(Key.A)) move += right;
             if (move != Vector3.Zero)
             {
-                _pivot += Vector3.Normalize(move) * MoveSpeed * dt;
+                _pivotOffset += Vector3.Normalize(move) * MoveSpeed * dt;
             }
+        }
+        // Around the body wherever it flies, so it stays in view.
+        if (hip is { } body)
+        {
+            _pivot = body + _pivotOffset;
         }
         var look = new Vector3(-MathF.Sin(_yaw) * MathF.Cos(_pitch), -MathF.Sin(_pitch), -MathF.Cos(_yaw) * MathF.Cos(_pitch));
         camera.Transform.Position = _pivot - look * _distance;

@@ -6,7 +6,8 @@ namespace _1_Scripts.Replay;
 
 /// <summary>
 /// SAVE GIF: steps the replay through its window at 20 frames a second (not bound to the frame rate), draws each
-/// moment with a camera into a 360×640 render target, reads it back the next frame, then encodes on a worker thread.
+/// moment with a camera into a 360×640 render target, reads it back the next frame (with the x-ray close-up laid in
+/// where its window was), then encodes on a worker thread.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component: the file is disposed when it is destroyed or its encoding ends.")]
 public sealed class ReplayGifCapture : Component, IFrameUpdate
@@ -17,6 +18,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
 
     // Made on the first capture: a scene load makes this component anew, and most matches save no GIF.
     private byte[]? _rgba;
+    private readonly ReplayGifCloseUp _closeUp = new();
     private ReplayPlayer? _player;
     private RenderTarget? _target;
     private Camera? _camera;
@@ -74,6 +76,10 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         _leaveAfter = leaveAfter;
         if (!_player.IsPlaying)
         {
+            if (!_player.CanEnterNow)
+            {
+                return Fail("a slow-down is still running; try again when it ends");
+            }
             _player.Enter();
         }
         var window = ReplayGifPlan.Window(buffer);
@@ -83,11 +89,13 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         LastPath = Path.Combine(folder, ReplayGifPlan.FileName(Clock.WallNow));
         _file = new ReplayGifFile();
         EnsureCamera();
+        _closeUp.Find(Scene);
         // The GIF follows the body: a free camera left somewhere would film an empty roof.
         _wasFree = _player.CameraControl.Free;
         _player.CameraControl.Free = false;
         _player.IsHeld = true;
         State = CaptureState.Capturing;
+        SetDrawDemand(true);
         Message = "capturing";
         ShowFrame(0);
         return true;
@@ -119,6 +127,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
             Fail("frames can only be captured in a window (the GPU draws them)");
             return;
         }
+        _closeUp.LayInto(_rgba, ReplayGifFile.Width, ReplayGifFile.Height);
         _file!.AddFrame(_rgba);
         _next++;
         if (_next < _frames)
@@ -141,11 +150,25 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
         if (_camera != null)
         {
             _camera.Enabled = true;
+            // The view's lens as replayed (the close-up is narrower than the flight camera).
+            if (RenderSystem.For(Runtime).MainCamera is { } main)
+            {
+                _camera.FieldOfView = main.FieldOfView;
+            }
+        }
+    }
+
+    private void SetDrawDemand(bool capturing)
+    {
+        if (Runtime.Services.Get<ReplayGifExport>() is { } export)
+        {
+            export.Capturing = capturing;
         }
     }
 
     private void StopCapture()
     {
+        SetDrawDemand(false);
         if (_camera != null)
         {
             _camera.Enabled = false;
@@ -214,6 +237,7 @@ public sealed class ReplayGifCapture : Component, IFrameUpdate
 
     protected override void OnDestroyed()
     {
+        SetDrawDemand(false);
         // A scene load while encoding: the worker finishes the file on its own.
         if (_encoding != null && _file != null)
         {

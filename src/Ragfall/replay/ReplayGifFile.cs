@@ -45,8 +45,8 @@ public sealed class ReplayGifFile : IDisposable
         FrameCount++;
     }
 
-    /// <summary>Encodes and writes the GIF; throws the IO fault that stopped it.</summary>
-    public void Write(string path)
+    /// <summary>Encodes and writes the GIF; throws the IO fault that stopped it. <paramref name="open"/> opens the temporary file (a test's full disk).</summary>
+    public void Write(string path, Func<string, Stream>? open = null)
     {
         if (FrameCount == 0)
         {
@@ -66,11 +66,18 @@ public sealed class ReplayGifFile : IDisposable
         string temporary = path + ".part";
         try
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = open?.Invoke(temporary) ?? new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var counting = new FrameCountingStream(file, () => Interlocked.Increment(ref _encoded), FrameCount))
             {
                 _image.SaveAsGif(counting, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
-                file.Flush(flushToDisk: true);
+                if (file is FileStream disk)
+                {
+                    disk.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    file.Flush();
+                }
             }
             File.Move(temporary, path, overwrite: true);
             Volatile.Write(ref _encoded, FrameCount);

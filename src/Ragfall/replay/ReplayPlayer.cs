@@ -2,6 +2,7 @@ using System.Numerics;
 using _1_Scripts.GameStates;
 using Ragfall.Engine;
 using Ragfall.Engine.CameraRig;
+using Ragfall.Engine.Rendering;
 using Ragfall.Engine.UI;
 
 namespace _1_Scripts.Replay;
@@ -15,9 +16,22 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
 {
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f };
 
-    private readonly Vector3[] _savedPosition = new Vector3[ReplayRecorder.MaxTracks];
-    private readonly Quaternion[] _savedRotation = new Quaternion[ReplayRecorder.MaxTracks];
-    private readonly bool[] _savedActive = new bool[ReplayRecorder.MaxTracks];
+    // Made on the first replay: a scene load makes this component anew, and most matches are not replayed.
+    private Vector3[] _savedPosition = Array.Empty<Vector3>();
+    private Quaternion[] _savedRotation = Array.Empty<Quaternion>();
+    private bool[] _savedActive = Array.Empty<bool>();
+    private bool[] _savedShown = Array.Empty<bool>();
+    private ColorF[] _savedTint = Array.Empty<ColorF>();
+    private ReplayEffects? _effects;
+    private Characters.Character? _character;
+    private Characters.CharacterMaterialChanger? _skin;
+    private int _skinBefore;
+    private readonly List<Cameras.FollowTarget> _followers = new(4);
+    private readonly List<Vector3> _followerPositions = new(4);
+    private Cameras.SceneryGuard? _guard;
+    private Vector3 _guardCorrection;
+    private float _fieldOfViewBefore;
+    private bool _enterWhenCalm;
     private ReplayRecorder? _recorder;
     private CameraBrain? _brain;
     private CanvasGroup? _screen;
@@ -57,6 +71,9 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
     public bool CanPlay => _recorder is { IsRecording: false, Buffer.IsEmpty: false }
         && Scene.FindFirst<GameStateController>()?.GameState is FinishedGameState;
 
+    /// <summary>The replay's own hit bursts and the live particles put away meanwhile (made on the first replay).</summary>
+    public ReplayEffects Effects => _effects ??= new ReplayEffects(GameObject);
+
     protected override void OnCreated()
     {
         _recorder = Scene.FindFirst<ReplayRecorder>();
@@ -77,13 +94,18 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         {
             return;
         }
+        if (_enterWhenCalm && !IsPlaying && !IsSlowingLive())
+        {
+            _enterWhenCalm = false;
+            Enter();
+        }
         if (input.WasPressed(Key.P))
         {
             if (IsPlaying)
             {
                 Leave();
             }
-            else if (CanPlay)
+            else if (CanPlay && ResultShown())
             {
                 Enter();
             }
@@ -119,15 +141,59 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
     }
 
+    private UI.States.UIPanelState? _resultPanel;
+
+    // P also freezes the flight: it starts the replay only once the result card is up.
+    private bool ResultShown()
+    {
+        if (_resultPanel == null || _resultPanel.IsDestroyed)
+        {
+            _resultPanel = null;
+            _panels.Clear();
+            Scene.FindAll(_panels, includeInactive: true);
+            for (int i = 0; i < _panels.Count && _resultPanel == null; i++)
+            {
+                if (_panels[i].UiState == UI.States.UIState.Result)
+                {
+                    _resultPanel = _panels[i];
+                }
+            }
+            _panels.Clear();
+        }
+        return _resultPanel != null && _resultPanel.GameObject.ActiveInHierarchy;
+    }
+
+    private readonly List<UI.States.UIPanelState> _panels = new(16);
+
+    /// <summary>A hit after the finish may still be slowing time: its routine owns the clock until it ends.</summary>
+    private bool IsSlowingLive() => Scene.FindFirst<Characters.TimeDilation>() is { IsSlowed: true };
+
+    /// <summary>False while a live slow-down still owns the clock (a replay asked for then starts when it ends).</summary>
+    public bool CanEnterNow => !IsSlowingLive();
+
     public void Enter()
     {
         if (IsPlaying || _recorder == null || _recorder.Buffer.IsEmpty)
         {
             return;
         }
+        if (IsSlowingLive())
+        {
+            // Starts as soon as the live slow-down has put the clock back.
+            _enterWhenCalm = true;
+            return;
+        }
         IsPlaying = true;
         IsPaused = false;
         _savedCount = _recorder.TrackCount;
+        if (_savedPosition.Length == 0)
+        {
+            _savedPosition = new Vector3[ReplayRecorder.MaxTracks];
+            _savedRotation = new Quaternion[ReplayRecorder.MaxTracks];
+            _savedActive = new bool[ReplayRecorder.MaxTracks];
+            _savedShown = new bool[ReplayRecorder.MaxTracks];
+            _savedTint = new ColorF[ReplayRecorder.MaxTracks];
+        }
         for (int i = 0; i < _savedCount; i++)
         {
             var track = _recorder.Track(i);
@@ -137,7 +203,15 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                 _savedRotation[i] = track.Rotation;
                 _savedActive[i] = track.GameObject.ActiveSelf;
             }
+            if (_recorder.Look(i) is { } look)
+            {
+                _savedShown[i] = look.Enabled;
+                _savedTint[i] = look.Material?.GetColor(Characters.BodyPart.TintColor) ?? ColorF.White;
+            }
         }
+        Effects.Begin(Scene);
+        _skin = Scene.FindFirst<Characters.CharacterMaterialChanger>();
+        _skinBefore = _skin?.currTextureIdx ?? 0;
         var clock = Runtime.Clock;
         _timeScaleBefore = clock.TimeScale;
         clock.TimeScale = 0f;
@@ -145,6 +219,7 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         _brain = camera?.GetComponent<CameraBrain>();
         if (camera != null)
         {
+            _fieldOfViewBefore = camera.FieldOfView;
             _cameraPosition = camera.Transform.Position;
             _cameraRotation = camera.Transform.Rotation;
             CameraControl.Begin(camera, _cameraPosition);
@@ -152,6 +227,17 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         if (_brain != null)
         {
             _brain.Enabled = false;
+        }
+        _guard = camera?.GetComponent<Cameras.SceneryGuard>();
+        _guardCorrection = _guard?.Correction ?? Vector3.Zero;
+        // The rig's cameras follow the hip's follower: held still, their damped states carry on as if no replay ran.
+        _followers.Clear();
+        _followerPositions.Clear();
+        Scene.FindAll(_followers);
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            _followerPositions.Add(_followers[i].Transform.Position);
+            _followers[i].Enabled = false;
         }
         _screen = FindScreen();
         if (_screen != null)
@@ -173,7 +259,13 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         }
         IsPlaying = false;
         IsHeld = false;
+        _enterWhenCalm = false;
         ShowCloseUp(-1);
+        Effects.End();
+        if (_skin is { IsDestroyed: false } && _skin.currTextureIdx != _skinBefore)
+        {
+            _skin.ApplyTexture(_skinBefore);
+        }
         LogFrameFigures();
         for (int rank = 0; rank < _savedCount; rank++)
         {
@@ -187,14 +279,39 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
                     track.GameObject.SetActive(_savedActive[i]);
                 }
             }
+            if (_recorder.Look(i) is { } look)
+            {
+                look.Enabled = _savedShown[i];
+                look.Material?.SetColor(Characters.BodyPart.TintColor, _savedTint[i]);
+            }
         }
         Runtime.Clock.TimeScale = _timeScaleBefore;
         var camera = CameraControl.Camera;
         if (camera != null && !camera.IsDestroyed)
         {
             camera.Transform.SetPositionAndRotation(_cameraPosition, _cameraRotation);
+            camera.FieldOfView = _fieldOfViewBefore;
         }
         CameraControl.End();
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            if (!_followers[i].IsDestroyed)
+            {
+                _followers[i].Transform.Position = _followerPositions[i];
+                _followers[i].Enabled = true;
+            }
+        }
+        _followers.Clear();
+        if (_guard != null && !_guard.IsDestroyed)
+        {
+            // The correction the guard had settled on by now, for the view the rig gives back (its eased state
+            // carried on in real time during the replay, as the rig's cameras did).
+            var rigView = _cameraPosition - _guardCorrection;
+            var subject = _guard.Subject ?? _character?.HipTransform;
+            _guard.Correction = _guard.Filter != null && subject != null && !subject.GameObject.IsDestroyed
+                ? _guard.Filter.Filter(rigView, subject.Position) - rigView
+                : _guardCorrection;
+        }
         if (_brain != null && !_brain.IsDestroyed)
         {
             _brain.Enabled = true;
@@ -285,8 +402,9 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
         // After the physics' own interpolation, so the replayed poses are what gets drawn.
         ApplyPoses();
         ShowCloseUp(buffer.SlowAt(Time));
-        var hip = Scene.FindFirst<Characters.Character>()?.HipTransform;
-        CameraControl.Update(Runtime.Services.Get<InputState>(), Runtime.Clock.RealFrameTime, hip?.Position, buffer.IsSlowAt(Time));
+        _character ??= Scene.FindFirst<Characters.Character>();
+        var hip = _character is { IsDestroyed: false } character ? character.HipTransform : null;
+        CameraControl.Update(Runtime.Services.Get<InputState>(), Runtime.Clock.RealFrameTime, hip?.Position, buffer.IsSlowAt(Time), _recorder.CameraTrack >= 0);
     }
 
     /// <summary>Sets every track to its pose at <see cref="Time"/>: a recorded step exactly, between steps blended.</summary>
@@ -312,12 +430,22 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             }
         }
         int count = _recorder.TrackCount;
+        int cameraTrack = _recorder.CameraTrack;
         for (int rank = 0; rank < count; rank++)
         {
             int i = _recorder.TrackInOrder(rank);
             var track = _recorder.Track(i);
             if (track == null)
             {
+                continue;
+            }
+            if (i == cameraTrack)
+            {
+                // The view the player had; the free camera places itself.
+                if (!CameraControl.Free && i < poses.Length && poses[i].Present)
+                {
+                    ShowCamera(track, poses[i], blend > 0f && i < next.Length && next[i].Present ? next[i] : poses[i], blend, buffer, step);
+                }
                 continue;
             }
             bool present = i < poses.Length && poses[i].Present;
@@ -337,6 +465,48 @@ public sealed class ReplayPlayer : Component, IFrameUpdate, ILateFrameUpdate
             else
             {
                 track.SetPositionAndRotation(pose.Position, pose.Rotation);
+            }
+            if (_recorder.Look(i) is { } look)
+            {
+                ShowLook(look, pose);
+            }
+        }
+        Effects.ShowAt(buffer, Time);
+        int skin = buffer.StepSkin(step);
+        if (skin >= 0 && _skin is { IsDestroyed: false } && _skin.currTextureIdx != skin)
+        {
+            _skin.ApplyTexture(skin);
+        }
+    }
+
+    private void ShowCamera(Transform camera, in ReplayPose pose, in ReplayPose next, float blend, ReplayBuffer buffer, int step)
+    {
+        camera.SetPositionAndRotation(Vector3.Lerp(pose.Position, next.Position, blend), Quaternion.Slerp(pose.Rotation, next.Rotation, blend));
+        float fov = buffer.StepFieldOfView(step);
+        if (blend > 0f && step + 1 < buffer.StepCount)
+        {
+            fov += (buffer.StepFieldOfView(step + 1) - fov) * blend;
+        }
+        if (fov > 0f && CameraControl.Camera is { IsDestroyed: false } lens)
+        {
+            lens.FieldOfView = fov;
+        }
+    }
+
+    // A bone mesh as the close-up showed it: drawn or not, and its tint (the broken bone's red fading out).
+    private static void ShowLook(Renderer look, in ReplayPose pose)
+    {
+        bool shown = pose.Shown;
+        if (look.Enabled != shown)
+        {
+            look.Enabled = shown;
+        }
+        if (shown && look.Material is { } material)
+        {
+            var tint = pose.Tint;
+            if (material.GetColor(Characters.BodyPart.TintColor) != tint)
+            {
+                material.SetColor(Characters.BodyPart.TintColor, tint);
             }
         }
     }

@@ -2,13 +2,15 @@ using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
 using Ragfall.Engine;
 using Ragfall.Engine.Physics;
+using Ragfall.Engine.Rendering;
 
 namespace _1_Scripts.Replay;
 
 /// <summary>
 /// Records the match from the run's start to its result: at every physics step the pose of every rigid body and
-/// every <see cref="ReplayTracked"/> transform, and the slow-motion episodes and hits. The buffer is the runtime's,
-/// allocated once; nothing is allocated per step.
+/// every <see cref="ReplayTracked"/> transform, the main camera (pose and field of view), the character's bone meshes
+/// (pose, drawn or not, tint: the x-ray close-up and its broken-bone colouring), the skin's damage stage, the slow-motion episodes, hits and hit
+/// bursts. The buffer is the runtime's, allocated once; nothing is allocated per step.
 /// </summary>
 public sealed class ReplayRecorder : Component, IStepUpdate
 {
@@ -17,17 +19,23 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     // New bodies (fragments, torn-off parts) are looked for this often, not every step.
     private const int ScanInterval = 5;
 
-    private readonly Transform?[] _tracks = new Transform?[MaxTracks];
-    private readonly Dictionary<Transform, int> _trackOf = new(MaxTracks);
-    private readonly ReplayPose[] _poses = new ReplayPose[MaxTracks];
-    private readonly int[] _depth = new int[MaxTracks];
-    private readonly int[] _order = new int[MaxTracks];
-    private readonly List<RigidBody> _bodies = new(512);
-    private readonly List<Component> _movers = new(128);
-    private readonly List<ReplayTracked> _marked = new(64);
+    // The runtime's tables, shared by every match's recorder (see ReplayTrackTable).
+    private Transform?[] _tracks = Array.Empty<Transform?>();
+    private Renderer?[] _looks = Array.Empty<Renderer?>();
+    private Dictionary<Transform, int> _trackOf = null!;
+    private ReplayPose[] _poses = Array.Empty<ReplayPose>();
+    private int[] _depth = Array.Empty<int>();
+    private int[] _order = Array.Empty<int>();
+    private List<RigidBody> _bodies = null!;
+    private List<Component> _movers = null!;
+    private List<ReplayTracked> _marked = null!;
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action<BodyPart> _onSlowStarted;
     private readonly Action<BodyPart> _onSlowStopped;
+    private readonly Action<System.Numerics.Vector3, System.Numerics.Vector3, int, int> _onBurst;
+    private ImpactFeedback? _impacts;
+    private Camera? _camera;
+    private CharacterMaterialChanger? _skin;
     private TimeDilation? _timeDilation;
     private int _trackCount;
     private int _stepsSinceScan;
@@ -38,6 +46,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         _onGameStateChanged = OnGameStateChanged;
         _onSlowStarted = part => OnSlow(true, part);
         _onSlowStopped = part => OnSlow(false, part);
+        _onBurst = OnBurst;
     }
 
     public ReplayBuffer Buffer { get; private set; } = null!;
@@ -45,6 +54,16 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     public bool IsRecording { get; private set; }
 
     public int TrackCount => _trackCount;
+
+    /// <summary>The main camera's track, or -1 when none was recorded.</summary>
+    public int CameraTrack { get; private set; } = -1;
+
+    /// <summary>The renderer whose look a track records (a bone mesh), or null.</summary>
+    public Renderer? Look(int index)
+    {
+        var look = _looks[index];
+        return look == null || look.IsDestroyed ? null : look;
+    }
 
     /// <summary>The transform of a track, or null once it was destroyed.</summary>
     public Transform? Track(int index)
@@ -74,6 +93,17 @@ public sealed class ReplayRecorder : Component, IStepUpdate
 
     protected override void OnCreated()
     {
+        var table = ReplayTrackTable.For(Runtime);
+        table.Clear();
+        _tracks = table.Tracks;
+        _looks = table.Looks;
+        _trackOf = table.TrackOf;
+        _poses = table.Poses;
+        _depth = table.Depth;
+        _order = table.Order;
+        _bodies = table.Bodies;
+        _movers = table.Movers;
+        _marked = table.Marked;
         Buffer = SharedBuffer(Runtime);
         Buffer.Clear();
         EventRepository.OnGameStateChanged += _onGameStateChanged;
@@ -93,6 +123,10 @@ public sealed class ReplayRecorder : Component, IStepUpdate
             _timeDilation.OnSlowStarted -= _onSlowStarted;
             _timeDilation.OnSlowStopped -= _onSlowStopped;
         }
+        if (_impacts != null)
+        {
+            _impacts.OnBurst -= _onBurst;
+        }
     }
 
     /// <summary>Starts a new recording (the run's start calls it).</summary>
@@ -100,6 +134,17 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     {
         Buffer.Clear();
         Array.Clear(_tracks);
+        Array.Clear(_looks);
+        CameraTrack = -1;
+        _skin = null;
+        if (_impacts == null)
+        {
+            _impacts = Scene.FindFirst<ImpactFeedback>();
+            if (_impacts != null)
+            {
+                _impacts.OnBurst += _onBurst;
+            }
+        }
         _trackOf.Clear();
         _trackCount = 0;
         _time = 0;
@@ -130,8 +175,15 @@ public sealed class ReplayRecorder : Component, IStepUpdate
                 continue;
             }
             _poses[i] = new ReplayPose(track.Position, track.Rotation, true);
+            if (_looks[i] is { IsDestroyed: false } look)
+            {
+                _poses[i].Shown = look.Enabled;
+                _poses[i].Tint = look.Material?.GetColor(BodyPart.TintColor) ?? ColorF.White;
+            }
         }
-        Buffer.Record(_time, clock.TimeScale, new ReadOnlySpan<ReplayPose>(_poses, 0, _trackCount));
+        float fov = _camera is { IsDestroyed: false } camera ? camera.FieldOfView : 0f;
+        int skin = _skin is { IsDestroyed: false } changer ? changer.currTextureIdx : -1;
+        Buffer.Record(_time, clock.TimeScale, new ReadOnlySpan<ReplayPose>(_poses, 0, _trackCount), fov, skin);
         // Steps are at 50 a second of real time whatever the time scale; the clock keeps the step length in game time.
         _time += clock.TimeScale > 0 ? clock.StepLength / clock.TimeScale : clock.StepLength;
     }
@@ -144,6 +196,24 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         for (int i = 0; i < _bodies.Count; i++)
         {
             Add(_bodies[i].Transform);
+        }
+        // What the player looked through, and the bones the close-up showed.
+        if (CameraTrack < 0 && RenderSystem.For(Runtime).MainCamera is { } main && !main.IsDestroyed)
+        {
+            _camera = main;
+            CameraTrack = Add(main.Transform);
+        }
+        _skin ??= Scene.FindFirst<CharacterMaterialChanger>();
+        if (Scene.FindFirst<CharacterRenderController>() is { } looks)
+        {
+            for (int i = 0; i < looks.bones.Count; i++)
+            {
+                var bone = looks.bones[i];
+                if (!bone.IsDestroyed && Add(bone.Transform) is >= 0 and var track)
+                {
+                    _looks[track] = bone;
+                }
+            }
         }
         _marked.Clear();
         Scene.FindAll(_marked, includeInactive: true);
@@ -163,11 +233,12 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         }
     }
 
-    private void Add(Transform transform)
+    /// <summary>Adds a track for <paramref name="transform"/> and returns it, or -1 when it already has one or the tracks are full.</summary>
+    private int Add(Transform transform)
     {
         if (_trackCount == MaxTracks || _trackOf.ContainsKey(transform))
         {
-            return;
+            return -1;
         }
         _trackOf.Add(transform, _trackCount);
         _tracks[_trackCount] = transform;
@@ -185,7 +256,15 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         }
         _order[at] = _trackCount;
         // Earlier steps recorded nothing for it: playback treats a missing pose as absent.
-        _trackCount++;
+        return _trackCount++;
+    }
+
+    private void OnBurst(System.Numerics.Vector3 point, System.Numerics.Vector3 normal, int dust, int sparks)
+    {
+        if (IsRecording)
+        {
+            Buffer.AddBurst(_time, point, normal, dust, sparks);
+        }
     }
 
     private void OnGameStateChanged(GameState state)

@@ -21,4 +21,8 @@ public static class ReplaySetup
 }
 
 /// <summary>The folder that <c>--replay-gif</c> asked every finished match's GIF to go to.</summary>
-public sealed record ReplayGifExport(string Folder);
+public sealed record ReplayGifExport(string Folder)
+{
+    /// <summary>True while a GIF's frames are being drawn (a hidden window draws only then).</summary>
+    public bool Capturing { get; set; }
+}

@@ -10,7 +10,8 @@ namespace _1_Scripts.Services;
 /// </summary>
 public sealed class AudioPitchFollower
 {
-    private readonly List<AudioSource> _sources = new();
+    // Sized with the scene: the first slow-down of a match must not grow it.
+    private readonly List<AudioSource> _sources = new(64);
     private Scene? _scanned;
     private int _scannedCreated = -1;
 

@@ -21,6 +21,7 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
     private readonly List<JointImage> _jointImages = new();
     private readonly List<PointImage> _pointImages = new();
     private readonly List<Transform> _points = new();
+    private readonly Stack<Image> _spareMarkers = new();
     private DragToChangePos? _dragToChangePos;
     private Character? _character;
     private Camera? _mainCamera;
@@ -107,7 +108,34 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
         }
     }
 
+    /// <summary>
+    /// Authoring: builds <paramref name="count"/> hidden markers with the scene, so the flight's first showing and a
+    /// freeze take them instead of building new objects in play. A joint's marker goes back to them when it ends.
+    /// </summary>
+    public void PrebuildMarkers(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var image = BuildMarker("Marker", UiColor.Clear);
+            image.Enabled = false;
+            _spareMarkers.Push(image);
+        }
+    }
+
     private Image CreateMarker(string name, Vector4 color)
+    {
+        if (_spareMarkers.Count == 0)
+        {
+            return BuildMarker(name, color);
+        }
+        var spare = _spareMarkers.Pop();
+        spare.GameObject.Name = name;
+        spare.Color = color;
+        spare.Enabled = true;
+        return spare;
+    }
+
+    private Image BuildMarker(string name, Vector4 color)
     {
         var image = UiFactory.CreateImage(GameObject, name, color, UiSprites.Shared.Circle);
         image.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(MarkerSize), new Vector2(0.5f, 0.5f));
@@ -131,7 +159,9 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
         {
             if (_jointImages[i].MakeJoint == joint)
             {
-                Scene.Destroy(_jointImages[i].Image.GameObject);
+                var image = _jointImages[i].Image;
+                image.Enabled = false;
+                _spareMarkers.Push(image);
                 _jointImages.RemoveAt(i);
                 return;
             }

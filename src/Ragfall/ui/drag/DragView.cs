@@ -27,6 +27,8 @@ public static class DragView
         ui._pauseSprite = HudSprites.Pause;
         ui._playSprite = HudSprites.Play;
         ui._joystickPanel = joystick;
+        // The body's two target points and four movable joints: made now, not when the flight first shows.
+        ui.PrebuildMarkers(6);
         return ui;
     }
 }

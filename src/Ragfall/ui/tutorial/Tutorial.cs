@@ -15,6 +15,7 @@ public sealed class Tutorial : Component
     private Character? _character;
     private OfficeBuilder? _officeBuilder;
     private RoutineHandle _showRoutine;
+    private WaitSeconds? _showDelay;
 
     public TutorialParams _params = new();
     public GameObject? _panel;
@@ -64,6 +65,8 @@ public sealed class Tutorial : Component
         _character = character;
         character.OnRunStop += OnRunStop;
         _officeBuilder = Scene.FindFirst<OfficeBuilder>();
+        // Made with the scene, not when the hint comes up.
+        _showDelay = new WaitSeconds(_params.ShowDelay);
     }
 
     private void OnRunStop()
@@ -80,7 +83,7 @@ public sealed class Tutorial : Component
         {
             yield return null;
         }
-        yield return new WaitSeconds(_params.ShowDelay);
+        yield return _showDelay ??= new WaitSeconds(_params.ShowDelay);
         _panel?.SetActive(true);
         Runtime.Clock.TimeScale = _params.TimeDilation;
         float t = 0f;
