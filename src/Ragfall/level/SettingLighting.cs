@@ -37,8 +37,8 @@ public sealed class SettingLighting : Component, ISettingChanger
                 break;
             default:
                 settings.SunDirection = Vector3.Normalize(new Vector3(0.4f, 0.85f, -0.3f));
-                settings.SunColor = new ColorF(1f, 0.97f, 0.92f);
-                settings.SkyAmbient = new ColorF(0.5f, 0.58f, 0.72f);
+                settings.SunColor = new ColorF(0.86f, 0.83f, 0.78f);
+                settings.SkyAmbient = new ColorF(0.4f, 0.46f, 0.58f);
                 settings.GroundAmbient = new ColorF(0.3f, 0.3f, 0.32f);
                 settings.SkyTop = ColorF.FromHex(0x2F6FD6);
                 settings.SkyHorizon = ColorF.FromHex(0xC4DCF2);
