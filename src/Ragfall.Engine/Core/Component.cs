@@ -85,6 +85,14 @@ public abstract class Component
 
     internal void InvokeDestroyed() => OnDestroyed();
 
+    /// <summary>
+    /// Destroyed without ever being created (its object was never active): <see cref="OnDestroyed"/> does not run,
+    /// but what the engine handed out ahead of that (a prepared physics body) still has to go back.
+    /// </summary>
+    internal virtual void ReleaseUncreated()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

@@ -170,6 +170,10 @@ internal sealed class Lifecycle
         {
             Invoke(component, static c => c.InvokeDestroyed(), "OnDestroyed");
         }
+        else
+        {
+            Invoke(component, static c => c.ReleaseUncreated(), "release");
+        }
         MarkHooksRemoved(component);
     }
 

@@ -19,6 +19,13 @@ public sealed record RuntimeOptions
 
     /// <summary>The application's short name: the window title and the prefix of files the engine writes.</summary>
     public string AppName { get; init; } = "app";
+
+    /// <summary>
+    /// Runs a full, compacting garbage collection between unloading a scene and building the next. The old scene's
+    /// objects all die there, many of them already promoted; without it they pile up in the oldest generation
+    /// until a rare full collection, and the process's memory swings by tens of megabytes over a session.
+    /// </summary>
+    public bool CollectOnSceneLoad { get; init; }
 }
 
 /// <summary>
@@ -280,6 +287,10 @@ public sealed class Runtime : IDisposable
         }
         Scene.Unload();
         Scene.Lifecycle.ApplyHookChanges();
+        if (Options.CollectOnSceneLoad)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         Scene.Name = name;
         Scene.Build(build);
         SceneLoaded?.Invoke(name);

@@ -448,7 +448,13 @@ public sealed class RigidBody : Component
 
     protected override void OnDisabled() => Detach();
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => ReleasePrepared();
+
+    // A prepared fragment that never broke was never created: its body goes back all the same, or it stays in the
+    // Jitter2 world for good (about 30 a match with the course's props).
+    internal override void ReleaseUncreated() => ReleasePrepared();
+
+    private void ReleasePrepared()
     {
         _preparedWorld?.ParkBody(_prepared!);
         _prepared = null;

@@ -69,6 +69,8 @@ public static class GameApp
             Version = Runtime.VersionOf(typeof(GameApp).Assembly),
             PreferenceKeys = SavedKeys.All,
             AppName = AppName,
+            // Keeps memory flat over a long session; the collection is a few milliseconds in a frame that builds a scene anyway.
+            CollectOnSceneLoad = true,
         });
         runtime.Services.Register(new InputState());
         if (options.ReplayGifDir != null)

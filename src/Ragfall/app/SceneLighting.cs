@@ -10,7 +10,7 @@ public static class SceneLighting
     public static void Apply(Runtime runtime)
     {
         var settings = RenderSystem.For(runtime).Settings;
-        settings.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.8f, 0.35f));
+        settings.SunDirection = Vector3.Normalize(new Vector3(0.45f, 0.8f, -0.35f));
         settings.SunColor = new ColorF(1f, 0.93f, 0.8f);
         settings.SkyAmbient = new ColorF(0.5f, 0.56f, 0.68f);
         settings.GroundAmbient = new ColorF(0.32f, 0.28f, 0.26f);

@@ -14,7 +14,7 @@ public sealed class SettingLighting : Component, ISettingChanger
         switch (setting)
         {
             case Setting.Building:
-                settings.SunDirection = Vector3.Normalize(new Vector3(-0.6f, -0.62f, 0.4f));
+                settings.SunDirection = Vector3.Normalize(new Vector3(0.6f, 0.62f, -0.4f));
                 settings.SunColor = new ColorF(1f, 0.88f, 0.72f);
                 settings.SkyAmbient = new ColorF(0.52f, 0.5f, 0.5f);
                 settings.GroundAmbient = new ColorF(0.36f, 0.29f, 0.25f);
@@ -25,7 +25,7 @@ public sealed class SettingLighting : Component, ISettingChanger
                 settings.FogEnd = 190f;
                 break;
             case Setting.Japan:
-                settings.SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.32f, -0.77f));
+                settings.SunDirection = Vector3.Normalize(new Vector3(-0.55f, 0.32f, 0.77f));
                 settings.SunColor = new ColorF(1f, 0.66f, 0.42f);
                 settings.SkyAmbient = new ColorF(0.46f, 0.38f, 0.56f);
                 settings.GroundAmbient = new ColorF(0.4f, 0.26f, 0.22f);
@@ -36,9 +36,9 @@ public sealed class SettingLighting : Component, ISettingChanger
                 settings.FogEnd = 210f;
                 break;
             default:
-                settings.SunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.85f, 0.3f));
-                settings.SunColor = new ColorF(1f, 0.97f, 0.92f);
-                settings.SkyAmbient = new ColorF(0.5f, 0.58f, 0.72f);
+                settings.SunDirection = Vector3.Normalize(new Vector3(0.4f, 0.85f, -0.3f));
+                settings.SunColor = new ColorF(0.86f, 0.83f, 0.78f);
+                settings.SkyAmbient = new ColorF(0.4f, 0.46f, 0.58f);
                 settings.GroundAmbient = new ColorF(0.3f, 0.3f, 0.32f);
                 settings.SkyTop = ColorF.FromHex(0x2F6FD6);
                 settings.SkyHorizon = ColorF.FromHex(0xC4DCF2);

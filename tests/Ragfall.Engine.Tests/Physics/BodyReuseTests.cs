@@ -95,6 +95,41 @@ public sealed class BodyReuseTests
         Assert.InRange(second.Position.Y, 0.2f, 0.3f);
     }
 
+    // A prop's fragments are prepared on inactive objects; most props never break, so the fragments are destroyed
+    // with their scene without ever having been created. Their bodies must come back for the next scene's props.
+    [Fact]
+    public void PreparedBodiesNeverActivated_GoBackWhenTheirSceneIsUnloaded()
+    {
+        var scene = new PhysicsTestScene();
+        scene.Runtime.Scenes.Register("props", s =>
+        {
+            var prop = s.Create("prop");
+            for (int i = 0; i < 6; i++)
+            {
+                var fragment = s.Create("fragment", new Vector3(i, 1, 0), prop.Transform);
+                fragment.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
+                var body = fragment.AddComponent<RigidBody>();
+                body.IsKinematic = true;
+                fragment.SetActive(false);
+                body.Prepare();
+            }
+        });
+        scene.Runtime.LoadScene("props");
+        scene.Steps(5);
+        int created = scene.World.CreatedBodyCount;
+
+        for (int load = 0; load < 5; load++)
+        {
+            scene.Runtime.LoadScene("props");
+            scene.Steps(5);
+        }
+
+        Assert.Equal(created, scene.World.CreatedBodyCount);
+        scene.Runtime.Scenes.Register("empty", _ => { });
+        scene.Runtime.LoadScene("empty");
+        Assert.Equal(6, scene.World.ParkedBodyCount);
+    }
+
     // A net of the same layout in the next scene takes over the old one's soft body: it must settle as a fresh net
     // does and hold a ball, wherever it is now, and the old place must hold nothing.
     [Fact]

@@ -17,6 +17,7 @@ public static class CharacterLook
     private static readonly Material Trousers = new("CharacterTrousers") { Color = ColorF.FromHex(0x2F3E6B) };
     private static readonly Material Shoes = new("CharacterShoes") { Color = ColorF.FromHex(0x22252E) };
     private static readonly Material Cap = new("CharacterCap") { Color = ColorF.FromHex(0x1FB5A8) };
+    private static readonly string[] BoneNames = { "Bone0", "Bone1", "Bone2", "Bone3" };
     private static readonly Material BoneWhite = new("XRayBone", MaterialShader.Unlit) { Color = ColorF.FromHex(0xF4F1E6) };
 
     /// <summary>Builds the skin under each animated bone; returns the renderers of each bone.</summary>
@@ -59,7 +60,7 @@ public static class CharacterLook
         for (int i = 0; i < count; i++)
         {
             var center = direction * (piece * (i + 0.5f));
-            var renderer = AddPiece(holder.Transform, $"Bone{i}", MeshFactory.Capsule(radius * 0.35f, piece * 0.95f, 4, 8), BoneWhite, center);
+            var renderer = AddPiece(holder.Transform, BoneNames[i], MeshFactory.Capsule(radius * 0.35f, piece * 0.95f, 4, 8), BoneWhite, center);
             renderer.Transform.LocalRotation = RotationFromUp(direction);
             renderer.GameObject.Layer = XRayLayer;
             renderer.CastShadows = false;

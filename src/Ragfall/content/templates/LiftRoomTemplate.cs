@@ -28,7 +28,10 @@ internal static class LiftRoomTemplate
     private static readonly ColorF[] BuildingVariants = { ColorF.FromHex(0x4F7A5A), ColorF.FromHex(0x9C4A35) };
     private static readonly ColorF[] JapanVariants = { ColorF.FromHex(0xEFE6CF), ColorF.FromHex(0xA3262A), ColorF.FromHex(0x7A8F4A) };
 
-    private static readonly Dictionary<string, Mesh> Meshes = new();
+    private static readonly string[] InteriorNames = { "Interior0", "Interior1", "Interior2", "Interior3" };
+
+    // Keyed by value and built through static lambdas: the two lift rooms of every scene load look their meshes up here.
+    private static readonly Dictionary<MeshKey, Mesh> Meshes = new();
 
     /// <summary>Builds the lift room under <paramref name="parent"/>; <paramref name="housing"/> adds the roof hut around it.</summary>
     public static LiftRoom Build(GameObject parent, Vector3 localPosition, Quaternion localRotation, BuildingStyle style, BuildingData data, bool housing)
@@ -36,15 +39,15 @@ internal static class LiftRoomTemplate
         var room = parent.CreateChild("LiftRoom", localPosition);
         room.Transform.LocalRotation = localRotation;
         room.Layer = GameLayers.Scenery;
-        Visual(room, "cabin " + style.Setting, () => Cabin(style), style.Trim);
-        Visual(room.CreateChild("CeilingLight"), "cabin light", () => new PropMesh().Box(new Vector3(0, Height - 0.12f, 0), new Vector3(1.2f, 0.03f, 1.4f), ColorF.FromHex(0xFFF4D8)).Build("CabinLight"), style.Lit);
+        Visual(room, new("cabin", style.Setting), style, static (_, s) => Cabin(s), style.Trim);
+        Visual(room.CreateChild("CeilingLight"), new("cabin light", default), style, static (_, _) => new PropMesh().Box(new Vector3(0, Height - 0.12f, 0), new Vector3(1.2f, 0.03f, 1.4f), ColorF.FromHex(0xFFF4D8)).Build("CabinLight"), style.Lit);
         if (housing)
         {
-            Visual(room.CreateChild("Housing"), "housing " + style.Setting, () => Housing(style), style.Trim);
+            Visual(room.CreateChild("Housing"), new("housing", style.Setting), style, static (_, s) => Housing(s), style.Trim);
         }
 
         var door = room.CreateChild("Door", new Vector3(HalfDepth + 0.07f, 1.08f, ClosedDoorZ));
-        Visual(door, "door " + style.Setting, () => new PropMesh().Box(Vector3.Zero, new Vector3(0.05f, 2.15f, 1.1f), ColorF.Lerp(style.Frame, ColorF.White, 0.45f)).Box(new Vector3(-0.03f, 0.1f, -0.45f), new Vector3(0.02f, 0.3f, 0.04f), style.Frame).Build("Door"), style.Trim);
+        Visual(door, new("door", style.Setting), style, static (_, s) => new PropMesh().Box(Vector3.Zero, new Vector3(0.05f, 2.15f, 1.1f), ColorF.Lerp(s.Frame, ColorF.White, 0.45f)).Box(new Vector3(-0.03f, 0.1f, -0.45f), new Vector3(0.02f, 0.3f, 0.04f), s.Frame).Build("Door"), style.Trim);
 
         var display = room.CreateChild("FloorNumber", new Vector3(HalfDepth - 0.12f, 2.4f, 0));
         // The panel faces into the car (and out through the glass).
@@ -76,15 +79,14 @@ internal static class LiftRoomTemplate
         var interiors = new List<SettingInternalObjects>();
         foreach (var setting in new[] { Setting.Office, Setting.Building, Setting.Japan })
         {
-            var theme = room.CreateChild("Theme" + setting);
+            var theme = room.CreateChild(ThemeName(setting));
             Decorate(theme, setting, style);
             var variants = VariantsOf(setting);
             var objects = new GameObject[variants.Length];
             for (int i = 0; i < variants.Length; i++)
             {
-                objects[i] = theme.CreateChild($"Interior{i}");
-                int index = i;
-                Visual(objects[i], $"interior {setting} {i}", () => Interior(variants[index], setting), style.Trim);
+                objects[i] = theme.CreateChild(i < InteriorNames.Length ? InteriorNames[i] : $"Interior{i}");
+                Visual(objects[i], new("interior", setting, i), style, static (k, _) => Interior(VariantsOf(k.Setting)[k.Variant], k.Setting), style.Trim);
             }
             decorations.Add(new SettingObject { Setting = setting, Object = theme });
             interiors.Add(new SettingInternalObjects { Setting = setting, Objects = objects });
@@ -108,6 +110,14 @@ internal static class LiftRoomTemplate
         path.CreateChild("P2", door);
         path.CreateChild("P3", new Vector3(0, y, 0));
     }
+
+    private static string ThemeName(Setting setting) => setting switch
+    {
+        Setting.Office => "ThemeOffice",
+        Setting.Building => "ThemeBuilding",
+        Setting.Japan => "ThemeJapan",
+        _ => "Theme" + setting,
+    };
 
     internal static ColorF[] VariantsOf(Setting setting) => setting switch
     {
@@ -187,7 +197,7 @@ internal static class LiftRoomTemplate
         switch (setting)
         {
             case Setting.Building:
-                Visual(deco, "deco building", () => new PropMesh()
+                Visual(deco, new("deco", Setting.Building), style, static (_, _) => new PropMesh()
                     .Cylinder(new Vector3(-0.75f, 0.35f, -0.85f), 0.1f, 0.6f, 10, ColorF.FromHex(0xC8241C))
                     .Box(new Vector3(-0.75f, 0.72f, -0.85f), new Vector3(0.06f, 0.1f, 0.06f), ColorF.FromHex(0x222222))
                     .Box(new Vector3(0.1f, 1.55f, 1.03f), new Vector3(0.7f, 0.5f, 0.03f), ColorF.FromHex(0xD9CBA0))
@@ -195,17 +205,17 @@ internal static class LiftRoomTemplate
                     .Build("DecoBuilding"), style.Trim);
                 break;
             case Setting.Japan:
-                Visual(deco, "deco japan", () => new PropMesh()
+                Visual(deco, new("deco", Setting.Japan), style, static (_, _) => new PropMesh()
                     .Box(new Vector3(-0.7f, 0.12f, 0.85f), new Vector3(0.4f, 0.24f, 0.3f), ColorF.FromHex(0x3B2418))
                     .Cylinder(new Vector3(-0.7f, 0.35f, 0.85f), 0.03f, 0.3f, 6, ColorF.FromHex(0x5A3A22))
                     .Sphere(new Vector3(-0.62f, 0.55f, 0.85f), 0.2f, ColorF.FromHex(0x4F7A3A))
                     .Build("DecoJapan"), style.Trim);
-                Visual(deco.CreateChild("Lantern"), "lantern japan", () => new PropMesh()
+                Visual(deco.CreateChild("Lantern"), new("lantern", Setting.Japan), style, static (_, _) => new PropMesh()
                     .Cylinder(new Vector3(-0.7f, 2.1f, -0.85f), 0.16f, 0.36f, 10, ColorF.FromHex(0xFF5A3C))
                     .Build("CabinLantern"), style.Lit);
                 break;
             default:
-                Visual(deco, "deco office", () => new PropMesh()
+                Visual(deco, new("deco", Setting.Office), style, static (_, _) => new PropMesh()
                     .Cylinder(new Vector3(-0.72f, 0.2f, 0.85f), 0.16f, 0.4f, 10, ColorF.FromHex(0xE8E8E8))
                     .Sphere(new Vector3(-0.72f, 0.62f, 0.85f), 0.28f, ColorF.FromHex(0x3F8F4A))
                     .Box(new Vector3(0.2f, 1.7f, -1.03f), new Vector3(0.6f, 0.22f, 0.03f), ColorF.FromHex(0x1F6FB2))
@@ -214,14 +224,21 @@ internal static class LiftRoomTemplate
         }
     }
 
-    private static void Visual(GameObject gameObject, string key, Func<Mesh> build, Material material)
+    private static void Visual(GameObject gameObject, MeshKey key, BuildingStyle style, Func<MeshKey, BuildingStyle, Mesh> build, Material material)
     {
-        if (!Meshes.TryGetValue(key, out var mesh))
+        Mesh? mesh;
+        lock (Meshes)
         {
-            mesh = build();
-            Meshes[key] = mesh;
+            if (!Meshes.TryGetValue(key, out mesh))
+            {
+                mesh = build(key, style);
+                Meshes[key] = mesh;
+            }
         }
         var renderer = gameObject.AddComponent<MeshRenderer>().Set(mesh, material);
         renderer.CastShadows = false;
     }
+
+    /// <summary>A part of the car, the setting it is styled for, and the interior variant.</summary>
+    private readonly record struct MeshKey(string Part, Setting Setting, int Variant = 0);
 }

@@ -65,7 +65,7 @@ internal sealed class PropMesh
         var mesh = _builder.Build(name);
         var colors = mesh.Colors;
         var normals = mesh.Normals;
-        var toSun = -light.SunDirection;
+        var toSun = light.SunDirection;
         for (int i = 0; i < colors.Length; i++)
         {
             uint c = colors[i];
