@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     /// Grows Jitter2's own lists (islands, contacts, arbiters, the tree's moved proxies) to a world of about
     /// <paramref name="bodies"/> bodies before play. Jitter2 offers no way to size them, and otherwise they grow in
     /// play each time a level holds more bodies or contacts than any before it. Call it before the first body joins:
-    /// a few throw-away rows of touching, linked boxes far below everything are stepped twice and removed again.
+    /// a few throw-away rows of touching, linked boxes far below everything are stepped once and removed again.
     /// </summary>
     public void Reserve(int bodies)
     {
@@ -48,7 +48,6 @@ public sealed partial class PhysicsWorld
                 socket.Initialize(made[i].Position);
             }
         }
-        Jitter.Step(1f / 60f, false);
         Jitter.Step(1f / 60f, false);
         foreach (var jb in made)
         {
