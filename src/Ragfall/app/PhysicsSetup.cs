@@ -19,6 +19,8 @@ public static class PhysicsSetup
         world.SweepThicknessFraction = 0.5f;
         // A limb swinging through its own body for a step goes unseen; a sweep each time it closes on it costs most of the step.
         world.IgnoreLayerSweep(GameLayers.PhysicChar, GameLayers.PhysicChar);
+        // The largest levels, with their parked pieces, hold about 500 bodies.
+        world.Reserve(512);
         return world;
     }
 }

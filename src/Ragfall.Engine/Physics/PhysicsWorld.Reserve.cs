@@ -1,0 +1,59 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Jitter2.SoftBodies;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Ragfall.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Grows Jitter2's own lists (islands, contacts, arbiters, the tree's moved proxies) to a world of about
+    /// <paramref name="bodies"/> bodies before play. Jitter2 offers no way to size them, and otherwise they grow in
+    /// play each time a level holds more bodies or contacts than any before it. Call it before the first body joins:
+    /// a few throw-away rows of touching, linked boxes far below everything are stepped once and removed again.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        if (bodies <= 0 || _bodies.Count > 0)
+        {
+            return;
+        }
+        const int row = 8;
+        var made = new JBody[bodies];
+        for (int i = 0; i < bodies; i++)
+        {
+            var jb = Jitter.CreateRigidBody();
+            jb.AddShape(new BoxShape(1f));
+            jb.AffectedByGravity = false;
+            jb.Position = new JVector((i % row) * 0.9f, -100_000f, (i / row) * 3f);
+            made[i] = jb;
+        }
+        // Cloth springs are Jitter2's small constraints, joints the others; both have their own sorted lists.
+        for (int i = 1; i < bodies; i++)
+        {
+            if (i % row == 0)
+            {
+                continue;
+            }
+            for (int k = 0; k < 2; k++)
+            {
+                var spring = Jitter.CreateConstraint<SpringConstraint>(made[i - 1], made[i]);
+                spring.Initialize(made[i - 1].Position, made[i].Position);
+            }
+            if (i % 8 == 1)
+            {
+                var socket = Jitter.CreateConstraint<BallSocket>(made[i - 1], made[i]);
+                socket.Initialize(made[i].Position);
+            }
+        }
+        Jitter.Step(1f / 60f, false);
+        foreach (var jb in made)
+        {
+            Jitter.Remove(jb);
+        }
+        // Their pairs were seen by the impulse sum; keep the room, not the entries.
+        _pairs.Clear();
+    }
+}
