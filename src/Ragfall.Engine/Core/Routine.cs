@@ -20,7 +20,9 @@ public abstract class Routine
     }
 
     /// <summary>Runs the routine to its next wait, or to its end (<see cref="RoutineWait.Done"/>).</summary>
-    protected internal abstract RoutineWait Step();
+    protected abstract RoutineWait Step();
+
+    internal RoutineWait Resume() => Step();
 
     internal void Begin()
     {
@@ -58,4 +60,34 @@ public readonly struct RoutineWait
 
     /// <summary>Resume after <paramref name="seconds"/> of real time (unaffected by the time scale).</summary>
     public static RoutineWait RealSeconds(float seconds) => new(WaitKind.RealTime, seconds);
+}
+
+/// <summary>A reusable routine that waits once and then calls its action: a delayed call that allocates nothing.</summary>
+public sealed class DelayedAction : Routine
+{
+    private readonly Action _action;
+    private RoutineWait _wait;
+
+    public DelayedAction(Action action, RoutineWait wait = default)
+    {
+        _action = action;
+        _wait = wait;
+    }
+
+    /// <summary>Sets the wait for the next start.</summary>
+    public DelayedAction After(RoutineWait wait)
+    {
+        _wait = wait;
+        return this;
+    }
+
+    protected override RoutineWait Step()
+    {
+        if (Stage++ == 0)
+        {
+            return _wait;
+        }
+        _action();
+        return RoutineWait.Done;
+    }
 }

@@ -266,7 +266,7 @@ public sealed class RoutineScheduler
         RoutineWait wait;
         try
         {
-            wait = routine.Reusable!.Step();
+            wait = routine.Reusable!.Resume();
         }
         catch (Exception ex)
         {

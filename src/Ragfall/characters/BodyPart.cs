@@ -15,9 +15,12 @@ public sealed class BodyPart : Component, ICollisionHandler
     public static readonly int TintColor = Material.TintColorId;
     public static readonly int Fade = Material.FadeId;
 
-    private static readonly WaitRealSeconds BreakPause = new(0.2f);
+    private const float BreakPause = 0.2f;
     private readonly List<Transform> _scratch = new();
-    private readonly List<RoutineHandle> _boneMoves = new();
+    private readonly BreakRoutine _break;
+    private readonly ColorRoutine _color;
+    private readonly DetachRoutine _detach;
+    private BoneMoveRoutine[] _boneMoves = Array.Empty<BoneMoveRoutine>();
     private readonly List<MeshRenderer> _colorBones = new();
     private MuscleSystem? _muscleSystem;
     private Collider? _collider;
@@ -25,6 +28,13 @@ public sealed class BodyPart : Component, ICollisionHandler
     private RoutineHandle _colorProcess;
     private RoutineHandle _breakProcess;
     private GameObject? _breakBoneVfx;
+
+    public BodyPart()
+    {
+        _break = new BreakRoutine(this);
+        _color = new ColorRoutine(this);
+        _detach = new DetachRoutine(this);
+    }
 
     public event Action<BodyPart, Collision>? OnTakeDamage;
 
@@ -173,7 +183,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         if (GameObject.ActiveInHierarchy)
         {
-            _breakProcess = StartRoutine(BreakBonesProcess(time));
+            _breakProcess = StartRoutine(_break.With(time));
         }
     }
 
@@ -192,7 +202,6 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             StopRoutine(move);
         }
-        _boneMoves.Clear();
         if (_startTrs == null)
         {
             return;
@@ -221,7 +230,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         if (GameObject.ActiveInHierarchy)
         {
-            _colorProcess = StartRoutine(ColorizeBonesProcess(startColor, time, _colorBones));
+            _colorProcess = StartRoutine(_color.With(startColor, time, _colorBones));
         }
     }
 
@@ -252,10 +261,12 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         _startTrs = new Tr[_scratch.Count - 1];
+        _boneMoves = new BoneMoveRoutine[_startTrs.Length];
         for (int i = 1; i < _scratch.Count; i++)
         {
             var t = _scratch[i];
             _startTrs[i - 1] = new Tr { Transform = t, LocalPosition = t.LocalPosition, LocalRotation = t.LocalRotation };
+            _boneMoves[i - 1] = new BoneMoveRoutine(this);
         }
     }
 
@@ -284,20 +295,23 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             delay = dilation.DetachDelayFor(collision.Impulse.Length());
         }
-        if (GameObject.ActiveInHierarchy)
+        if (!GameObject.ActiveInHierarchy)
         {
-            StartRoutine(DetachWithDelay(delay));
+            return;
         }
-    }
-
-    private IEnumerator<object?> DetachWithDelay(float delay)
-    {
-        while (delay > 0)
+        if (_detach.IsRunning)
         {
-            delay -= Runtime.Clock.RealFrameTime;
-            yield return null;
+            // A later hit never puts off the detach an earlier one set going.
+            _detach.Shorten(delay);
+            if (delay <= 0)
+            {
+                Detach();
+            }
         }
-        Detach();
+        else
+        {
+            StartRoutine(_detach.With(delay));
+        }
     }
 
     private void PlayDetachEffect()
@@ -311,27 +325,6 @@ public sealed class BodyPart : Component, ICollisionHandler
         Scene.Destroy(effect, 2f);
     }
 
-    private IEnumerator<object?> BreakBonesProcess(float time)
-    {
-        yield return BreakPause;
-        PlayBreakBoneVfx();
-        var start = _startTrs!;
-        int step = BoneBreak.Step(start.Length);
-        int angle = 0;
-        foreach (var tr in start)
-        {
-            _boneMoves.Add(StartRoutine(RandomMoveAndRotate(tr.Transform, BoneBreak.Direction(angle), _boneMoveDistance, time)));
-            angle += step;
-        }
-        while (time > 0)
-        {
-            time -= Runtime.Clock.RealFrameTime;
-            yield return null;
-        }
-        _breakProcess = default;
-        ResetBones();
-    }
-
     private void PlayBreakBoneVfx()
     {
         if (BreakBoneEffect == null)
@@ -343,37 +336,161 @@ public sealed class BodyPart : Component, ICollisionHandler
         Scene.Destroy(_breakBoneVfx, 3f);
     }
 
-    private IEnumerator<object?> RandomMoveAndRotate(Transform t, Vector3 direction, float distance, float duration)
+    // The routines are kept and restarted: every hard hit starts them again.
+    private sealed class BreakRoutine : Routine
     {
-        var start = t.LocalPosition;
-        var target = start + direction * distance;
-        var startRot = t.LocalRotation;
-        float r = Runtime.Random.Range(_boneRotateLimit.X, _boneRotateLimit.Y);
-        var targetRot = startRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r * MathUtil.Deg2Rad);
-        float elapsed = 0;
-        while (elapsed < duration)
+        private readonly BodyPart _p;
+        private float _time;
+
+        public BreakRoutine(BodyPart p) => _p = p;
+
+        public BreakRoutine With(float time)
         {
-            float k = MathUtil.Clamp01(elapsed / duration);
-            t.LocalPosition = Vector3.Lerp(start, target, k);
-            t.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(startRot, targetRot, elapsed / duration));
-            elapsed += Runtime.Clock.RealFrameTime;
-            yield return null;
+            _time = time;
+            return this;
+        }
+
+        protected override RoutineWait Step()
+        {
+            var p = _p;
+            if (Stage == 0)
+            {
+                Stage = 1;
+                return RoutineWait.RealSeconds(BreakPause);
+            }
+            if (Stage == 1)
+            {
+                Stage = 2;
+                p.PlayBreakBoneVfx();
+                var start = p._startTrs!;
+                int step = BoneBreak.Step(start.Length);
+                int angle = 0;
+                for (int i = 0; i < start.Length; i++)
+                {
+                    p.StartRoutine(p._boneMoves[i].With(start[i].Transform, BoneBreak.Direction(angle), p._boneMoveDistance, _time));
+                    angle += step;
+                }
+            }
+            if (_time > 0)
+            {
+                _time -= p.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            p._breakProcess = default;
+            p.ResetBones();
+            return RoutineWait.Done;
         }
     }
 
-    private IEnumerator<object?> ColorizeBonesProcess(ColorF startColor, float time, List<MeshRenderer> bones)
+    private sealed class BoneMoveRoutine : Routine
     {
-        float remaining = time;
-        while (remaining > 0)
+        private readonly BodyPart _p;
+        private Transform _t = null!;
+        private Vector3 _direction;
+        private float _distance;
+        private float _duration;
+        private Vector3 _start;
+        private Vector3 _target;
+        private Quaternion _startRot;
+        private Quaternion _targetRot;
+        private float _elapsed;
+
+        public BoneMoveRoutine(BodyPart p) => _p = p;
+
+        public BoneMoveRoutine With(Transform t, Vector3 direction, float distance, float duration)
         {
-            var color = ColorF.Lerp(startColor, ColorF.White, 1f - remaining / time);
-            for (int i = 0; i < bones.Count; i++)
-            {
-                bones[i].Material?.SetColor(TintColor, color);
-            }
-            remaining -= Runtime.Clock.RealFrameTime;
-            yield return null;
+            _t = t;
+            _direction = direction;
+            _distance = distance;
+            _duration = duration;
+            return this;
         }
-        ResetBonesColor(bones);
+
+        protected override void OnStart()
+        {
+            _start = _t.LocalPosition;
+            _target = _start + _direction * _distance;
+            _startRot = _t.LocalRotation;
+            float r = _p.Runtime.Random.Range(_p._boneRotateLimit.X, _p._boneRotateLimit.Y);
+            _targetRot = _startRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r * MathUtil.Deg2Rad);
+            _elapsed = 0;
+        }
+
+        protected override RoutineWait Step()
+        {
+            if (_elapsed >= _duration)
+            {
+                return RoutineWait.Done;
+            }
+            float k = MathUtil.Clamp01(_elapsed / _duration);
+            _t.LocalPosition = Vector3.Lerp(_start, _target, k);
+            _t.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(_startRot, _targetRot, _elapsed / _duration));
+            _elapsed += _p.Runtime.Clock.RealFrameTime;
+            return RoutineWait.NextFrame;
+        }
+    }
+
+    private sealed class ColorRoutine : Routine
+    {
+        private readonly BodyPart _p;
+        private ColorF _startColor;
+        private float _time;
+        private List<MeshRenderer> _bones = null!;
+        private float _remaining;
+
+        public ColorRoutine(BodyPart p) => _p = p;
+
+        public ColorRoutine With(ColorF startColor, float time, List<MeshRenderer> bones)
+        {
+            _startColor = startColor;
+            _time = time;
+            _bones = bones;
+            return this;
+        }
+
+        protected override void OnStart() => _remaining = _time;
+
+        protected override RoutineWait Step()
+        {
+            if (_remaining > 0)
+            {
+                var color = ColorF.Lerp(_startColor, ColorF.White, 1f - _remaining / _time);
+                for (int i = 0; i < _bones.Count; i++)
+                {
+                    _bones[i].Material?.SetColor(TintColor, color);
+                }
+                _remaining -= _p.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            _p.ResetBonesColor(_bones);
+            return RoutineWait.Done;
+        }
+    }
+
+    private sealed class DetachRoutine : Routine
+    {
+        private readonly BodyPart _p;
+        private float _delay;
+
+        public DetachRoutine(BodyPart p) => _p = p;
+
+        public DetachRoutine With(float delay)
+        {
+            _delay = delay;
+            return this;
+        }
+
+        public void Shorten(float delay) => _delay = MathF.Min(_delay, delay);
+
+        protected override RoutineWait Step()
+        {
+            if (_delay > 0)
+            {
+                _delay -= _p.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            _p.Detach();
+            return RoutineWait.Done;
+        }
     }
 }

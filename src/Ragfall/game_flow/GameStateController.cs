@@ -49,7 +49,16 @@ public sealed class GameStateController : Component
             MatchResult.Restart => FinishedRestart,
             _ => new FinishedGameState(matchResult),
         };
-        Log.Info($"Game state: Finished ({matchResult})");
+        // A name, not the enum: formatting an enum boxes it.
+        Log.Info($"Game state: Finished ({ResultName(matchResult)})");
         EventRepository.OnGameStateChanged?.Invoke(GameState);
     }
+
+    private static string ResultName(MatchResult result) => result switch
+    {
+        MatchResult.Completed => nameof(MatchResult.Completed),
+        MatchResult.Failed => nameof(MatchResult.Failed),
+        MatchResult.Restart => nameof(MatchResult.Restart),
+        _ => "unknown",
+    };
 }

@@ -26,7 +26,7 @@ public sealed class ReusableRoutineTests
 
         protected override void OnStart() => Starts++;
 
-        protected internal override RoutineWait Step()
+        protected override RoutineWait Step()
         {
             Marks.Add((Stage, _runtime.Clock.RealTime, _runtime.Clock.InStep));
             return Stage < _waits.Length ? _waits[Stage++] : RoutineWait.Done;
@@ -164,7 +164,7 @@ public sealed class ReusableRoutineTests
     {
         public int Steps { get; private set; }
 
-        protected internal override RoutineWait Step() => ++Steps < 2 ? RoutineWait.NextFrame : throw new InvalidOperationException("boom");
+        protected override RoutineWait Step() => ++Steps < 2 ? RoutineWait.NextFrame : throw new InvalidOperationException("boom");
     }
 
     [Fact]
