@@ -17,10 +17,12 @@ public sealed class BodyPart : Component, ICollisionHandler
 
     private const float BreakPause = 0.2f;
     private readonly List<Transform> _scratch = new();
+    private readonly List<BodyPart> _detachBelow = new();
+    private bool _detachingChildren;
     private readonly BreakRoutine _break;
     private readonly ColorRoutine _color;
     private readonly DetachRoutine _detach;
-    private BoneMoveRoutine[] _boneMoves = Array.Empty<BoneMoveRoutine>();
+    private readonly BoneMoveRoutine _boneMoves;
     private readonly List<MeshRenderer> _colorBones = new();
     private MuscleSystem? _muscleSystem;
     private Collider? _collider;
@@ -34,6 +36,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         _break = new BreakRoutine(this);
         _color = new ColorRoutine(this);
         _detach = new DetachRoutine(this);
+        _boneMoves = new BoneMoveRoutine(this);
     }
 
     public event Action<BodyPart, Collision>? OnTakeDamage;
@@ -138,21 +141,43 @@ public sealed class BodyPart : Component, ICollisionHandler
     /// </summary>
     private void DetachChildParts()
     {
-        var below = GameObject.GetComponentsInChildren<BodyPart>();
-        foreach (var child in below)
+        // Kept lists: each part has its own, so the detach going down the body never shares one.
+        if (_detachingChildren)
         {
-            if (child != this)
+            return;
+        }
+        _detachingChildren = true;
+        try
+        {
+            DetachChildPartsOnce();
+        }
+        finally
+        {
+            _detachingChildren = false;
+            _detachBelow.Clear();
+        }
+    }
+
+    private void DetachChildPartsOnce()
+    {
+        var below = _detachBelow;
+        below.Clear();
+        GameObject.GetComponentsInChildren(below);
+        for (int i = 0; i < below.Count; i++)
+        {
+            if (below[i] != this)
             {
-                child.Detach();
+                below[i].Detach();
             }
         }
+        below.Clear();
         var own = _muscleSystem?.FindMuscle(Transform);
         if (own == null)
         {
             return;
         }
         // Collected first: severing a child changes the muscle list.
-        var parts = new List<BodyPart>();
+        var parts = _detachBelow;
         var muscles = _muscleSystem!.Muscles;
         for (int i = 0; i < muscles.Count; i++)
         {
@@ -162,9 +187,9 @@ public sealed class BodyPart : Component, ICollisionHandler
                 parts.Add(part);
             }
         }
-        foreach (var part in parts)
+        for (int i = 0; i < parts.Count; i++)
         {
-            part.Detach();
+            parts[i].Detach();
         }
     }
 
@@ -198,10 +223,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             StopRoutine(_breakProcess);
             _breakProcess = default;
         }
-        foreach (var move in _boneMoves)
-        {
-            StopRoutine(move);
-        }
+        StopRoutine(_boneMoves);
         if (_startTrs == null)
         {
             return;
@@ -261,12 +283,10 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         _startTrs = new Tr[_scratch.Count - 1];
-        _boneMoves = new BoneMoveRoutine[_startTrs.Length];
         for (int i = 1; i < _scratch.Count; i++)
         {
             var t = _scratch[i];
             _startTrs[i - 1] = new Tr { Transform = t, LocalPosition = t.LocalPosition, LocalRotation = t.LocalRotation };
-            _boneMoves[i - 1] = new BoneMoveRoutine(this);
         }
     }
 
@@ -362,14 +382,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             {
                 Stage = 2;
                 p.PlayBreakBoneVfx();
-                var start = p._startTrs!;
-                int step = BoneBreak.Step(start.Length);
-                int angle = 0;
-                for (int i = 0; i < start.Length; i++)
-                {
-                    p.StartRoutine(p._boneMoves[i].With(start[i].Transform, BoneBreak.Direction(angle), p._boneMoveDistance, _time));
-                    angle += step;
-                }
+                p.StartRoutine(p._boneMoves.With(p._boneMoveDistance, _time));
             }
             if (_time > 0)
             {
@@ -382,25 +395,18 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
     }
 
+    /// <summary>Moves and turns every bone of the part away from its rest pose, each along its own direction.</summary>
     private sealed class BoneMoveRoutine : Routine
     {
         private readonly BodyPart _p;
-        private Transform _t = null!;
-        private Vector3 _direction;
         private float _distance;
         private float _duration;
-        private Vector3 _start;
-        private Vector3 _target;
-        private Quaternion _startRot;
-        private Quaternion _targetRot;
         private float _elapsed;
 
         public BoneMoveRoutine(BodyPart p) => _p = p;
 
-        public BoneMoveRoutine With(Transform t, Vector3 direction, float distance, float duration)
+        public BoneMoveRoutine With(float distance, float duration)
         {
-            _t = t;
-            _direction = direction;
             _distance = distance;
             _duration = duration;
             return this;
@@ -408,11 +414,21 @@ public sealed class BodyPart : Component, ICollisionHandler
 
         protected override void OnStart()
         {
-            _start = _t.LocalPosition;
-            _target = _start + _direction * _distance;
-            _startRot = _t.LocalRotation;
-            float r = _p.Runtime.Random.Range(_p._boneRotateLimit.X, _p._boneRotateLimit.Y);
-            _targetRot = _startRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r * MathUtil.Deg2Rad);
+            var bones = _p._startTrs!;
+            int step = BoneBreak.Step(bones.Length);
+            int angle = 0;
+            // In bone order, one random turn each, as the break has always drawn them.
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var bone = bones[i];
+                var t = bone.Transform;
+                bone.MoveFrom = t.LocalPosition;
+                bone.MoveTo = bone.MoveFrom + BoneBreak.Direction(angle) * _distance;
+                bone.TurnFrom = t.LocalRotation;
+                float r = _p.Runtime.Random.Range(_p._boneRotateLimit.X, _p._boneRotateLimit.Y);
+                bone.TurnTo = bone.TurnFrom * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r * MathUtil.Deg2Rad);
+                angle += step;
+            }
             _elapsed = 0;
         }
 
@@ -422,9 +438,14 @@ public sealed class BodyPart : Component, ICollisionHandler
             {
                 return RoutineWait.Done;
             }
+            var bones = _p._startTrs!;
             float k = MathUtil.Clamp01(_elapsed / _duration);
-            _t.LocalPosition = Vector3.Lerp(_start, _target, k);
-            _t.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(_startRot, _targetRot, _elapsed / _duration));
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var bone = bones[i];
+                bone.Transform.LocalPosition = Vector3.Lerp(bone.MoveFrom, bone.MoveTo, k);
+                bone.Transform.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(bone.TurnFrom, bone.TurnTo, _elapsed / _duration));
+            }
             _elapsed += _p.Runtime.Clock.RealFrameTime;
             return RoutineWait.NextFrame;
         }

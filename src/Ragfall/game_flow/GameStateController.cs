@@ -49,16 +49,7 @@ public sealed class GameStateController : Component
             MatchResult.Restart => FinishedRestart,
             _ => new FinishedGameState(matchResult),
         };
-        // A name, not the enum: formatting an enum boxes it.
-        Log.Info($"Game state: Finished ({ResultName(matchResult)})");
+        Log.Info($"Game state: Finished ({MatchResultNames.Of(matchResult)})");
         EventRepository.OnGameStateChanged?.Invoke(GameState);
     }
-
-    private static string ResultName(MatchResult result) => result switch
-    {
-        MatchResult.Completed => nameof(MatchResult.Completed),
-        MatchResult.Failed => nameof(MatchResult.Failed),
-        MatchResult.Restart => nameof(MatchResult.Restart),
-        _ => "unknown",
-    };
 }
