@@ -125,6 +125,22 @@ public sealed class ReusableRoutineTests
     }
 
     [Fact]
+    public void DelayedAction_CallsOnceAfterItsWait_AndARestartPutsItBack()
+    {
+        var runtime = TestRuntime.Create();
+        var host = runtime.Scene.Create("host").AddComponent<Host>();
+        var calls = new List<double>();
+        var delayed = new DelayedAction(() => calls.Add(runtime.Clock.Time), RoutineWait.GameSeconds(0.5f));
+        host.StartRoutine(delayed);
+        runtime.Advance(15);
+        host.StartRoutine(delayed);
+        runtime.Advance(120);
+
+        Assert.Single(calls);
+        Assert.InRange(calls[0], 0.25 + 0.5 - 1e-4, 0.25 + 0.5 + TestRuntime.Frame + 1e-4);
+    }
+
+    [Fact]
     public void FailingStep_IsLoggedAndEndsTheRun()
     {
         var runtime = TestRuntime.Create();
