@@ -277,8 +277,8 @@ public sealed class AutoplayBot : IEngineSystem
         }
         if (HoldGrid > 1)
         {
-            // Each grid match starts from its own seed, so one match that plays out differently (a ragdoll's
-            // flight is chaotic) does not shift every match after it.
+            // Each grid match starts from a seed of its own: how many numbers one match drew (breaks, sounds)
+            // does not change the draws of the next.
             Runtime.Random.Reseed(unchecked(_seed + _played * 7919));
         }
     }
