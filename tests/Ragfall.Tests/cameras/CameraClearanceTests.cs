@@ -99,7 +99,7 @@ public sealed class CameraClearanceTests
     {
         CameraProbe? probe = null;
 
-        var (lines, bot, _) = AutoplayTests.Play(seed: 22, matches: 8, runtime => runtime.AddSystem(probe = new CameraProbe(runtime)));
+        var (lines, bot, _) = AutoplayTests.Play(seed: 21, matches: 8, runtime => runtime.AddSystem(probe = new CameraProbe(runtime)));
 
         Assert.Equal(8, bot.Played);
         Assert.True(probe!.Frames > 8 * 300, $"{probe.Frames} frames looked at");
