@@ -190,9 +190,31 @@ public sealed class ReplayRecorder : Component, IStepUpdate
 
     private void Scan()
     {
+        // One walk over the scene's components, sorted into what is recorded (the scene holds a few thousand).
         // Inactive ones too: a prop's fragments wait switched off until it breaks, and are recorded from that step on.
+        _movers.Clear();
+        Scene.FindAll<Component>(_movers, includeInactive: true);
         _bodies.Clear();
-        Scene.FindAll(_bodies, includeInactive: true);
+        _marked.Clear();
+        CharacterRenderController? looks = null;
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            switch (_movers[i])
+            {
+                case RigidBody body:
+                    _bodies.Add(body);
+                    break;
+                case ReplayTracked marked:
+                    _marked.Add(marked);
+                    break;
+                case CharacterMaterialChanger skin when _skin == null && skin.GameObject.ActiveInHierarchy:
+                    _skin = skin;
+                    break;
+                case CharacterRenderController found when looks == null && found.GameObject.ActiveInHierarchy:
+                    looks = found;
+                    break;
+            }
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             Add(_bodies[i].Transform);
@@ -203,8 +225,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
             _camera = main;
             CameraTrack = Add(main.Transform);
         }
-        _skin ??= Scene.FindFirst<CharacterMaterialChanger>();
-        if (Scene.FindFirst<CharacterRenderController>() is { } looks)
+        if (looks != null)
         {
             for (int i = 0; i < looks.bones.Count; i++)
             {
@@ -215,15 +236,11 @@ public sealed class ReplayRecorder : Component, IStepUpdate
                 }
             }
         }
-        _marked.Clear();
-        Scene.FindAll(_marked, includeInactive: true);
         for (int i = 0; i < _marked.Count; i++)
         {
             Add(_marked[i].Transform);
         }
         // The course's pieces that move their own transform, without a body.
-        _movers.Clear();
-        Scene.FindAll<Component>(_movers, includeInactive: true);
         for (int i = 0; i < _movers.Count; i++)
         {
             if (_movers[i] is Level.ObstacleMovement or Level.Pendulum or Level.RotateObject or Level.SawRotate or Level.Movable)
