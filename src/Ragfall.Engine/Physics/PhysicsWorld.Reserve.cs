@@ -55,5 +55,6 @@ public sealed partial class PhysicsWorld
         }
         // Their pairs were seen by the impulse sum; keep the room, not the entries.
         _pairs.Clear();
+        CompactPairTable();
     }
 }
