@@ -89,7 +89,14 @@ public sealed partial class Image : Graphic
                 break;
             default:
                 var rect = AspectRect(size, sprite);
-                painter.Rect(rect.X, rect.Y, rect.X + rect.Z, rect.Y + rect.W, 0, 0, 1, 1);
+                if (sprite.RoundOuter > 0)
+                {
+                    painter.Round(rect, sprite.RoundOuter, sprite.RoundInner);
+                }
+                else
+                {
+                    painter.Rect(rect.X, rect.Y, rect.X + rect.Z, rect.Y + rect.W, 0, 0, 1, 1);
+                }
                 break;
         }
     }

@@ -6,6 +6,7 @@ namespace Ragfall.Engine.UI;
 internal readonly ref struct RectPainter
 {
     private const int WindowSegments = 48;
+    private const int RoundSegments = 32;
     private readonly UiGeometry _geometry;
     private readonly UiDrawContext _context;
     private readonly Sprite _sprite;
@@ -95,6 +96,52 @@ internal readonly ref struct RectPainter
             }
             Triangle(center, a, b, area);
         }
+    }
+
+    /// <summary>
+    /// A round sprite over <paramref name="area"/> as a polygon just outside the disc of <paramref name="outer"/>
+    /// (less the polygon just inside <paramref name="inner"/> for a ring), both fractions of half the area. The
+    /// pixels left out are clear, so it looks the same as the whole square with a fraction of its pixels shaded.
+    /// </summary>
+    public void Round(Vector4 area, float outer, float inner)
+    {
+        if (area.Z <= 0 || area.W <= 0)
+        {
+            return;
+        }
+        var center = new Vector2(area.X + area.Z * 0.5f, area.Y + area.W * 0.5f);
+        var half = new Vector2(area.Z * 0.5f, area.W * 0.5f);
+        // The outer polygon's edges touch the circle from outside; the inner one's corners lie on it.
+        float outerCorner = MathF.Min(1f, outer / MathF.Cos(MathF.PI / RoundSegments));
+        var middle = RoundVertex(center, area);
+        var previousOut = RoundVertex(center + half * outerCorner * new Vector2(1, 0), area);
+        var previousIn = RoundVertex(center + half * inner * new Vector2(1, 0), area);
+        for (int i = 1; i <= RoundSegments; i++)
+        {
+            float angle = i * MathF.Tau / RoundSegments;
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var nextOut = RoundVertex(center + half * outerCorner * direction, area);
+            if (inner > 0)
+            {
+                var nextIn = RoundVertex(center + half * inner * direction, area);
+                _geometry.Quad(_sprite.Texture, previousIn.Position, previousOut.Position, nextOut.Position, nextIn.Position,
+                    previousIn.Uv, previousOut.Uv, nextOut.Uv, nextIn.Uv, previousIn.Color, previousOut.Color, nextOut.Color, nextIn.Color);
+                previousIn = nextIn;
+            }
+            else
+            {
+                _geometry.Triangle(_sprite.Texture, middle.Position, previousOut.Position, nextOut.Position,
+                    middle.Uv, previousOut.Uv, nextOut.Uv, middle.Color, previousOut.Color, nextOut.Color);
+            }
+            previousOut = nextOut;
+        }
+    }
+
+    private UiVertex RoundVertex(Vector2 local, Vector4 area)
+    {
+        float u = (local.X - area.X) / area.Z;
+        float v = (local.Y - area.Y) / area.W;
+        return new UiVertex { Position = _context.ToScreen(local.X, local.Y), Uv = _sprite.Uv(u, v), Color = ColorAt(local.Y) };
     }
 
     /// <summary>Only the part of <paramref name="area"/> inside the context's round window, with a soft rim.</summary>

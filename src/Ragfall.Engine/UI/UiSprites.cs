@@ -33,8 +33,9 @@ public sealed class UiSprites
             float t = Math.Clamp((d + ShadowBlur * 0.35f) / ShadowBlur, 0f, 1f);
             return (1 - t) * (1 - t) * (1 - t * 0.5f);
         }, new Vector4(CornerRadius + ShadowBlur + 2));
-        Circle = Atlas.AddMask(128, 128, p => Sdf.Coverage(Sdf.Circle(p, new Vector2(64), 62)));
-        Ring = Atlas.AddMask(128, 128, p => Sdf.Coverage(MathF.Abs(Sdf.Circle(p, new Vector2(64), 56)) - 6f));
+        // Clear beyond 62.5 px (and inside 49.5 px for the ring); a texel more either side for bilinear filtering.
+        Circle = Atlas.AddMask(128, 128, p => Sdf.Coverage(Sdf.Circle(p, new Vector2(64), 62))).MarkRound(63.5f / 64);
+        Ring = Atlas.AddMask(128, 128, p => Sdf.Coverage(MathF.Abs(Sdf.Circle(p, new Vector2(64), 56)) - 6f)).MarkRound(63.5f / 64, 48.5f / 64);
         SoftCircle = Atlas.AddMask(128, 128, p =>
         {
             float t = Math.Clamp(Vector2.Distance(p, new Vector2(64)) / 63f, 0f, 1f);
