@@ -37,8 +37,12 @@ internal readonly ref struct RectPainter
             c0, c1, c1, c0);
     }
 
-    /// <summary>Nine-slice over the local rect at <paramref name="origin"/>; <paramref name="border"/> in canvas units.</summary>
-    public void Sliced(Vector2 origin, Vector2 size, Vector4 border)
+    /// <summary>
+    /// Nine-slice over the local rect at <paramref name="origin"/>; <paramref name="border"/> in canvas units. The
+    /// middle cell is left out when it lies inside <paramref name="covered"/> (x0, y0, x1, y1), which an opaque
+    /// picture drawn next hides anyway.
+    /// </summary>
+    public void Sliced(Vector2 origin, Vector2 size, Vector4 border, Vector4? covered = null)
     {
         float left = border.X, top = border.Y, right = border.Z, bottom = border.W;
         float fitX = left + right > size.X && left + right > 0 ? size.X / (left + right) : 1f;
@@ -53,10 +57,15 @@ internal readonly ref struct RectPainter
         Span<float> ys = stackalloc float[] { origin.Y, origin.Y + top, origin.Y + size.Y - bottom, origin.Y + size.Y };
         Span<float> us = stackalloc float[] { 0, b.X / w, 1 - b.Z / w, 1 };
         Span<float> vs = stackalloc float[] { 0, b.Y / h, 1 - b.W / h, 1 };
+        bool middleHidden = covered is Vector4 c && xs[1] >= c.X && ys[1] >= c.Y && xs[2] <= c.Z && ys[2] <= c.W;
         for (int row = 0; row < 3; row++)
         {
             for (int column = 0; column < 3; column++)
             {
+                if (middleHidden && row == 1 && column == 1)
+                {
+                    continue;
+                }
                 Rect(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1]);
             }
         }

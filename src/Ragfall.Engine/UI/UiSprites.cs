@@ -14,6 +14,12 @@ public sealed class UiSprites
     /// <summary>Blur margin in pixels of <see cref="SoftShadow"/>.</summary>
     public const float ShadowBlur = 24f;
 
+    /// <summary>
+    /// Sprite pixels from <see cref="RoundedRect"/>'s top and bottom edge to where it is fully opaque between its
+    /// corners: a 2 px clear margin, the half-pixel soft edge and a texel of bilinear reach.
+    /// </summary>
+    internal const float RoundedRectMargin = 4f;
+
     private static UiSprites? _shared;
 
     private UiSprites()

@@ -92,4 +92,76 @@ public class UiGeometryTests
         const float edge = 1e-3f;
         return (d1 >= -edge && d2 >= -edge && d3 >= -edge) || (d1 <= edge && d2 <= edge && d3 <= edge);
     }
+
+    // The middle of a shadow under an opaque rounded picture is hidden and left out; every shadow pixel left
+    // out lies where the picture's texels (all four a bilinear read takes) are fully opaque. A translucent picture
+    // keeps its whole shadow.
+    [Theory]
+    [InlineData(1f, 32f, 12f, 8)]
+    [InlineData(1f, 12f, 12f, 8)]
+    [InlineData(1f, 32f, 34f, 9)] // dropped so far that its middle reaches past the picture's soft bottom edge
+    [InlineData(0.9f, 32f, 12f, 9)]
+    public void ShadowUnderAnOpaquePicture_LeavesOutOnlyWhatThePictureHides(float alpha, float radius, float drop, int shadowQuads)
+    {
+        var scene = new UiTestScene();
+        var image = scene.AddImage(scene.Root, new Vector2(100, 100), new Vector2(300, 120)).Rounded(radius);
+        image.Color = new Vector4(0.2f, 0.6f, 1f, alpha);
+        image.ShadowColor = new Vector4(0, 0, 0, 0.5f);
+        image.ShadowOffset = new Vector2(0, drop);
+
+        scene.Ui.BuildGeometry(new Vector2(1080, 1920));
+
+        var vertices = scene.Ui.Geometry.Vertices;
+        int pictureStart = vertices.Length - 9 * 4;
+        Assert.Equal(shadowQuads, pictureStart / 4);
+        var texture = image.Sprite!.Texture;
+        var pixels = texture.Pixels!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < pictureStart; i++)
+        {
+            min = Vector2.Min(min, vertices[i].Position);
+            max = Vector2.Max(max, vertices[i].Position);
+        }
+        for (float y = MathF.Floor(min.Y) + 0.5f; y < max.Y; y++)
+        {
+            for (float x = MathF.Floor(min.X) + 0.5f; x < max.X; x++)
+            {
+                var p = new Vector2(x, y);
+                if (FindQuad(vertices, 0, pictureStart, p) >= 0)
+                {
+                    continue;
+                }
+                int q = FindQuad(vertices, pictureStart, vertices.Length, p);
+                Assert.True(q >= 0, $"{p} is neither shadow nor picture");
+                var a = vertices[q];
+                var c = vertices[q + 2];
+                var t = (p - a.Position) / (c.Position - a.Position);
+                var uv = a.Uv + (c.Uv - a.Uv) * t;
+                int tx = (int)MathF.Floor(uv.X * texture.Width - 0.5f);
+                int ty = (int)MathF.Floor(uv.Y * texture.Height - 0.5f);
+                for (int dy = 0; dy < 2; dy++)
+                {
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        Assert.True(pixels[((ty + dy) * texture.Width + tx + dx) * 4 + 3] == 255, $"shadow left out at {p}, where the picture is not opaque");
+                    }
+                }
+            }
+        }
+    }
+
+    private static int FindQuad(ReadOnlySpan<UiVertex> vertices, int start, int end, Vector2 p)
+    {
+        for (int q = start; q + 3 < end; q += 4)
+        {
+            var lo = Vector2.Min(Vector2.Min(vertices[q].Position, vertices[q + 1].Position), Vector2.Min(vertices[q + 2].Position, vertices[q + 3].Position));
+            var hi = Vector2.Max(Vector2.Max(vertices[q].Position, vertices[q + 1].Position), Vector2.Max(vertices[q + 2].Position, vertices[q + 3].Position));
+            if (p.X >= lo.X && p.Y >= lo.Y && p.X <= hi.X && p.Y <= hi.Y && hi.X > lo.X && hi.Y > lo.Y)
+            {
+                return q;
+            }
+        }
+        return -1;
+    }
 }
