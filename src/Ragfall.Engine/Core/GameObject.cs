@@ -95,6 +95,7 @@ public sealed class GameObject
         }
         component.Attach(this);
         _components.Add(component);
+        Scene.NoteComponentAdded();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
     }
