@@ -67,6 +67,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.NoteHierarchyChanged();
         if (wasActive != ActiveInHierarchy)
         {
             Scene.Lifecycle.HierarchyActivationChanged(this);
@@ -96,6 +97,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         Scene.NoteComponentAdded();
+        Scene.NoteHierarchyChanged();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -200,7 +202,11 @@ public sealed class GameObject
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
-    internal void OnParentChanged() => Scene.Lifecycle.ParentChanged(this);
+    internal void OnParentChanged()
+    {
+        Scene.NoteHierarchyChanged();
+        Scene.Lifecycle.ParentChanged(this);
+    }
 
     public override string ToString() => Name;
 }

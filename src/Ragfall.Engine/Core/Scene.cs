@@ -36,6 +36,14 @@ public sealed class Scene
 
     internal void NoteComponentAdded() => ComponentsAdded++;
 
+    /// <summary>
+    /// Bumped whenever an object is reparented, activated, deactivated or destroyed, or gains or loses a component:
+    /// lets the UI keep its node list until the hierarchy really changes.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Creates an object; under a build its components are created when the build ends.</summary>
     public GameObject Create(string name, Transform? parent = null)
     {
@@ -125,6 +133,7 @@ public sealed class Scene
     public void DestroyNow(Component component)
     {
         Lifecycle.DestroyComponent(component);
+        NoteHierarchyChanged();
         if (component.GameObject.Components.Contains(component))
         {
             component.GameObject.RemoveComponentEntry(component);
@@ -140,6 +149,7 @@ public sealed class Scene
         }
         DestroyTree(gameObject);
         gameObject.Transform.Parent?.DetachChild(gameObject.Transform);
+        NoteHierarchyChanged();
     }
 
     private readonly Stack<List<GameObject>> _doomedLists = new();

@@ -11,6 +11,9 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiNode> _nodes = new(256);
+    private readonly List<TreeEntry> _tree = new(256);
+    private int _treeVersion;
+    private bool _treeDirty = true;
     private readonly List<UiClipNode> _clips = new(16);
     private readonly List<CanvasRange> _ranges = new(4);
     private readonly List<IUiFrameUpdate> _updates = new(64);
@@ -97,6 +100,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
         {
             _canvases.Add(canvas);
             _canvasOrderDirty = true;
+            _treeDirty = true;
             ScanAhead(canvas);
         }
     }
@@ -111,12 +115,21 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
         {
             _scanScratch[i].ScanComponents();
         }
+        // Room for every rect the canvas may show, so a panel's first showing in play grows no list.
+        _tree.EnsureCapacity(_tree.Count + _scanScratch.Count);
+        _nodes.EnsureCapacity(_tree.Count + _scanScratch.Count);
         _scanScratch.Clear();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas))
+        {
+            _treeDirty = true;
+        }
+    }
 
-    /// <summary>Lays out every canvas for a view and rebuilds the draw-order node list.</summary>
+    /// <summary>Lays out every canvas for a view and fills the draw-order node list.</summary>
     internal void Layout(Vector2 viewSize)
     {
         if (_canvasOrderDirty)
@@ -134,11 +147,77 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
                 _canvases[j + 1] = item;
             }
             _canvasOrderDirty = false;
+            _treeDirty = true;
+        }
+        if (_treeDirty || _treeVersion != _runtime.Scene.HierarchyVersion || CanvasActivityChanged())
+        {
+            BuildTree();
         }
         _nodes.Clear();
         _clips.Clear();
-        _ranges.Clear();
         _updates.Clear();
+        for (int r = 0; r < _ranges.Count; r++)
+        {
+            var range = _ranges[r];
+            range.Canvas.LayoutForView(viewSize);
+            for (int i = range.Start; i < range.End; i++)
+            {
+                var entry = _tree[i];
+                if (entry.Parent < 0)
+                {
+                    AddNode(entry.Rect, 1f, true, true, -1);
+                }
+                else
+                {
+                    var parent = _nodes[entry.Parent];
+                    entry.Rect.Layout(parent.Rect.Size, parent.Rect.LocalToCanvas);
+                    AddNode(entry.Rect, parent.Alpha, parent.Interactable, parent.BlocksPointer, parent.ChildClip);
+                }
+            }
+        }
+    }
+
+    /// <summary>Re-sorts canvases after a change of <see cref="Canvas.SortOrder"/>.</summary>
+    public void SortCanvases() => _canvasOrderDirty = true;
+
+    /// <summary>Counts rebuilds of the rect tree, so tests can see a still hierarchy is not walked again.</summary>
+    internal int TreeBuilds { get; private set; }
+
+    /// <summary>The nodes of the last layout, in draw order.</summary>
+    internal IReadOnlyList<UiNode> Nodes => _nodes;
+
+    /// <summary>The frame handlers of the last layout, in the order they run.</summary>
+    internal IReadOnlyList<IUiFrameUpdate> FrameUpdates => _updates;
+
+    /// <summary>Makes the next layout walk the hierarchy again whatever changed.</summary>
+    internal void InvalidateTree() => _treeDirty = true;
+
+    private bool CanvasActivityChanged()
+    {
+        int active = 0;
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            if (_canvases[c].IsActiveAndEnabled)
+            {
+                if (active >= _ranges.Count || !ReferenceEquals(_ranges[active].Canvas, _canvases[c]))
+                {
+                    return true;
+                }
+                active++;
+            }
+        }
+        return active != _ranges.Count;
+    }
+
+    // The rects of every active canvas in draw order, each with its parent's index: walked again only when the
+    // hierarchy changed, so a frame lays out a flat list instead of looking up every child's rect.
+    private void BuildTree()
+    {
+        TreeBuilds++;
+        _treeDirty = false;
+        _treeVersion = _runtime.Scene.HierarchyVersion;
+        _tree.Clear();
+        _ranges.Clear();
         for (int c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c];
@@ -146,43 +225,18 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
             {
                 continue;
             }
-            canvas.LayoutForView(viewSize);
-            int start = _nodes.Count;
-            var rect = canvas.Rect;
-            Visit(rect, 1f, true, true, -1);
-            _ranges.Add(new CanvasRange(canvas, start, _nodes.Count));
+            int start = _tree.Count;
+            Collect(canvas.Rect, -1);
+            _ranges.Add(new CanvasRange(canvas, start, _tree.Count));
         }
     }
 
-    /// <summary>Re-sorts canvases after a change of <see cref="Canvas.SortOrder"/>.</summary>
-    public void SortCanvases() => _canvasOrderDirty = true;
-
-    private void Visit(RectTransform rect, float alpha, bool interactable, bool blocks, int clip)
+    private void Collect(RectTransform rect, int parent)
     {
         rect.ScanComponents();
-        var group = rect.Group;
-        if (group != null && group.IsActiveAndEnabled)
-        {
-            alpha *= group.Alpha;
-            interactable &= group.Interactable;
-            blocks &= group.BlocksPointer;
-        }
-        rect.GroupInteractable = interactable;
-        _nodes.Add(new UiNode(rect, alpha, interactable, blocks, clip));
-        var updates = rect.FrameUpdates;
-        for (int i = 0; i < updates.Count; i++)
-        {
-            _updates.Add(updates[i]);
-        }
-        int childClip = clip;
-        if (rect.Clip is { IsClipping: true } maskClip)
-        {
-            _clips.Add(new UiClipNode(clip, rect, maskClip as WindowMask));
-            childClip = _clips.Count - 1;
-        }
+        int index = _tree.Count;
+        _tree.Add(new TreeEntry(rect, parent));
         var transform = rect.Transform;
-        var matrix = rect.LocalToCanvas;
-        var size = rect.Size;
         for (int i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).GameObject;
@@ -199,9 +253,32 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
                 }
                 continue;
             }
-            childRect.Layout(size, matrix);
-            Visit(childRect, alpha, interactable, blocks, childClip);
+            Collect(childRect, index);
         }
+    }
+
+    private void AddNode(RectTransform rect, float alpha, bool interactable, bool blocks, int clip)
+    {
+        var group = rect.Group;
+        if (group != null && group.IsActiveAndEnabled)
+        {
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksPointer;
+        }
+        rect.GroupInteractable = interactable;
+        var updates = rect.FrameUpdates;
+        for (int i = 0; i < updates.Count; i++)
+        {
+            _updates.Add(updates[i]);
+        }
+        int childClip = clip;
+        if (rect.Clip is { IsClipping: true } maskClip)
+        {
+            _clips.Add(new UiClipNode(clip, rect, maskClip as WindowMask));
+            childClip = _clips.Count - 1;
+        }
+        _nodes.Add(new UiNode(rect, alpha, interactable, blocks, clip, childClip));
     }
 
     /// <summary>
@@ -248,7 +325,9 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
         return 0f;
     }
 
-    internal readonly record struct UiNode(RectTransform Rect, float Alpha, bool Interactable, bool BlocksPointer, int Clip);
+    internal readonly record struct UiNode(RectTransform Rect, float Alpha, bool Interactable, bool BlocksPointer, int Clip, int ChildClip);
+
+    private readonly record struct TreeEntry(RectTransform Rect, int Parent);
 
     internal readonly record struct UiClipNode(int Parent, RectTransform Rect, WindowMask? Window);
 
