@@ -31,6 +31,14 @@ public sealed partial class Label
     private TextAlign _layoutAlign;
     private float _layoutSpacing;
 
+    // Up to this width in view pixels four diagonal copies look like the eight of a round outline, and shade less
+    // than half as many pixels: most labels' outlines are 1–2 pixels wide.
+    private const float ThinOutlinePixels = 2.5f;
+
+    // How far the diagonal copies are pushed along each axis, as a part of the outline width: the closest match to
+    // the eight-copy look found by comparing screenshots (1 is bolder on straight strokes, 0.71 thinner).
+    private const float DiagonalReach = 0.875f;
+
     internal override void Build(UiGeometry geometry, in UiDrawContext context)
     {
         var font = Font ?? context.Font;
@@ -71,10 +79,23 @@ public sealed partial class Label
         if (OutlineWidth > 0 && OutlineColor.W > 0)
         {
             var outline = OutlineColor.WithAlpha(OutlineColor.W * alpha);
-            for (int i = 0; i < 8; i++)
+            var m = context.LocalToScreen;
+            float pixels = OutlineWidth * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            if (pixels <= ThinOutlinePixels)
             {
-                float angle = i * MathF.PI / 4;
-                Emit(geometry, context, font, origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * OutlineWidth, scale, outline);
+                float d = OutlineWidth * DiagonalReach;
+                Emit(geometry, context, font, origin + new Vector2(d, d), scale, outline);
+                Emit(geometry, context, font, origin + new Vector2(-d, d), scale, outline);
+                Emit(geometry, context, font, origin + new Vector2(-d, -d), scale, outline);
+                Emit(geometry, context, font, origin + new Vector2(d, -d), scale, outline);
+            }
+            else
+            {
+                for (int i = 0; i < 8; i++)
+                {
+                    float angle = i * MathF.PI / 4;
+                    Emit(geometry, context, font, origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * OutlineWidth, scale, outline);
+                }
             }
         }
         var main = Color * Tint;

@@ -53,6 +53,50 @@ public class LabelTests
         Assert.Equal(2, label.LayoutCount);
     }
 
+    // An outline up to 2.5 view pixels wide is four diagonal copies under the text, a wider one eight round it;
+    // either reaches out on every side by about the outline width.
+    [Theory]
+    [InlineData(1080f, 2f, 1f, 4)]
+    [InlineData(1080f, 3f, 1f, 8)]
+    [InlineData(540f, 3f, 1f, 4)] // half-size view: 1.5 pixels
+    [InlineData(540f, 4f, 1f, 4)]
+    [InlineData(540f, 6f, 1f, 8)]
+    [InlineData(1080f, 2f, 2f, 8)] // a scaled-up rect widens the outline on screen
+    public void Outline_IsFourCopiesWhenThin_EightWhenWide(float viewWidth, float outline, float rectScale, int copies)
+    {
+        var view = new Vector2(viewWidth, viewWidth * 16 / 9);
+        var scene = new UiTestScene(view);
+        scene.Ui.DefaultFont = UiFont.CreateFixedWidth();
+        var label = UiFactory.CreateLabel(scene.Root, "Hint", "AB", 40, UiColor.White);
+        label.Rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 60));
+        label.Rect.Scale = new Vector2(rectScale);
+        label.OutlineWidth = outline;
+
+        scene.Ui.BuildGeometry(view);
+
+        var vertices = scene.Ui.Geometry.Vertices;
+        Assert.Equal((copies + 1) * 2 * 4, vertices.Length);
+        var (textMin, textMax) = Bounds(vertices[^8..]);
+        var (outlineMin, outlineMax) = Bounds(vertices[..^8]);
+        float pixels = outline * rectScale * viewWidth / 1080f;
+        foreach (float reach in new[] { textMin.X - outlineMin.X, textMin.Y - outlineMin.Y, outlineMax.X - textMax.X, outlineMax.Y - textMax.Y })
+        {
+            Assert.InRange(reach, 0.85f * pixels, 1.001f * pixels);
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(ReadOnlySpan<UiVertex> vertices)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+        return (min, max);
+    }
+
     [Theory]
     [InlineData("one two three", 10000f, 1)]
     [InlineData("one two three", 200f, 2)] // each glyph 0.6 × 40 = 24 units: "one two" is 168, "one two three" 312
