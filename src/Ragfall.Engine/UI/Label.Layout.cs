@@ -31,9 +31,10 @@ public sealed partial class Label
     private TextAlign _layoutAlign;
     private float _layoutSpacing;
 
-    // Up to this width in view pixels four diagonal copies look like the eight of a round outline, and shade less
-    // than half as many pixels: most labels' outlines are 1–2 pixels wide.
-    private const float ThinOutlinePixels = 2.5f;
+    // Up to this width in view pixels (3 is the headlines' on a 540-wide view) four diagonal copies look like the
+    // eight of a round outline, and shade less than half as many pixels. Wider ones show squarer corners, so they
+    // keep eight.
+    private const float ThinOutlinePixels = 3.25f;
 
     // How far the diagonal copies are pushed along each axis, as a part of the outline width: the closest match to
     // the eight-copy look found by comparing screenshots (1 is bolder on straight strokes, 0.71 thinner).

@@ -53,14 +53,14 @@ public class LabelTests
         Assert.Equal(2, label.LayoutCount);
     }
 
-    // An outline up to 2.5 view pixels wide is four diagonal copies under the text, a wider one eight round it;
+    // An outline up to 3.25 view pixels wide is four diagonal copies under the text, a wider one eight round it;
     // either reaches out on every side by about the outline width.
     [Theory]
-    [InlineData(1080f, 2f, 1f, 4)]
-    [InlineData(1080f, 3f, 1f, 8)]
+    [InlineData(1080f, 3f, 1f, 4)]
+    [InlineData(1080f, 4f, 1f, 8)]
     [InlineData(540f, 3f, 1f, 4)] // half-size view: 1.5 pixels
-    [InlineData(540f, 4f, 1f, 4)]
-    [InlineData(540f, 6f, 1f, 8)]
+    [InlineData(540f, 6f, 1f, 4)]
+    [InlineData(540f, 7f, 1f, 8)]
     [InlineData(1080f, 2f, 2f, 8)] // a scaled-up rect widens the outline on screen
     public void Outline_IsFourCopiesWhenThin_EightWhenWide(float viewWidth, float outline, float rectScale, int copies)
     {
