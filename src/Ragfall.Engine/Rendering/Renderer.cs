@@ -10,7 +10,10 @@ public abstract class Renderer : Component
 {
     private static readonly Material[] NoMaterials = Array.Empty<Material>();
     private Material[] _materials = NoMaterials;
-    private bool[] _ownsInstance = Array.Empty<bool>();
+    // Made when the first slot gets an instance of its own: most renderers only ever draw shared materials.
+    private bool[]? _ownsInstance;
+    // The slot list is a material's shared one-slot list, copied before a slot is replaced by an instance.
+    private bool _sharedSlots;
 
     // Per slot, the shared material this renderer's own instance was made from.
     private Material?[]? _instanceSources;
@@ -24,7 +27,11 @@ public abstract class Renderer : Component
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => SharedMaterials = value == null ? NoMaterials : new[] { value };
+        set
+        {
+            SharedMaterials = value == null ? NoMaterials : value.SingleSlot;
+            _sharedSlots = value != null;
+        }
     }
 
     /// <summary>This renderer's own instance of the first material, made from the shared one on first use.</summary>
@@ -41,7 +48,8 @@ public abstract class Renderer : Component
         set
         {
             _materials = value ?? NoMaterials;
-            _ownsInstance = new bool[_materials.Length];
+            _ownsInstance = null;
+            _sharedSlots = false;
             _instanceSources = null;
         }
     }
@@ -85,7 +93,7 @@ public abstract class Renderer : Component
         // gets a new copy, never one another renderer has taken meanwhile.
         for (int slot = 0; slot < _materials.Length; slot++)
         {
-            if (_ownsInstance[slot] && _instanceSources?[slot] is { } source)
+            if (_ownsInstance != null && _ownsInstance[slot] && _instanceSources?[slot] is { } source)
             {
                 MaterialInstances.Return(source, _materials[slot]);
                 _materials[slot] = source;
@@ -96,8 +104,14 @@ public abstract class Renderer : Component
 
     private Material Instance(int slot)
     {
+        _ownsInstance ??= new bool[_materials.Length];
         if (!_ownsInstance[slot])
         {
+            if (_sharedSlots)
+            {
+                _materials = (Material[])_materials.Clone();
+                _sharedSlots = false;
+            }
             var shared = _materials[slot];
             _materials[slot] = MaterialInstances.Take(shared);
             (_instanceSources ??= new Material?[_materials.Length])[slot] = shared;

@@ -9,7 +9,8 @@ namespace Ragfall.Engine.UI;
 /// </summary>
 public sealed partial class Label : Graphic
 {
-    private char[] _chars = new char[32];
+    // Filled only by texts set as spans (counters); a text set as a string is kept as that string.
+    private char[] _chars = Array.Empty<char>();
     private int _length;
     private string? _text = string.Empty;
     private float _fontSize = 48f;
@@ -22,7 +23,7 @@ public sealed partial class Label : Graphic
     }
 
     /// <summary>The characters as they are, without making a string.</summary>
-    public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+    public ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get => _fontSize; set => _fontSize = float.IsFinite(value) && value > 0 ? value : 1f; }
@@ -85,11 +86,14 @@ public sealed partial class Label : Graphic
         {
             return this;
         }
-        if (text.Length > _chars.Length)
+        if (asString == null)
         {
-            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+            if (text.Length > _chars.Length)
+            {
+                _chars = new char[Math.Max(Math.Max(text.Length, 16), _chars.Length * 2)];
+            }
+            text.CopyTo(_chars);
         }
-        text.CopyTo(_chars);
         _length = text.Length;
         _text = asString;
         TextVersion++;
