@@ -40,6 +40,13 @@ public sealed class GameObject
                 return;
             }
             _layer = value;
+            for (int i = 0; i < _componentCount; i++)
+            {
+                if (_components[i] is ILayerFollower follower)
+                {
+                    follower.OnLayerChanged(value);
+                }
+            }
             LayerChanged?.Invoke(this);
         }
     }
