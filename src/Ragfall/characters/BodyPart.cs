@@ -26,11 +26,17 @@ public sealed class BodyPart : Component, ICollisionHandler
     private RoutineHandle _breakProcess;
     private GameObject? _breakBoneVfx;
 
-    public event Action<BodyPart, Collision>? OnTakeDamage;
+    // Every match builds 16 parts, each heard by several listeners: handler lists that grow, not new delegates on
+    // each subscription and each removal.
+    private readonly Listeners<BodyPart, Collision> _onTakeDamage = new();
+    private readonly Listeners<BodyPart, Collision> _onEnterCollision = new();
+    private readonly Listeners<BodyPart> _onDetach = new();
 
-    public event Action<BodyPart, Collision>? OnEnterCollision;
+    public event Action<BodyPart, Collision>? OnTakeDamage { add => _onTakeDamage.Add(value); remove => _onTakeDamage.Remove(value); }
 
-    public event Action<BodyPart>? OnDetach;
+    public event Action<BodyPart, Collision>? OnEnterCollision { add => _onEnterCollision.Add(value); remove => _onEnterCollision.Remove(value); }
+
+    public event Action<BodyPart>? OnDetach { add => _onDetach.Add(value); remove => _onDetach.Remove(value); }
 
     public Bone _bone;
 
@@ -75,7 +81,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             return;
         }
-        OnEnterCollision?.Invoke(this, collision);
+        _onEnterCollision.Invoke(this, collision);
         if (collision.Impulse.Length() >= ImpulseForDetach)
         {
             TakeDamage(1, collision);
@@ -90,7 +96,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         Health -= damage;
-        OnTakeDamage?.Invoke(this, collision);
+        _onTakeDamage.Invoke(this, collision);
     }
 
     /// <summary>
@@ -115,7 +121,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             _muscleSystem.SeverMuscleOf(Transform);
         }
-        OnDetach?.Invoke(this);
+        _onDetach.Invoke(this);
         if (PartMeshRenderers.Count == 0)
         {
             GameObject.SetActive(false);
