@@ -20,18 +20,9 @@ public sealed class RectTransform : Component
     private static readonly List<IPointerHandler> NoPointerHandlers = new(0);
     private static readonly List<IDragHandler> NoDragHandlers = new(0);
     private static readonly List<IUiFrameUpdate> NoFrameUpdates = new(0);
-    // Made only for a rect with a group, clip, canvas or input component: every UI object has a rect.
-    private Widgets? _widgets;
-
-    private sealed class Widgets
-    {
-        public CanvasGroup? Group;
-        public IUiClip? Clip;
-        public Canvas? OwnCanvas;
-        public List<IPointerHandler> PointerHandlers = NoPointerHandlers;
-        public List<IDragHandler> DragHandlers = NoDragHandlers;
-        public List<IUiFrameUpdate> FrameUpdates = NoFrameUpdates;
-    }
+    private List<IPointerHandler> _pointerHandlers = NoPointerHandlers;
+    private List<IDragHandler> _dragHandlers = NoDragHandlers;
+    private List<IUiFrameUpdate> _frameUpdates = NoFrameUpdates;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = Sanitize(value); }
 
@@ -130,17 +121,17 @@ public sealed class RectTransform : Component
 
     internal Graphic? Graphic { get; private set; }
 
-    internal CanvasGroup? Group => _widgets?.Group;
+    internal CanvasGroup? Group { get; private set; }
 
-    internal IUiClip? Clip => _widgets?.Clip;
+    internal IUiClip? Clip { get; private set; }
 
-    internal Canvas? OwnCanvas => _widgets?.OwnCanvas;
+    internal Canvas? OwnCanvas { get; private set; }
 
-    internal List<IPointerHandler> PointerHandlers => _widgets?.PointerHandlers ?? NoPointerHandlers;
+    internal List<IPointerHandler> PointerHandlers => _pointerHandlers;
 
-    internal List<IDragHandler> DragHandlers => _widgets?.DragHandlers ?? NoDragHandlers;
+    internal List<IDragHandler> DragHandlers => _dragHandlers;
 
-    internal List<IUiFrameUpdate> FrameUpdates => _widgets?.FrameUpdates ?? NoFrameUpdates;
+    internal List<IUiFrameUpdate> FrameUpdates => _frameUpdates;
 
     /// <summary>Re-reads the widget components when the object's component list changed.</summary>
     internal void ScanComponents()
@@ -152,15 +143,12 @@ public sealed class RectTransform : Component
         }
         _scannedComponentCount = components.Count;
         Graphic = null;
-        if (_widgets is { } old)
-        {
-            old.Group = null;
-            old.Clip = null;
-            old.OwnCanvas = null;
-            old.PointerHandlers.Clear();
-            old.DragHandlers.Clear();
-            old.FrameUpdates.Clear();
-        }
+        Group = null;
+        Clip = null;
+        OwnCanvas = null;
+        _pointerHandlers.Clear();
+        _dragHandlers.Clear();
+        _frameUpdates.Clear();
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -170,27 +158,27 @@ public sealed class RectTransform : Component
             }
             if (component is CanvasGroup group && Group == null)
             {
-                (_widgets ??= new Widgets()).Group = group;
+                Group = group;
             }
             if (component is IUiClip clip && Clip == null)
             {
-                (_widgets ??= new Widgets()).Clip = clip;
+                Clip = clip;
             }
             if (component is Canvas canvas)
             {
-                (_widgets ??= new Widgets()).OwnCanvas = canvas;
+                OwnCanvas = canvas;
             }
             if (component is IPointerHandler pointer)
             {
-                Own(ref (_widgets ??= new Widgets()).PointerHandlers, NoPointerHandlers).Add(pointer);
+                Own(ref _pointerHandlers, NoPointerHandlers).Add(pointer);
             }
             if (component is IDragHandler drag)
             {
-                Own(ref (_widgets ??= new Widgets()).DragHandlers, NoDragHandlers).Add(drag);
+                Own(ref _dragHandlers, NoDragHandlers).Add(drag);
             }
             if (component is IUiFrameUpdate update)
             {
-                Own(ref (_widgets ??= new Widgets()).FrameUpdates, NoFrameUpdates).Add(update);
+                Own(ref _frameUpdates, NoFrameUpdates).Add(update);
             }
         }
     }
