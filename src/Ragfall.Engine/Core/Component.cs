@@ -102,7 +102,13 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; it ends when the component is destroyed.</summary>
     public RoutineHandle StartRoutine(IEnumerator<object?> routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>Starts a reusable routine owned by this component from its beginning; a run of it still going ends first.</summary>
+    public RoutineHandle StartRoutine(Routine routine) => Runtime.Routines.Start(this, routine);
+
     public void StopRoutine(RoutineHandle handle) => Runtime.Routines.Stop(handle);
+
+    /// <summary>Stops the reusable routine's current run; one that is not running is left alone.</summary>
+    public void StopRoutine(Routine routine) => Runtime.Routines.Stop(routine);
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 

@@ -45,11 +45,12 @@ public sealed class RoutineScheduler
 {
     private enum WaitKind { Frame, GameTime, RealTime, Step }
 
-    private sealed class Routine
+    private sealed class Entry
     {
         public int Id;
         public Component Owner = null!;
-        public IEnumerator<object?> Body = null!;
+        public IEnumerator<object?>? Body;
+        public Routine? Reusable;
         public WaitKind Kind;
         public double ResumeAt;
         public bool Stopped;
@@ -57,9 +58,9 @@ public sealed class RoutineScheduler
     }
 
     private readonly Clock _clock;
-    private readonly List<Routine> _running = new();
-    private readonly List<Routine> _added = new();
-    private readonly Stack<Routine> _pool = new();
+    private readonly List<Entry> _running = new();
+    private readonly List<Entry> _added = new();
+    private readonly Stack<Entry> _pool = new();
     private int _nextId = 1;
 
     internal RoutineScheduler(Clock clock)
@@ -70,19 +71,41 @@ public sealed class RoutineScheduler
     public int RunningCount => _running.Count + _added.Count;
 
     /// <summary>Starts a routine: it runs to its first yield at once.</summary>
-    public RoutineHandle Start(Component owner, IEnumerator<object?> body)
+    public RoutineHandle Start(Component owner, IEnumerator<object?> body) => Start(owner, body, null);
+
+    /// <summary>
+    /// Starts a reusable routine from its beginning: it runs to its first wait at once. A run of it still going is
+    /// stopped first, so one routine object never runs twice at the same time.
+    /// </summary>
+    public RoutineHandle Start(Component owner, Routine routine)
+    {
+        if (routine.RunId != 0)
+        {
+            Stop(new RoutineHandle(routine.RunId));
+            routine.RunId = 0;
+        }
+        return Start(owner, null, routine);
+    }
+
+    private RoutineHandle Start(Component owner, IEnumerator<object?>? body, Routine? reusable)
     {
         if (owner.IsDestroyed)
         {
             return default;
         }
-        var routine = _pool.Count > 0 ? _pool.Pop() : new Routine();
+        var routine = _pool.Count > 0 ? _pool.Pop() : new Entry();
         routine.Id = _nextId++;
         routine.Owner = owner;
         routine.Body = body;
+        routine.Reusable = reusable;
         routine.Stopped = false;
         routine.StartedFrame = _clock.FrameCount;
         int id = routine.Id;
+        if (reusable != null)
+        {
+            reusable.RunId = id;
+            reusable.Begin();
+        }
         if (!Advance(routine))
         {
             Recycle(routine);
@@ -103,15 +126,24 @@ public sealed class RoutineScheduler
         {
             if (_running[i].Id == handle.Id)
             {
-                _running[i].Stopped = true;
+                MarkStopped(_running[i]);
             }
         }
         for (int i = 0; i < _added.Count; i++)
         {
             if (_added[i].Id == handle.Id)
             {
-                _added[i].Stopped = true;
+                MarkStopped(_added[i]);
             }
+        }
+    }
+
+    /// <summary>Stops the reusable routine's current run, if it has one.</summary>
+    public void Stop(Routine routine)
+    {
+        if (routine.RunId != 0)
+        {
+            Stop(new RoutineHandle(routine.RunId));
         }
     }
 
@@ -125,14 +157,14 @@ public sealed class RoutineScheduler
         {
             if (_running[i].Owner == owner)
             {
-                _running[i].Stopped = true;
+                MarkStopped(_running[i]);
             }
         }
         for (int i = 0; i < _added.Count; i++)
         {
             if (_added[i].Owner == owner)
             {
-                _added[i].Stopped = true;
+                MarkStopped(_added[i]);
             }
         }
     }
@@ -170,11 +202,11 @@ public sealed class RoutineScheduler
         _running.RemoveRange(write, _running.Count - write);
     }
 
-    private bool IsDue(Routine routine, bool stepPass)
+    private bool IsDue(Entry routine, bool stepPass)
     {
         if (routine.Owner.IsDestroyed)
         {
-            routine.Stopped = true;
+            MarkStopped(routine);
             return false;
         }
         return routine.Kind switch
@@ -188,12 +220,16 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Runs the body to its next yield; false when it has finished.</summary>
-    private bool Advance(Routine routine)
+    private bool Advance(Entry routine)
     {
+        if (routine.Reusable != null)
+        {
+            return AdvanceReusable(routine);
+        }
         bool more;
         try
         {
-            more = routine.Body.MoveNext();
+            more = routine.Body!.MoveNext();
         }
         catch (Exception ex)
         {
@@ -205,7 +241,7 @@ public sealed class RoutineScheduler
             return false;
         }
         routine.StartedFrame = _clock.FrameCount;
-        switch (routine.Body.Current)
+        switch (routine.Body!.Current)
         {
             case WaitSeconds wait:
                 routine.Kind = WaitKind.GameTime;
@@ -225,16 +261,83 @@ public sealed class RoutineScheduler
         return true;
     }
 
-    private void Recycle(Routine routine)
+    private bool AdvanceReusable(Entry routine)
     {
-        routine.Body = null!;
+        RoutineWait wait;
+        try
+        {
+            wait = routine.Reusable!.Resume();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{routine.Owner}: routine failed: {ex}");
+            return false;
+        }
+        if (routine.Stopped || wait.Kind == RoutineWait.WaitKind.Done)
+        {
+            // Stopped from inside its own step, or restarted there: the new run has an entry of its own.
+            return false;
+        }
+        routine.StartedFrame = _clock.FrameCount;
+        switch (wait.Kind)
+        {
+            case RoutineWait.WaitKind.GameTime:
+                routine.Kind = WaitKind.GameTime;
+                routine.ResumeAt = _clock.Time + wait.Seconds;
+                break;
+            case RoutineWait.WaitKind.RealTime:
+                routine.Kind = WaitKind.RealTime;
+                routine.ResumeAt = _clock.RealTime + wait.Seconds;
+                break;
+            case RoutineWait.WaitKind.Step:
+                routine.Kind = WaitKind.Step;
+                break;
+            default:
+                routine.Kind = WaitKind.Frame;
+                break;
+        }
+        return true;
+    }
+
+    private void Recycle(Entry routine)
+    {
+        if (routine.Reusable != null && routine.Reusable.RunId == routine.Id)
+        {
+            routine.Reusable.RunId = 0;
+        }
+        routine.Reusable = null;
+        routine.Body = null;
         routine.Owner = null!;
         _pool.Push(routine);
     }
 
     internal void Clear()
     {
+        ReleaseReusable(_running);
+        ReleaseReusable(_added);
         _running.Clear();
         _added.Clear();
+    }
+
+    /// <summary>Stopped at once for <see cref="Routine.IsRunning"/>; the entry leaves the list in the next pass.</summary>
+    private static void MarkStopped(Entry entry)
+    {
+        entry.Stopped = true;
+        if (entry.Reusable != null && entry.Reusable.RunId == entry.Id)
+        {
+            entry.Reusable.RunId = 0;
+        }
+    }
+
+    private static void ReleaseReusable(List<Entry> entries)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var reusable = entries[i].Reusable;
+            if (reusable != null && reusable.RunId == entries[i].Id)
+            {
+                reusable.RunId = 0;
+            }
+        }
     }
 }

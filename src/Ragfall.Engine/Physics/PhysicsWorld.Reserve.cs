@@ -55,5 +55,9 @@ public sealed partial class PhysicsWorld
         }
         // Their pairs were seen by the impulse sum; keep the room, not the entries.
         _pairs.Clear();
+        // The step's own event list and trigger sets: a crowded moment in a level otherwise grows them in play.
+        _events.EnsureCapacity(bodies);
+        _triggersNow.EnsureCapacity(bodies / 4);
+        _triggersBefore.EnsureCapacity(bodies / 4);
     }
 }

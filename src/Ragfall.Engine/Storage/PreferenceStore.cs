@@ -118,8 +118,10 @@ public sealed class PreferenceStore
         {
             _data.Version = SchemaVersion;
             var bytes = Serialize();
-            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Natively where it can be: .NET's handle is an object per save, three saves a match.
+            if (!NativeFiles.TryWriteDurably(temporary, bytes))
             {
+                using var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
             }

@@ -29,6 +29,14 @@ public sealed class CameraController : Component, IFrameUpdate
     private Vector3 _startDir;
     private LoseHandler? _loseHandler;
     private Vector3 dir;
+    private readonly Turn _turn;
+    private readonly Zoom _zoom;
+
+    public CameraController()
+    {
+        _turn = new Turn(this);
+        _zoom = new Zoom(this);
+    }
 
     /// <summary>The smoothed offset direction from the target.</summary>
     public Vector3 Direction => dir;
@@ -120,41 +128,90 @@ public sealed class CameraController : Component, IFrameUpdate
         float time = _allConfig.ResultDelay;
         if (jumpLength > 0)
         {
-            StartRoutine(Rotate(_loseRotY, _loseRotX, time));
-            StartRoutine(Zoom(_loseDistMultiplier * _dist, time));
+            StartRoutine(_turn.With(_loseRotY, _loseRotX, time));
+            StartRoutine(_zoom.With(_loseDistMultiplier * _dist, time));
         }
         else
         {
             _dist *= RoofLoseDistance;
-            StartRoutine(Rotate(-_loseRotY, _loseRotX, time));
+            StartRoutine(_turn.With(-_loseRotY, _loseRotX, time));
         }
     }
 
     /// <summary>Turns the wanted rotation towards the given yaw and pitch; the end values are not snapped to.</summary>
-    private IEnumerator<object?> Rotate(float rotY, float rotX, float time)
+    private sealed class Turn : Routine
     {
-        float startY = _rot.Y;
-        float startX = _rot.X;
-        float t = 0f;
-        while (t < time)
+        private readonly CameraController _c;
+        private float _rotY;
+        private float _rotX;
+        private float _time;
+        private float _startY;
+        private float _startX;
+        private float _t;
+
+        public Turn(CameraController c) => _c = c;
+
+        public Turn With(float rotY, float rotX, float time)
         {
-            _rot.Y = MathUtil.Lerp(startY, rotY, t / time);
-            _rot.X = MathUtil.Lerp(startX, rotX, t / time);
-            t += Runtime.Clock.FrameTime;
-            yield return null;
+            _rotY = rotY;
+            _rotX = rotX;
+            _time = time;
+            return this;
+        }
+
+        protected override void OnStart()
+        {
+            _startY = _c._rot.Y;
+            _startX = _c._rot.X;
+            _t = 0f;
+        }
+
+        protected override RoutineWait Step()
+        {
+            if (!(_t < _time))
+            {
+                return RoutineWait.Done;
+            }
+            _c._rot.Y = MathUtil.Lerp(_startY, _rotY, _t / _time);
+            _c._rot.X = MathUtil.Lerp(_startX, _rotX, _t / _time);
+            _t += _c.Runtime.Clock.FrameTime;
+            return RoutineWait.NextFrame;
         }
     }
 
-    /// <summary>Changes the distance towards <paramref name="dist"/>; the end value is not snapped to.</summary>
-    private IEnumerator<object?> Zoom(float dist, float time)
+    /// <summary>Changes the distance towards its target; the end value is not snapped to.</summary>
+    private sealed class Zoom : Routine
     {
-        float startD = _dist;
-        float t = 0f;
-        while (t < time)
+        private readonly CameraController _c;
+        private float _dist;
+        private float _time;
+        private float _startD;
+        private float _t;
+
+        public Zoom(CameraController c) => _c = c;
+
+        public Zoom With(float dist, float time)
         {
-            _dist = MathUtil.Lerp(startD, dist, t / time);
-            t += Runtime.Clock.FrameTime;
-            yield return null;
+            _dist = dist;
+            _time = time;
+            return this;
+        }
+
+        protected override void OnStart()
+        {
+            _startD = _c._dist;
+            _t = 0f;
+        }
+
+        protected override RoutineWait Step()
+        {
+            if (!(_t < _time))
+            {
+                return RoutineWait.Done;
+            }
+            _c._dist = MathUtil.Lerp(_startD, _dist, _t / _time);
+            _t += _c.Runtime.Clock.FrameTime;
+            return RoutineWait.NextFrame;
         }
     }
 }

@@ -27,6 +27,9 @@ public sealed class SceneryAvoider : ICameraPositionFilter
     private const float MaxBackOff = 8f;
     private const float RaiseStepDegrees = 7f;
     private const float HighestDegrees = 84f;
+
+    /// <summary>A wall that pulls the camera closer than this share of its distance is looked over instead.</summary>
+    private const float MinKeptFraction = 0.4f;
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     private readonly Collider[] _overlaps = new Collider[8];
     private readonly PhysicsWorld? _physics;
@@ -56,21 +59,29 @@ public sealed class SceneryAvoider : ICameraPositionFilter
             return position;
         }
         var pulled = PullIn(subject, position);
-        if (!KeptOut(subject, pulled))
-        {
-            return Clear(subject, pulled);
-        }
         var flat = new Vector3(offset.X, 0, offset.Z);
         float flatLength = flat.Length();
         var outward = flatLength > 1e-4f ? flat / flatLength : -Vector3.UnitZ;
         float elevation = MathF.Atan2(offset.Y, flatLength);
-        if (TryRaise(subject, outward, elevation, distance, out var raised))
+        Vector3 raised;
+        if (!KeptOut(subject, pulled))
+        {
+            // A body lying on a roof with the camera below its edge would be filmed from a hand's breadth away:
+            // look over the edge from higher up instead, where that keeps most of the distance.
+            float least = distance * MinKeptFraction;
+            if (Vector3.Distance(pulled, subject) < least && TryRaise(subject, outward, elevation, distance, least, out raised))
+            {
+                return raised;
+            }
+            return Clear(subject, pulled);
+        }
+        if (TryRaise(subject, outward, elevation, distance, 0f, out raised))
         {
             return raised;
         }
         // A body just outside the wall (lying against the net, under the rim) cannot be seen from the hoop's side at
         // any height: look from the side facing away from the hoop.
-        if (AwayFrom(subject, pulled, out var away) && TryRaise(subject, away, elevation, distance, out raised))
+        if (AwayFrom(subject, pulled, out var away) && TryRaise(subject, away, elevation, distance, 0f, out raised))
         {
             return raised;
         }
@@ -90,8 +101,11 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         return Clear(subject, PullIn(subject, subject + steep * distance));
     }
 
-    /// <summary>The first place clear of the keep-out volumes, raising the view from <paramref name="elevation"/> step by step.</summary>
-    private bool TryRaise(Vector3 subject, Vector3 outward, float elevation, float distance, out Vector3 camera)
+    /// <summary>
+    /// The first place clear of the keep-out volumes and at least <paramref name="least"/> from the subject, raising
+    /// the view from <paramref name="elevation"/> step by step.
+    /// </summary>
+    private bool TryRaise(Vector3 subject, Vector3 outward, float elevation, float distance, float least, out Vector3 camera)
     {
         float step = RaiseStepDegrees * MathF.PI / 180f;
         float highest = HighestDegrees * MathF.PI / 180f;
@@ -99,7 +113,7 @@ public sealed class SceneryAvoider : ICameraPositionFilter
         {
             float a = MathF.Min(angle, highest);
             var candidate = PullIn(subject, subject + (outward * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a)) * distance);
-            if (!KeptOut(subject, candidate))
+            if (!KeptOut(subject, candidate) && Vector3.Distance(candidate, subject) >= least)
             {
                 camera = Clear(subject, candidate);
                 return true;

@@ -18,6 +18,8 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
     /// <summary>Metres a second (real time) the correction may change by: a long way round (to the far side of the hoop) glides.</summary>
     public const float MaxCorrectionSpeed = 45f;
 
+    private const int OutsideSearchSteps = 8;
+
     private Vector3 _correction;
 
     public SceneryAvoider? Filter { get; set; }
@@ -29,6 +31,9 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
 
     /// <summary>The eased correction carried between frames (the replay keeps it across its playback).</summary>
     public Vector3 Correction { get => _correction; set => _correction = value; }
+
+    /// <summary>Whether the last frame left the glide to take the camera out of something it would have entered.</summary>
+    public bool LastWasCut { get; private set; }
 
     /// <summary>How far the last frame moved the camera.</summary>
     public float LastCorrection { get; private set; }
@@ -47,9 +52,29 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
 
     private void OnCharacterSpawned(Character character) => _character = character;
 
+    /// <summary>The point nearest <paramref name="inside"/> on its line to <paramref name="safe"/> that is inside nothing.</summary>
+    private Vector3 FirstOutside(Vector3 inside, Vector3 safe)
+    {
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < OutsideSearchSteps; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (Filter!.IsInside(Vector3.Lerp(inside, safe, mid)))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return Vector3.Lerp(inside, safe, hi);
+    }
+
     public void AfterCameraRig()
     {
         LastCorrection = 0f;
+        LastWasCut = false;
         var subject = Subject ?? _character?.HipTransform;
         if (Filter == null || subject == null || subject.GameObject.IsDestroyed)
         {
@@ -77,8 +102,11 @@ public sealed class SceneryGuard : Component, IAfterCameraRig
         var filtered = position + _correction;
         if (Filter.IsInside(filtered))
         {
-            _correction = wanted - position;
-            filtered = wanted;
+            // Out of the wall by the shortest way towards the safe place, not all the way at once: round a roof's
+            // edge the safe place can be metres off, and the following frames glide the rest.
+            filtered = FirstOutside(filtered, wanted);
+            _correction = filtered - position;
+            LastWasCut = true;
         }
         float moved = Vector3.Distance(filtered, position);
         if (!(moved > 1e-4f))

@@ -37,10 +37,12 @@ public sealed class Body
     }
 
     /// <summary>Gives each listed bone its mass, in list order; bones without an entry are skipped.</summary>
-    public void SetMass(IEnumerable<BoneParam<float>> masses)
+    public void SetMass(IReadOnlyList<BoneParam<float>> masses)
     {
-        foreach (var mass in masses)
+        // By index: an interface foreach would box the list's enumerator.
+        for (int i = 0; i < masses.Count; i++)
         {
+            var mass = masses[i];
             var body = GetBone(mass.Bone);
             if (body != null)
             {

@@ -15,9 +15,14 @@ public sealed class BodyPart : Component, ICollisionHandler
     public static readonly int TintColor = Material.TintColorId;
     public static readonly int Fade = Material.FadeId;
 
-    private static readonly WaitRealSeconds BreakPause = new(0.2f);
+    private const float BreakPause = 0.2f;
     private readonly List<Transform> _scratch = new();
-    private readonly List<RoutineHandle> _boneMoves = new();
+    private readonly List<BodyPart> _detachBelow = new();
+    private bool _detachingChildren;
+    private readonly BreakRoutine _break;
+    private readonly ColorRoutine _color;
+    private readonly DetachRoutine _detach;
+    private readonly BoneMoveRoutine _boneMoves;
     private readonly List<MeshRenderer> _colorBones = new();
     private MuscleSystem? _muscleSystem;
     private Collider? _collider;
@@ -31,6 +36,14 @@ public sealed class BodyPart : Component, ICollisionHandler
     private readonly Listeners<BodyPart, Collision> _onTakeDamage = new();
     private readonly Listeners<BodyPart, Collision> _onEnterCollision = new();
     private readonly Listeners<BodyPart> _onDetach = new();
+
+    public BodyPart()
+    {
+        _break = new BreakRoutine(this);
+        _color = new ColorRoutine(this);
+        _detach = new DetachRoutine(this);
+        _boneMoves = new BoneMoveRoutine(this);
+    }
 
     public event Action<BodyPart, Collision>? OnTakeDamage { add => _onTakeDamage.Add(value); remove => _onTakeDamage.Remove(value); }
 
@@ -134,21 +147,43 @@ public sealed class BodyPart : Component, ICollisionHandler
     /// </summary>
     private void DetachChildParts()
     {
-        var below = GameObject.GetComponentsInChildren<BodyPart>();
-        foreach (var child in below)
+        // Kept lists: each part has its own, so the detach going down the body never shares one.
+        if (_detachingChildren)
         {
-            if (child != this)
+            return;
+        }
+        _detachingChildren = true;
+        try
+        {
+            DetachChildPartsOnce();
+        }
+        finally
+        {
+            _detachingChildren = false;
+            _detachBelow.Clear();
+        }
+    }
+
+    private void DetachChildPartsOnce()
+    {
+        var below = _detachBelow;
+        below.Clear();
+        GameObject.GetComponentsInChildren(below);
+        for (int i = 0; i < below.Count; i++)
+        {
+            if (below[i] != this)
             {
-                child.Detach();
+                below[i].Detach();
             }
         }
+        below.Clear();
         var own = _muscleSystem?.FindMuscle(Transform);
         if (own == null)
         {
             return;
         }
         // Collected first: severing a child changes the muscle list.
-        var parts = new List<BodyPart>();
+        var parts = _detachBelow;
         var muscles = _muscleSystem!.Muscles;
         for (int i = 0; i < muscles.Count; i++)
         {
@@ -158,9 +193,9 @@ public sealed class BodyPart : Component, ICollisionHandler
                 parts.Add(part);
             }
         }
-        foreach (var part in parts)
+        for (int i = 0; i < parts.Count; i++)
         {
-            part.Detach();
+            parts[i].Detach();
         }
     }
 
@@ -179,7 +214,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         if (GameObject.ActiveInHierarchy)
         {
-            _breakProcess = StartRoutine(BreakBonesProcess(time));
+            _breakProcess = StartRoutine(_break.With(time));
         }
     }
 
@@ -194,11 +229,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             StopRoutine(_breakProcess);
             _breakProcess = default;
         }
-        foreach (var move in _boneMoves)
-        {
-            StopRoutine(move);
-        }
-        _boneMoves.Clear();
+        StopRoutine(_boneMoves);
         if (_startTrs == null)
         {
             return;
@@ -227,7 +258,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         }
         if (GameObject.ActiveInHierarchy)
         {
-            _colorProcess = StartRoutine(ColorizeBonesProcess(startColor, time, _colorBones));
+            _colorProcess = StartRoutine(_color.With(startColor, time, _colorBones));
         }
     }
 
@@ -290,20 +321,23 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             delay = dilation.DetachDelayFor(collision.Impulse.Length());
         }
-        if (GameObject.ActiveInHierarchy)
+        if (!GameObject.ActiveInHierarchy)
         {
-            StartRoutine(DetachWithDelay(delay));
+            return;
         }
-    }
-
-    private IEnumerator<object?> DetachWithDelay(float delay)
-    {
-        while (delay > 0)
+        if (_detach.IsRunning)
         {
-            delay -= Runtime.Clock.RealFrameTime;
-            yield return null;
+            // A later hit never puts off the detach an earlier one set going.
+            _detach.Shorten(delay);
+            if (delay <= 0)
+            {
+                Detach();
+            }
         }
-        Detach();
+        else
+        {
+            StartRoutine(_detach.With(delay));
+        }
     }
 
     private void PlayDetachEffect()
@@ -317,27 +351,6 @@ public sealed class BodyPart : Component, ICollisionHandler
         Scene.Destroy(effect, 2f);
     }
 
-    private IEnumerator<object?> BreakBonesProcess(float time)
-    {
-        yield return BreakPause;
-        PlayBreakBoneVfx();
-        var start = _startTrs!;
-        int step = BoneBreak.Step(start.Length);
-        int angle = 0;
-        foreach (var tr in start)
-        {
-            _boneMoves.Add(StartRoutine(RandomMoveAndRotate(tr.Transform, BoneBreak.Direction(angle), _boneMoveDistance, time)));
-            angle += step;
-        }
-        while (time > 0)
-        {
-            time -= Runtime.Clock.RealFrameTime;
-            yield return null;
-        }
-        _breakProcess = default;
-        ResetBones();
-    }
-
     private void PlayBreakBoneVfx()
     {
         if (BreakBoneEffect == null)
@@ -349,37 +362,162 @@ public sealed class BodyPart : Component, ICollisionHandler
         Scene.Destroy(_breakBoneVfx, 3f);
     }
 
-    private IEnumerator<object?> RandomMoveAndRotate(Transform t, Vector3 direction, float distance, float duration)
+    // The routines are kept and restarted: every hard hit starts them again.
+    private sealed class BreakRoutine : Routine
     {
-        var start = t.LocalPosition;
-        var target = start + direction * distance;
-        var startRot = t.LocalRotation;
-        float r = Runtime.Random.Range(_boneRotateLimit.X, _boneRotateLimit.Y);
-        var targetRot = startRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r * MathUtil.Deg2Rad);
-        float elapsed = 0;
-        while (elapsed < duration)
+        private readonly BodyPart _p;
+        private float _time;
+
+        public BreakRoutine(BodyPart p) => _p = p;
+
+        public BreakRoutine With(float time)
         {
-            float k = MathUtil.Clamp01(elapsed / duration);
-            t.LocalPosition = Vector3.Lerp(start, target, k);
-            t.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(startRot, targetRot, elapsed / duration));
-            elapsed += Runtime.Clock.RealFrameTime;
-            yield return null;
+            _time = time;
+            return this;
+        }
+
+        protected override RoutineWait Step()
+        {
+            var p = _p;
+            if (Stage == 0)
+            {
+                Stage = 1;
+                return RoutineWait.RealSeconds(BreakPause);
+            }
+            if (Stage == 1)
+            {
+                Stage = 2;
+                p.PlayBreakBoneVfx();
+                p.StartRoutine(p._boneMoves.With(p._boneMoveDistance, _time));
+            }
+            if (_time > 0)
+            {
+                _time -= p.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            p._breakProcess = default;
+            p.ResetBones();
+            return RoutineWait.Done;
         }
     }
 
-    private IEnumerator<object?> ColorizeBonesProcess(ColorF startColor, float time, List<MeshRenderer> bones)
+    /// <summary>Moves and turns every bone of the part away from its rest pose, each along its own direction.</summary>
+    private sealed class BoneMoveRoutine : Routine
     {
-        float remaining = time;
-        while (remaining > 0)
+        private readonly BodyPart _p;
+        private float _distance;
+        private float _duration;
+        private float _elapsed;
+
+        public BoneMoveRoutine(BodyPart p) => _p = p;
+
+        public BoneMoveRoutine With(float distance, float duration)
         {
-            var color = ColorF.Lerp(startColor, ColorF.White, 1f - remaining / time);
-            for (int i = 0; i < bones.Count; i++)
-            {
-                bones[i].Material?.SetColor(TintColor, color);
-            }
-            remaining -= Runtime.Clock.RealFrameTime;
-            yield return null;
+            _distance = distance;
+            _duration = duration;
+            return this;
         }
-        ResetBonesColor(bones);
+
+        protected override void OnStart()
+        {
+            var bones = _p._startTrs!;
+            int step = BoneBreak.Step(bones.Length);
+            int angle = 0;
+            // In bone order, one random turn each, as the break has always drawn them.
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var bone = bones[i];
+                var t = bone.Transform;
+                bone.MoveFrom = t.LocalPosition;
+                bone.MoveTo = bone.MoveFrom + BoneBreak.Direction(angle) * _distance;
+                bone.TurnFrom = t.LocalRotation;
+                float r = _p.Runtime.Random.Range(_p._boneRotateLimit.X, _p._boneRotateLimit.Y);
+                bone.TurnTo = bone.TurnFrom * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r * MathUtil.Deg2Rad);
+                angle += step;
+            }
+            _elapsed = 0;
+        }
+
+        protected override RoutineWait Step()
+        {
+            if (_elapsed >= _duration)
+            {
+                return RoutineWait.Done;
+            }
+            var bones = _p._startTrs!;
+            float k = MathUtil.Clamp01(_elapsed / _duration);
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var bone = bones[i];
+                bone.Transform.LocalPosition = Vector3.Lerp(bone.MoveFrom, bone.MoveTo, k);
+                bone.Transform.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(bone.TurnFrom, bone.TurnTo, _elapsed / _duration));
+            }
+            _elapsed += _p.Runtime.Clock.RealFrameTime;
+            return RoutineWait.NextFrame;
+        }
+    }
+
+    private sealed class ColorRoutine : Routine
+    {
+        private readonly BodyPart _p;
+        private ColorF _startColor;
+        private float _time;
+        private List<MeshRenderer> _bones = null!;
+        private float _remaining;
+
+        public ColorRoutine(BodyPart p) => _p = p;
+
+        public ColorRoutine With(ColorF startColor, float time, List<MeshRenderer> bones)
+        {
+            _startColor = startColor;
+            _time = time;
+            _bones = bones;
+            return this;
+        }
+
+        protected override void OnStart() => _remaining = _time;
+
+        protected override RoutineWait Step()
+        {
+            if (_remaining > 0)
+            {
+                var color = ColorF.Lerp(_startColor, ColorF.White, 1f - _remaining / _time);
+                for (int i = 0; i < _bones.Count; i++)
+                {
+                    _bones[i].Material?.SetColor(TintColor, color);
+                }
+                _remaining -= _p.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            _p.ResetBonesColor(_bones);
+            return RoutineWait.Done;
+        }
+    }
+
+    private sealed class DetachRoutine : Routine
+    {
+        private readonly BodyPart _p;
+        private float _delay;
+
+        public DetachRoutine(BodyPart p) => _p = p;
+
+        public DetachRoutine With(float delay)
+        {
+            _delay = delay;
+            return this;
+        }
+
+        public void Shorten(float delay) => _delay = MathF.Min(_delay, delay);
+
+        protected override RoutineWait Step()
+        {
+            if (_delay > 0)
+            {
+                _delay -= _p.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            _p.Detach();
+            return RoutineWait.Done;
+        }
     }
 }

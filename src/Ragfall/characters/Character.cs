@@ -14,7 +14,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
 {
     private const float JumpPadCooldown = 0.5f;
     private const float LimpImpulse = 1.0f;
-    private static readonly WaitSeconds AfterRunWait = new(0.3f);
+    private const float AfterRunWait = 0.3f;
 
     private readonly Action<BodyPart, Collision> _forwardCollision;
     private readonly Collider[] _groundHits = new Collider[1];
@@ -22,6 +22,10 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
     private MuscleSystem _muscleSystem = null!;
     private RoutineHandle _runProcess;
     private RoutineHandle _muscleWeightCor;
+    private readonly RunRoutine _run;
+    private readonly JumpRoutine _jump;
+    private readonly MuscleWeightRoutine _muscleWeight;
+    private readonly AfterRunRoutine _afterRun;
     private BodyPart[] _bodyParts = Array.Empty<BodyPart>();
     private RigidBody?[] _rbs = Array.Empty<RigidBody?>();
     private BoneParam<Vector3>[] _lastBoneVelocities = Array.Empty<BoneParam<Vector3>>();
@@ -31,6 +35,10 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
     public Character()
     {
         _forwardCollision = ForwardCollision;
+        _run = new RunRoutine(this);
+        _jump = new JumpRoutine(this);
+        _muscleWeight = new MuscleWeightRoutine(this);
+        _afterRun = new AfterRunRoutine(this);
     }
 
     public event Action? OnRunStart;
@@ -114,7 +122,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         float vt = TargetSpeed;
         float a = RunMath.Acceleration(vs, vt, dist);
         float time = RunMath.RunTime(vs, a, dist);
-        _runProcess = StartRoutine(RunProcess(time, vs, vt, a));
+        _runProcess = StartRoutine(_run.With(time, vs, vt, a));
     }
 
     public void StopRun()
@@ -146,7 +154,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
                 Log.Error("Не установлен метод для данного типа прыжка.");
                 break;
         }
-        StartRoutine(JumpProcess(power));
+        StartRoutine(_jump.With(power));
     }
 
     public void Compress() => HoldPose(PoseType.Compress);
@@ -161,11 +169,11 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         if (CurrPoseType != PoseType.Ragdoll)
         {
             StopFade();
-            _muscleWeightCor = StartRoutine(MuscleWeight(0f, Params.PoseChangeTime));
+            _muscleWeightCor = StartRoutine(_muscleWeight.With(0f, Params.PoseChangeTime));
         }
         else if (!_muscleWeightCor.IsValid)
         {
-            _muscleWeightCor = StartRoutine(MuscleWeight(0f, Params.PoseChangeTime));
+            _muscleWeightCor = StartRoutine(_muscleWeight.With(0f, Params.PoseChangeTime));
         }
         _muscleSystem.Mode = MuscleMode.Active;
         _muscleSystem.State = MuscleState.Dead;
@@ -268,7 +276,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         {
             _muscleSystem.MuscleWeight = 0f;
             StopFade();
-            _muscleWeightCor = StartRoutine(MuscleWeight(1f, Params.PoseChangeTime));
+            _muscleWeightCor = StartRoutine(_muscleWeight.With(1f, Params.PoseChangeTime));
         }
         else
         {
@@ -289,75 +297,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         }
     }
 
-    private IEnumerator<object?> RunProcess(float time, float startSpeed, float targetSpeed, float acc)
-    {
-        float remaining = time;
-        while (remaining > 0)
-        {
-            CurrSpeed = startSpeed + acc * (time - remaining);
-            _animCharTr.Position += new Vector3(0, 0, 1) * CurrSpeed * Runtime.Clock.FrameTime;
-            remaining -= Runtime.Clock.FrameTime;
-            yield return null;
-        }
-        IsRunning = false;
-        CurrSpeed = targetSpeed;
-        OnRunStop?.Invoke();
-        Ragdoll();
-        var forward = Transform.Forward * targetSpeed;
-        foreach (var bone in _body.Bones)
-        {
-            if (bone.Param != null && !bone.Param.IsDestroyed)
-            {
-                bone.Param.Velocity = forward;
-            }
-        }
-        _runProcess = default;
-    }
-
-    private IEnumerator<object?> JumpProcess(float power)
-    {
-        yield return null;
-        foreach (var bone in _body.Bones)
-        {
-            if (bone.Param != null && !bone.Param.IsDestroyed)
-            {
-                bone.Param.CollisionDetection = CollisionDetectionMode.Continuous;
-            }
-        }
-        OnJump?.Invoke();
-        if (_hipRb != null && !_hipRb.IsDestroyed)
-        {
-            var direction = Params.Path.LengthSquared() > 0 ? Vector3.Normalize(Params.Path) : Vector3.UnitZ;
-            _hipRb.AddForce(direction * power, ForceMode.Impulse);
-        }
-    }
-
-    private IEnumerator<object?> MuscleWeight(float targetWeight, float time)
-    {
-        float start = _muscleSystem.MuscleWeight;
-        float elapsed = 0f;
-        while (elapsed < time)
-        {
-            _muscleSystem.MuscleWeight = MathUtil.Lerp(start, targetWeight, elapsed / time);
-            elapsed += Runtime.Clock.FrameTime;
-            yield return null;
-        }
-        _muscleSystem.MuscleWeight = targetWeight;
-        _muscleWeightCor = default;
-    }
-
-    private void OnRunStopHandler() => StartRoutine(OnRunStopHandlerProcess());
-
-    private IEnumerator<object?> OnRunStopHandlerProcess()
-    {
-        yield return AfterRunWait;
-        _contactHandlerOn = true;
-        var airControl = GetComponent<AirControl>();
-        if (airControl != null)
-        {
-            airControl.Enabled = true;
-        }
-    }
+    private void OnRunStopHandler() => StartRoutine(_afterRun);
 
     private void OnEnterCollisionHandler(BodyPart bodyPart, Collision collision)
     {
@@ -370,4 +310,153 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
     private void ForwardCollision(BodyPart part, Collision collision) => OnEnterCollision?.Invoke(part, collision);
 
     private void OnLevelLoaded(int lvl, LevelAsset level, GameObject location) => CurrPoseType = level.PoseType;
+
+    // The routines are kept and restarted: a match starts them at every run, jump and pose change.
+    private sealed class RunRoutine : Routine
+    {
+        private readonly Character _c;
+        private float _time;
+        private float _startSpeed;
+        private float _targetSpeed;
+        private float _acc;
+        private float _remaining;
+
+        public RunRoutine(Character c) => _c = c;
+
+        public RunRoutine With(float time, float startSpeed, float targetSpeed, float acc)
+        {
+            _time = time;
+            _startSpeed = startSpeed;
+            _targetSpeed = targetSpeed;
+            _acc = acc;
+            return this;
+        }
+
+        protected override void OnStart() => _remaining = _time;
+
+        protected override RoutineWait Step()
+        {
+            var c = _c;
+            if (_remaining > 0)
+            {
+                c.CurrSpeed = _startSpeed + _acc * (_time - _remaining);
+                c._animCharTr.Position += new Vector3(0, 0, 1) * c.CurrSpeed * c.Runtime.Clock.FrameTime;
+                _remaining -= c.Runtime.Clock.FrameTime;
+                return RoutineWait.NextFrame;
+            }
+            c.IsRunning = false;
+            c.CurrSpeed = _targetSpeed;
+            c.OnRunStop?.Invoke();
+            c.Ragdoll();
+            var forward = c.Transform.Forward * _targetSpeed;
+            foreach (var bone in c._body.Bones)
+            {
+                if (bone.Param != null && !bone.Param.IsDestroyed)
+                {
+                    bone.Param.Velocity = forward;
+                }
+            }
+            c._runProcess = default;
+            return RoutineWait.Done;
+        }
+    }
+
+    /// <summary>One frame after the pose: continuous collision on every bone, then the impulse to the hip.</summary>
+    private sealed class JumpRoutine : Routine
+    {
+        private readonly Character _c;
+        private float _power;
+
+        public JumpRoutine(Character c) => _c = c;
+
+        public JumpRoutine With(float power)
+        {
+            _power = power;
+            return this;
+        }
+
+        protected override RoutineWait Step()
+        {
+            if (Stage++ == 0)
+            {
+                return RoutineWait.NextFrame;
+            }
+            var c = _c;
+            foreach (var bone in c._body.Bones)
+            {
+                if (bone.Param != null && !bone.Param.IsDestroyed)
+                {
+                    bone.Param.CollisionDetection = CollisionDetectionMode.Continuous;
+                }
+            }
+            c.OnJump?.Invoke();
+            if (c._hipRb != null && !c._hipRb.IsDestroyed)
+            {
+                var direction = c.Params.Path.LengthSquared() > 0 ? Vector3.Normalize(c.Params.Path) : Vector3.UnitZ;
+                c._hipRb.AddForce(direction * _power, ForceMode.Impulse);
+            }
+            return RoutineWait.Done;
+        }
+    }
+
+    private sealed class MuscleWeightRoutine : Routine
+    {
+        private readonly Character _c;
+        private float _target;
+        private float _time;
+        private float _start;
+        private float _elapsed;
+
+        public MuscleWeightRoutine(Character c) => _c = c;
+
+        public MuscleWeightRoutine With(float target, float time)
+        {
+            _target = target;
+            _time = time;
+            return this;
+        }
+
+        protected override void OnStart()
+        {
+            _start = _c._muscleSystem.MuscleWeight;
+            _elapsed = 0f;
+        }
+
+        protected override RoutineWait Step()
+        {
+            var c = _c;
+            if (_elapsed < _time)
+            {
+                c._muscleSystem.MuscleWeight = MathUtil.Lerp(_start, _target, _elapsed / _time);
+                _elapsed += c.Runtime.Clock.FrameTime;
+                return RoutineWait.NextFrame;
+            }
+            c._muscleSystem.MuscleWeight = _target;
+            c._muscleWeightCor = default;
+            return RoutineWait.Done;
+        }
+    }
+
+    /// <summary>A moment after the run: contacts may limp the body, and air control starts.</summary>
+    private sealed class AfterRunRoutine : Routine
+    {
+        private readonly Character _c;
+
+        public AfterRunRoutine(Character c) => _c = c;
+
+        protected override RoutineWait Step()
+        {
+            if (Stage++ == 0)
+            {
+                return RoutineWait.GameSeconds(AfterRunWait);
+            }
+            _c._contactHandlerOn = true;
+            var airControl = _c.GetComponent<AirControl>();
+            if (airControl != null)
+            {
+                airControl.Enabled = true;
+            }
+            return RoutineWait.Done;
+        }
+    }
 }

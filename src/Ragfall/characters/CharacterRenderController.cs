@@ -21,12 +21,14 @@ public sealed class CharacterRenderController : Component
     private readonly Action<BodyPart> _onDetach;
     private readonly Action<BodyPart> _onSlowStarted;
     private readonly Action<BodyPart> _onSlowStopped;
+    private readonly FadeRoutine _fade;
 
     public CharacterRenderController()
     {
         _onDetach = OnDetach;
         _onSlowStarted = OnSlowStarted;
         _onSlowStopped = OnSlowStopped;
+        _fade = new FadeRoutine(this);
     }
 
     /// <summary>The skin meshes that take part in the fade.</summary>
@@ -105,7 +107,7 @@ public sealed class CharacterRenderController : Component
             SetFade(targetFade);
             return;
         }
-        fadeProcess = StartRoutine(FadeProcess(time, targetFade));
+        fadeProcess = StartRoutine(_fade.With(time, targetFade));
     }
 
     private void OnSlowStarted(BodyPart bodyPart)
@@ -179,20 +181,6 @@ public sealed class CharacterRenderController : Component
         }
     }
 
-    private IEnumerator<object?> FadeProcess(float time, float targetFade)
-    {
-        float startFade = FirstLive()?.Material?.GetFloat(FadeKey) ?? 1f;
-        float t = 0;
-        while (t <= time)
-        {
-            SetFade(MathUtil.Lerp(startFade, targetFade, t / time));
-            t += Runtime.Clock.FrameTime;
-            yield return null;
-        }
-        SetFade(targetFade);
-        fadeProcess = default;
-    }
-
     private Renderer? FirstLive()
     {
         for (int i = 0; i < parts.Count; i++)
@@ -213,6 +201,43 @@ public sealed class CharacterRenderController : Component
             {
                 parts[i].Material?.SetFloat(FadeKey, value);
             }
+        }
+    }
+
+    private sealed class FadeRoutine : Routine
+    {
+        private readonly CharacterRenderController _c;
+        private float _time;
+        private float _target;
+        private float _start;
+        private float _t;
+
+        public FadeRoutine(CharacterRenderController c) => _c = c;
+
+        public FadeRoutine With(float time, float targetFade)
+        {
+            _time = time;
+            _target = targetFade;
+            return this;
+        }
+
+        protected override void OnStart()
+        {
+            _start = _c.FirstLive()?.Material?.GetFloat(FadeKey) ?? 1f;
+            _t = 0;
+        }
+
+        protected override RoutineWait Step()
+        {
+            if (_t <= _time)
+            {
+                _c.SetFade(MathUtil.Lerp(_start, _target, _t / _time));
+                _t += _c.Runtime.Clock.FrameTime;
+                return RoutineWait.NextFrame;
+            }
+            _c.SetFade(_target);
+            _c.fadeProcess = default;
+            return RoutineWait.Done;
         }
     }
 }

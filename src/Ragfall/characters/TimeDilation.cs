@@ -28,6 +28,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
     private readonly List<MeshRenderer> _resetBones = new();
     private BodyPart[] _watched = Array.Empty<BodyPart>();
     private RoutineHandle _slowProcess;
+    private readonly Slow _slow;
     private OfficeBuilder? _officeBuilder;
 
     // The scene's object count when the builder was last looked for: a scene without one is not searched on every contact.
@@ -37,6 +38,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
     public TimeDilation()
     {
         _onEnterCollision = OnBodyPartCollision;
+        _slow = new Slow(this);
     }
 
     public event Action<BodyPart>? OnSlowStarted;
@@ -154,7 +156,7 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
         float total = entry.TotalTime;
         bodyPart.BreakBones(total);
         bodyPart.ColorizeBones(BrokenBoneColor, total);
-        _slowProcess = StartRoutine(SlowTimeProcess(entry, bodyPart));
+        _slowProcess = StartRoutine(_slow.With(entry, bodyPart));
     }
 
     private void Watch(Character character)
@@ -204,30 +206,6 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
         }
     }
 
-    private IEnumerator<object?> SlowTimeProcess(SlowParams entry, BodyPart bodyPart)
-    {
-        OnSlowStarted?.Invoke(bodyPart);
-        SetTimeScale(entry.TimeScale);
-        float t = 0;
-        while (t < entry.Duration)
-        {
-            t += Runtime.Clock.RealFrameTime;
-            yield return null;
-        }
-        float ramp = entry.TimeForNormalTimeScale;
-        float r = ramp;
-        float s = Runtime.Clock.TimeScale;
-        while (r > 0)
-        {
-            SetTimeScale(s + (1f - s) * (1f - r / ramp));
-            r -= Runtime.Clock.RealFrameTime;
-            yield return null;
-        }
-        SetTimeScale(1f);
-        _slowProcess = default;
-        OnSlowStopped?.Invoke(bodyPart);
-    }
-
     /// <summary>Time scale, the physics step that follows it, and the pitch of every sound.</summary>
     private void SetTimeScale(float scale)
     {
@@ -243,4 +221,59 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
 
     /// <summary>Time scale × 0.02 s, kept above a small minimum.</summary>
     public static float StepLengthFor(float timeScale) => MathF.Max(timeScale * NormalStepLength, MinStepLength);
+
+    /// <summary>Holds the slow time scale for its duration, then ramps back to 1 in real time.</summary>
+    private sealed class Slow : Routine
+    {
+        private readonly TimeDilation _d;
+        private SlowParams _entry = null!;
+        private BodyPart _part = null!;
+        private float _t;
+        private float _ramp;
+        private float _r;
+        private float _s;
+
+        public Slow(TimeDilation d) => _d = d;
+
+        public Slow With(SlowParams entry, BodyPart part)
+        {
+            _entry = entry;
+            _part = part;
+            return this;
+        }
+
+        protected override RoutineWait Step()
+        {
+            var d = _d;
+            if (Stage == 0)
+            {
+                Stage = 1;
+                d.OnSlowStarted?.Invoke(_part);
+                d.SetTimeScale(_entry.TimeScale);
+                _t = 0;
+            }
+            if (Stage == 1)
+            {
+                if (_t < _entry.Duration)
+                {
+                    _t += d.Runtime.Clock.RealFrameTime;
+                    return RoutineWait.NextFrame;
+                }
+                Stage = 2;
+                _ramp = _entry.TimeForNormalTimeScale;
+                _r = _ramp;
+                _s = d.Runtime.Clock.TimeScale;
+            }
+            if (_r > 0)
+            {
+                d.SetTimeScale(_s + (1f - _s) * (1f - _r / _ramp));
+                _r -= d.Runtime.Clock.RealFrameTime;
+                return RoutineWait.NextFrame;
+            }
+            d.SetTimeScale(1f);
+            d._slowProcess = default;
+            d.OnSlowStopped?.Invoke(_part);
+            return RoutineWait.Done;
+        }
+    }
 }

@@ -105,6 +105,8 @@ public sealed class BodyHitCounter : Component
             part.OnDetach -= _onDetach;
         }
         _parts = character.GameObject.GetComponentsInChildren<BodyPart>().ToArray();
+        // Room for a record per part now, so the first hits in flight do not grow the list.
+        BodyHitCounts.Capacity = Math.Max(BodyHitCounts.Capacity, _parts.Length);
         foreach (var part in _parts)
         {
             part.OnDetach += _onDetach;

@@ -14,7 +14,8 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
 {
     public const string LastJumpLengthKey = "LastJLength";
 
-    private static readonly WaitSeconds CollisionDelay = new(0.8f);
+    private const float CollisionDelay = 0.8f;
+    private readonly DelayedAction _watchLanding;
     private Character? _character;
     private OfficeBuilder? _officeBuilder;
     private float _startPosZ;
@@ -22,6 +23,8 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
     private bool _isActive;
     private bool _watchingLanding;
     private RoutineHandle _subscribeRoutine;
+
+    public JumpLengthMeter() => _watchLanding = new DelayedAction(() => _watchingLanding = true, RoutineWait.GameSeconds(CollisionDelay));
 
     /// <summary>World units beyond the roof edge, never negative.</summary>
     public float JumpLength { get; private set; }
@@ -100,14 +103,8 @@ public sealed class JumpLengthMeter : Component, IFrameUpdate
     {
         if (!_watchingLanding && !_subscribeRoutine.IsValid)
         {
-            _subscribeRoutine = StartRoutine(SubscribeOnCollisionWithDelay());
+            _subscribeRoutine = StartRoutine(_watchLanding);
         }
-    }
-
-    private IEnumerator<object?> SubscribeOnCollisionWithDelay()
-    {
-        yield return CollisionDelay;
-        _watchingLanding = true;
     }
 
     private void OnEnterCollision(BodyPart bodyPart, Collision collision)

@@ -73,7 +73,7 @@ public sealed class Rewarder : Component
         RewardCoins = Saturating.Add(CoinsRewardForDamage, RewardCoins);
         RewardCoins = Saturating.Add(RewardCoins, CoinsRewardForDistance);
         int balance = _wallet?.Add(RewardCoins) ?? 0;
-        Log.Info($"Reward ({finished.MatchResult}): {CoinsRewardForDamage} for damage + {CoinsRewardForDistance} for distance = {RewardCoins} coins; balance {balance}");
+        Log.Info($"Reward ({MatchResultNames.Of(finished.MatchResult)}): {CoinsRewardForDamage} for damage + {CoinsRewardForDistance} for distance = {RewardCoins} coins; balance {balance}");
     }
 
     // A torn-off part earns its detached points only, whatever its hit count.

@@ -10,7 +10,8 @@ namespace _1_Scripts;
 /// <summary>The hoop: a hip that enters its volume from above and leaves it far enough below scores the match.</summary>
 public sealed class FinishGame : Component, ITriggerHandler
 {
-    private static readonly WaitSeconds ScoreDelay = new(1f);
+    private const float ScoreDelay = 1f;
+    private readonly DelayedAction _finish;
     private GameStateController? _gameStateController;
     private AudioSource? _audioSource;
     private bool _finished;
@@ -20,6 +21,8 @@ public sealed class FinishGame : Component, ITriggerHandler
     public Collider _triggerCol = null!;
     public float _distBetweenHoopAndHipForWin = 0.5f;
     public AudioClip? _basketSound;
+
+    public FinishGame() => _finish = new DelayedAction(() => _gameStateController?.FinishGame(MatchResult.Completed), RoutineWait.GameSeconds(ScoreDelay));
 
     public bool CharStay => _charStay;
 
@@ -53,7 +56,7 @@ public sealed class FinishGame : Component, ITriggerHandler
         }
         if (other.Transform.Position.Y < TriggerCentreY - _distBetweenHoopAndHipForWin)
         {
-            StartRoutine(Finish());
+            Score();
             _finished = true;
         }
         else
@@ -69,15 +72,14 @@ public sealed class FinishGame : Component, ITriggerHandler
         return hip != null && other.GameObject.Name == hip.GameObject.Name;
     }
 
-    private IEnumerator<object?> Finish()
+    private void Score()
     {
         PlayBasketSound();
         foreach (var particles in partsSystem)
         {
             particles.Play();
         }
-        yield return ScoreDelay;
-        _gameStateController?.FinishGame(MatchResult.Completed);
+        StartRoutine(_finish);
     }
 
     private void PlayBasketSound()

@@ -49,7 +49,7 @@ public sealed class GameStateController : Component
             MatchResult.Restart => FinishedRestart,
             _ => new FinishedGameState(matchResult),
         };
-        Log.Info($"Game state: Finished ({matchResult})");
+        Log.Info($"Game state: Finished ({MatchResultNames.Of(matchResult)})");
         EventRepository.OnGameStateChanged?.Invoke(GameState);
     }
 }

@@ -12,6 +12,7 @@ public sealed class LoseHandler : Component, IFrameUpdate
     private GameStateController? _gameStateController;
     private FinishGame? _finishGame;
     private RoutineHandle _watch;
+    private readonly LoseWatch _loseWatch;
     private bool _lose;
     private bool _runStop;
 
@@ -19,6 +20,8 @@ public sealed class LoseHandler : Component, IFrameUpdate
 
     public AllConfig _allConfig = new();
     public float _finishDist = 0.3f;
+
+    public LoseHandler() => _loseWatch = new LoseWatch(this);
 
     public bool IsWatching => _watch.IsValid;
 
@@ -50,7 +53,7 @@ public sealed class LoseHandler : Component, IFrameUpdate
         if (_finishGame != null && !_finishGame.CharStay && _runStop && !_lose && !_watch.IsValid
             && _character != null && _character.IsGrounded())
         {
-            _watch = StartRoutine(LoseHandle());
+            _watch = StartRoutine(_loseWatch);
         }
     }
 
@@ -67,34 +70,46 @@ public sealed class LoseHandler : Component, IFrameUpdate
 
     private void OnRunStop() => _runStop = true;
 
-    private IEnumerator<object?> LoseHandle()
+    /// <summary>Watches the hip at rest; kept and restarted, so watching allocates nothing.</summary>
+    private sealed class LoseWatch : Routine
     {
-        var hip = _character!.HipTransform;
-        if (hip == null)
+        private readonly LoseHandler _owner;
+        private Vector3 _p0;
+        private float _t;
+
+        public LoseWatch(LoseHandler owner) => _owner = owner;
+
+        protected override RoutineWait Step()
         {
-            _watch = default;
-            yield break;
-        }
-        var p0 = hip.Position;
-        float t = 0f;
-        while (true)
-        {
-            if (t >= _allConfig.FinishTime)
+            var o = _owner;
+            if (Stage == 0)
             {
-                _lose = true;
-                OnLose?.Invoke();
-                _watch = default;
-                _gameStateController?.FinishGame(MatchResult.Failed);
-                yield break;
+                var start = o._character!.HipTransform;
+                if (start == null)
+                {
+                    o._watch = default;
+                    return RoutineWait.Done;
+                }
+                _p0 = start.Position;
+                _t = 0f;
+                Stage = 1;
             }
-            hip = _character.HipTransform;
-            if (hip == null || Vector3.Distance(hip.Position, p0) > _finishDist || (_finishGame?.CharStay ?? false))
+            if (_t >= o._allConfig.FinishTime)
             {
-                _watch = default;
-                yield break;
+                o._lose = true;
+                o.OnLose?.Invoke();
+                o._watch = default;
+                o._gameStateController?.FinishGame(MatchResult.Failed);
+                return RoutineWait.Done;
             }
-            t += Runtime.Clock.FrameTime;
-            yield return null;
+            var hip = o._character!.HipTransform;
+            if (hip == null || Vector3.Distance(hip.Position, _p0) > o._finishDist || (o._finishGame?.CharStay ?? false))
+            {
+                o._watch = default;
+                return RoutineWait.Done;
+            }
+            _t += o.Runtime.Clock.FrameTime;
+            return RoutineWait.NextFrame;
         }
     }
 }

@@ -14,6 +14,9 @@ public sealed class ResultDistanceUI : Component
     private TrackDistanceMeter? _trackDistanceMeter;
     private JumpLengthMeter? _jumpLengthMeter;
     private RoutineHandle _fill;
+    private readonly Fill _fillRoutine;
+
+    public ResultDistanceUI() => _fillRoutine = new Fill(this);
 
     /// <summary>Authoring.</summary>
     public Image? _startImage;
@@ -74,16 +77,43 @@ public sealed class ResultDistanceUI : Component
     }
 
     /// <summary>Sets the maximum, then fills from 0 to <paramref name="resultDistance"/> over <paramref name="time"/> seconds.</summary>
-    public IEnumerator<object?> AnimDistance(float distance, float resultDistance, float time)
+    public Routine AnimDistance(float distance, float resultDistance, float time) => _fillRoutine.With(distance, resultDistance, time);
+
+    private sealed class Fill : Routine
     {
-        SetMaxDistance(distance);
-        float t = 0f;
-        while (t < time)
+        private readonly ResultDistanceUI _ui;
+        private float _distance;
+        private float _result;
+        private float _time;
+        private float _t;
+
+        public Fill(ResultDistanceUI ui) => _ui = ui;
+
+        public Fill With(float distance, float resultDistance, float time)
         {
-            SetDistance(resultDistance * Math.Clamp(t / time, 0f, 1f));
-            t += Runtime.Clock.FrameTime;
-            yield return null;
+            _distance = distance;
+            _result = resultDistance;
+            _time = time;
+            return this;
         }
-        SetDistance(resultDistance);
+
+        protected override void OnStart() => _t = 0f;
+
+        protected override RoutineWait Step()
+        {
+            if (Stage == 0)
+            {
+                Stage = 1;
+                _ui.SetMaxDistance(_distance);
+            }
+            if (_t < _time)
+            {
+                _ui.SetDistance(_result * Math.Clamp(_t / _time, 0f, 1f));
+                _t += _ui.Runtime.Clock.FrameTime;
+                return RoutineWait.NextFrame;
+            }
+            _ui.SetDistance(_result);
+            return RoutineWait.Done;
+        }
     }
 }

@@ -13,6 +13,8 @@ public sealed class ResultUI : Component
     private const float TickInterval = 0.07f;
 
     private readonly Action<int> _setCoinsRewardText;
+    private readonly CoinsCount _coins;
+    private readonly RewardCount _reward;
     private Rewarder? _rewarder;
     private int _shownCoins = -1;
     private double _lastTickAt = double.NegativeInfinity;
@@ -20,6 +22,8 @@ public sealed class ResultUI : Component
     public ResultUI()
     {
         _setCoinsRewardText = SetCoinsRewardText;
+        _coins = new CoinsCount(this);
+        _reward = new RewardCount(this);
     }
 
     /// <summary>Authoring.</summary>
@@ -42,38 +46,10 @@ public sealed class ResultUI : Component
         }
     }
 
-    protected override void OnStarted() => StartRoutine(RewardAnim());
-
-    private IEnumerator<object?> RewardAnim()
-    {
-        float t = 0f;
-        while (t < _delayForCoinsAnim)
-        {
-            t += Runtime.Clock.FrameTime;
-            yield return null;
-        }
-        int coins = _rewarder?.RewardCoins ?? 0;
-        var anim = CoinsAnim(coins, _coinsRewardAnimTime, _setCoinsRewardText);
-        while (anim.MoveNext())
-        {
-            yield return anim.Current;
-        }
-        Land();
-    }
+    protected override void OnStarted() => StartRoutine(_reward);
 
     /// <summary>Shows round(lerp(0, coins, t / time)) each frame (halves to even), then <paramref name="coins"/> exactly.</summary>
-    public IEnumerator<object?> CoinsAnim(int coins, float time, Action<int> setter)
-    {
-        float t = 0f;
-        while (t < time)
-        {
-            double fraction = Math.Clamp(t / time, 0f, 1f);
-            setter((int)Math.Round(coins * fraction, MidpointRounding.ToEven));
-            t += Runtime.Clock.FrameTime;
-            yield return null;
-        }
-        setter(coins);
-    }
+    public Routine CoinsAnim(int coins, float time, Action<int> setter) => _coins.With(coins, time, setter);
 
     private void SetCoinsRewardText(int coins)
     {
@@ -102,6 +78,77 @@ public sealed class ResultUI : Component
         {
             _tickSource.Pitch = 1.25f;
             _tickSource.PlayOneShot(_tickClip);
+        }
+    }
+
+    private sealed class CoinsCount : Routine
+    {
+        private readonly ResultUI _ui;
+        private int _count;
+        private float _time;
+        private Action<int> _setter = null!;
+        private float _t;
+
+        public CoinsCount(ResultUI ui) => _ui = ui;
+
+        public CoinsCount With(int coins, float time, Action<int> setter)
+        {
+            _count = coins;
+            _time = time;
+            _setter = setter;
+            return this;
+        }
+
+        public void Reset() => _t = 0f;
+
+        /// <summary>One frame of the count; false once the exact total is shown.</summary>
+        public bool Next()
+        {
+            if (_t < _time)
+            {
+                double fraction = Math.Clamp(_t / _time, 0f, 1f);
+                _setter((int)Math.Round(_count * fraction, MidpointRounding.ToEven));
+                _t += _ui.Runtime.Clock.FrameTime;
+                return true;
+            }
+            _setter(_count);
+            return false;
+        }
+
+        protected override void OnStart() => Reset();
+
+        protected override RoutineWait Step() => Next() ? RoutineWait.NextFrame : RoutineWait.Done;
+    }
+
+    /// <summary>The wait, then the count-up of the rewarder's coins, then the pop.</summary>
+    private sealed class RewardCount : Routine
+    {
+        private readonly ResultUI _ui;
+        private float _t;
+
+        public RewardCount(ResultUI ui) => _ui = ui;
+
+        protected override void OnStart() => _t = 0f;
+
+        protected override RoutineWait Step()
+        {
+            var ui = _ui;
+            if (Stage == 0)
+            {
+                if (_t < ui._delayForCoinsAnim)
+                {
+                    _t += ui.Runtime.Clock.FrameTime;
+                    return RoutineWait.NextFrame;
+                }
+                Stage = 1;
+                ui._coins.With(ui._rewarder?.RewardCoins ?? 0, ui._coinsRewardAnimTime, ui._setCoinsRewardText).Reset();
+            }
+            if (ui._coins.Next())
+            {
+                return RoutineWait.NextFrame;
+            }
+            ui.Land();
+            return RoutineWait.Done;
         }
     }
 }

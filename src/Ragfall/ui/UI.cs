@@ -23,12 +23,20 @@ public sealed class UI : Component, IFrameUpdate
     private Location? _location;
     private ICameraSwitcher? _cameraSwitcher;
     private GameStateController? _gameStateController;
-    private WaitSeconds? _resultWait;
+    private readonly DelayedAction _showResult;
+    private readonly MainFade _mainFade;
+    private MatchResult _result;
 
     public Label? levelNumText;
     public UIParams _params = new();
     public RunButton? _runButton;
     public CanvasGroup? _mainCG;
+
+    public UI()
+    {
+        _showResult = new DelayedAction(ShowResult);
+        _mainFade = new MainFade(this);
+    }
 
     protected override void OnCreated()
     {
@@ -57,8 +65,6 @@ public sealed class UI : Component, IFrameUpdate
 
     protected override void OnStarted()
     {
-        // Made with the scene, not when the match ends.
-        _resultWait = new WaitSeconds(_params.ResultDelay);
         _uiSM?.SetState(UIState.Run);
         int level = _levelRepository?.CurrentLevelNum ?? 1;
         ApplyLevel(level);
@@ -109,7 +115,7 @@ public sealed class UI : Component, IFrameUpdate
 
     private void OnClickRun()
     {
-        StartRoutine(MainCgAlpha(_params.MainMenuAlphaTime));
+        StartRoutine(_mainFade.With(_params.MainMenuAlphaTime));
         _cameraSwitcher?.SetRunState();
         _gameStateController?.StartGame();
         if (_character == null || _location == null)
@@ -133,36 +139,55 @@ public sealed class UI : Component, IFrameUpdate
 
     private void OnRunStop() => _uiSM?.SetState(UIState.Fly);
 
-    private IEnumerator<object?> MainCgAlpha(float time)
-    {
-        if (_mainCG == null)
-        {
-            yield break;
-        }
-        float t = 0f;
-        while (t < time)
-        {
-            _mainCG.Alpha = MathUtil.Lerp(1f, 0f, t / time);
-            t += Runtime.Clock.FrameTime;
-            yield return null;
-        }
-        _mainCG.Alpha = 0f;
-        _mainCG.BlocksPointer = false;
-    }
-
     private void OnGameStateChanged(GameState gameState)
     {
         if (gameState is FinishedGameState finished && finished.MatchResult != MatchResult.Restart)
         {
-            StartRoutine(ResultWithDelay(finished.MatchResult));
+            _result = finished.MatchResult;
+            StartRoutine(_showResult.After(RoutineWait.GameSeconds(_params.ResultDelay)));
         }
     }
 
-    private IEnumerator<object?> ResultWithDelay(MatchResult result)
+    private void ShowResult()
     {
-        yield return _resultWait ??= new WaitSeconds(_params.ResultDelay);
-        _uiSM?.SetState(result == MatchResult.Completed ? UIState.LevelCompleted : UIState.LevelNotCompleted);
+        _uiSM?.SetState(_result == MatchResult.Completed ? UIState.LevelCompleted : UIState.LevelNotCompleted);
         _cameraSwitcher?.SetResultState();
+    }
+
+    /// <summary>Fades the main menu out as the run starts.</summary>
+    private sealed class MainFade : Routine
+    {
+        private readonly UI _ui;
+        private float _time;
+        private float _t;
+
+        public MainFade(UI ui) => _ui = ui;
+
+        public MainFade With(float time)
+        {
+            _time = time;
+            return this;
+        }
+
+        protected override void OnStart() => _t = 0f;
+
+        protected override RoutineWait Step()
+        {
+            var cg = _ui._mainCG;
+            if (cg == null)
+            {
+                return RoutineWait.Done;
+            }
+            if (_t < _time)
+            {
+                cg.Alpha = MathUtil.Lerp(1f, 0f, _t / _time);
+                _t += _ui.Runtime.Clock.FrameTime;
+                return RoutineWait.NextFrame;
+            }
+            cg.Alpha = 0f;
+            cg.BlocksPointer = false;
+            return RoutineWait.Done;
+        }
     }
 
     private void DisablePosesIfNearFloor()

@@ -32,9 +32,9 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     // The game saves at match events (a landing, a reward, a finished level). A save used to cost about 5 KiB of
-    // garbage (a stream and its buffer, a fresh JSON array, path strings); what is left is the file handle.
+    // garbage (a stream and its buffer, a fresh JSON array, path strings), then about 100 B for .NET's file handle.
     [Fact]
-    public void Saving_AtAMatchEvent_AllocatesOnlyTheFileHandle()
+    public void Saving_AtAMatchEvent_AllocatesNothing()
     {
         var store = PreferenceStore.Open(PrefsPath);
         store.SetInt("CurrLvl", 3);
@@ -48,8 +48,58 @@ public sealed class PreferenceStoreTests : IDisposable
             store.Save();
         }
         long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
-        Assert.InRange(perSave, 0, 512);
+        Assert.True(store.LastSaveSucceeded);
+        // Elsewhere the save goes through .NET's handle, about 100 B.
+        Assert.InRange(perSave, 0, NativeFiles.TryWriteDurably(Path.Combine(_folder, "probe"), default) ? 0 : 512);
         Assert.Equal(9, PreferenceStore.Open(PrefsPath).GetInt("WalletCoins"));
+    }
+
+    public static TheoryData<string, string> NativeWriteFaults => new()
+    {
+        // where, and what the fault names
+        { "/dev/full", "No space left on device" },
+        { "missing/folder/prefs.json.tmp", "No such file or directory" },
+        { "in use", "in use by another process" },
+        { "a folder", "Is a directory" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NativeWriteFaults))]
+    public void NativeWrite_Faults_ThrowWithTheReason_AsDotNetWould(string where, string reason)
+    {
+        if (!NativeFiles.TryWriteDurably(Path.Combine(_folder, "probe"), default))
+        {
+            return; // no native path on this system: the .NET write is used
+        }
+        string path = where switch
+        {
+            "/dev/full" => "/dev/full",
+            "in use" => Path.Combine(_folder, "held.tmp"),
+            "a folder" => Directory.CreateDirectory(Path.Combine(_folder, "dir")).FullName,
+            _ => Path.Combine(_folder, where),
+        };
+        using var held = where == "in use" ? File.Open(path, FileMode.Create, FileAccess.Write, FileShare.None) : null;
+
+        var fault = Assert.Throws<IOException>(() => NativeFiles.TryWriteDurably(path, "{\"ints\": {}}"u8));
+        Assert.Contains(reason, fault.Message);
+        if (held != null)
+        {
+            held.Write("kept"u8);
+            held.Flush();
+            Assert.Equal(4, new FileInfo(path).Length); // the holder's file is not cut
+        }
+    }
+
+    [Fact]
+    public void NativeWrite_ReplacesALongerFileWhole()
+    {
+        string path = Path.Combine(_folder, "whole.tmp");
+        File.WriteAllText(path, new string('x', 4096));
+        if (!NativeFiles.TryWriteDurably(path, "short"u8))
+        {
+            return;
+        }
+        Assert.Equal("short", File.ReadAllText(path));
     }
 
     [Fact]

@@ -33,6 +33,11 @@ public sealed class CameraClearanceTests
 
         public string LongestStepAt { get; private set; } = "";
 
+        /// <summary>Frames where the guard took the camera out of something it glided into, and the longest such step.</summary>
+        public int Cuts { get; private set; }
+
+        public float LongestCut { get; private set; }
+
         private CameraBrain? _brain;
         private Vector3 _last;
 
@@ -54,7 +59,12 @@ public sealed class CameraClearanceTests
             if (_brain == brain)
             {
                 float step = Vector3.Distance(position, _last);
-                if (step > LongestStep)
+                if (brain.GameObject.GetComponent<SceneryGuard>() is { LastWasCut: true })
+                {
+                    Cuts++;
+                    LongestCut = MathF.Max(LongestCut, step);
+                }
+                else if (step > LongestStep)
                 {
                     LongestStep = step;
                     LongestStepAt = $"frame {Frames} ({switcher.Phase}) from {_last} to {position}";
@@ -97,5 +107,8 @@ public sealed class CameraClearanceTests
         Assert.True(probe.Faults.Count == 0, string.Join("\n", probe.Faults.Prepend(string.Join("\n", lines))));
         // Blends and corrections move the view smoothly: nothing near a cut within a scene.
         Assert.True(probe.LongestStep < 2f, $"the camera jumped {probe.LongestStep:F2} m at {probe.LongestStepAt}");
+        // Round a roof's corner the guard may cut out of the roof, but only as far as the corner: the old climb cut
+        // metres every frame.
+        Assert.True(probe.LongestCut < 3f, $"{probe.Cuts} cuts, the longest {probe.LongestCut:F2} m");
     }
 }

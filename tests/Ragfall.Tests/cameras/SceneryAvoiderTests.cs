@@ -88,6 +88,29 @@ public sealed class SceneryAvoiderTests
         Assert.False(world.Physics.Linecast(subject, camera, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
     }
 
+    [Fact]
+    public void Filter_BodyOnTheRoofsEdge_CameraBelowIt_LooksOverTheEdgeInsteadOfFromUpClose()
+    {
+        var world = new WorldFixture();
+        float front = world.Scene.FindFirst<OfficeBuilder>()!.OfficeMaxZ;
+        var avoider = new SceneryAvoider(world.Physics, runtime: world.Runtime);
+        // Lying on the roof just inside its front edge, with the camera wanted out front and below the roof: the roof
+        // itself stands between them, a hand's breadth from the body.
+        float roof = world.Physics.Raycast(new Vector3(0, 200f, front - 1.5f), -Vector3.UnitY, out var hit, 400f, SceneryAvoider.SolidMask, ignoreTriggers: true)
+            ? hit.Point.Y
+            : float.NaN;
+        var subject = new Vector3(0, roof + 0.25f, front - 1.5f);
+        var wanted = subject + new Vector3(0.5f, -2.5f, 4f);
+
+        var camera = avoider.Filter(wanted, subject);
+
+        Assert.True(float.IsFinite(roof), "no roof under the body");
+        float asked = Vector3.Distance(wanted, subject);
+        Assert.True(Vector3.Distance(camera, subject) > asked * 0.4f, $"camera {camera} up close to {subject}");
+        Assert.False(avoider.IsInside(camera), $"camera {camera} inside the building");
+        Assert.False(world.Physics.Linecast(subject, camera, out _, SceneryAvoider.SolidMask, ignoreTriggers: true));
+    }
+
     // A wall 0.5 thick at z = −5 between a body at the origin and a camera wanted at z = −10 (or inside the wall).
     [Theory]
     [InlineData(true, true, -10f, -10f)] // see-through scenery may stay in between: the camera keeps its place

@@ -29,7 +29,7 @@ public sealed class BodyMassTests
         body.AddBone(Bone.Head, headBody);
         body.AddBone(Bone.Hip, headBody);
 
-        body.SetMass(list.Select(e => new BoneParam<float>(e.Item1, e.Item2)));
+        body.SetMass(list.Select(e => new BoneParam<float>(e.Item1, e.Item2)).ToList());
 
         Assert.Equal(2, body.Bones.Count);
         Assert.Equal(hip, hipBody.Mass);

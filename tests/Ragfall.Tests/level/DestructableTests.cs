@@ -109,37 +109,39 @@ public sealed class DestructableTests
         Assert.Equal(remembered * 0.5f, hip.Velocity);
     }
 
-    // Past the cap every new fragment puts the oldest away and takes over its physics body and lists: once a break
-    // has done that, a break allocates nothing, and no more fragments are loose than the cap allows.
+    // Past the cap every new fragment puts the oldest away and takes over its physics body and lists: once breaks
+    // have done that (and the world's queue of parked bodies has grown to hold them), a break allocates nothing,
+    // first enable of the prepared fragments' components included, and no more fragments are loose than the cap allows.
     [Fact]
     public void BreakPastTheCap_PutsTheOldestAway_AndAllocatesNothing()
     {
         var world = new WorldFixture(spawn: false);
         var cap = FragmentCap.For(world.Scene);
         cap.Capacity = Crate.Fragments;
-        var props = new[] { Build(world, true, new Vector3(0, 3, 0)), Build(world, true, new Vector3(3, 3, 0)), Build(world, true, new Vector3(6, 3, 0)) };
-        for (int i = 0; i < 2; i++)
+        var props = new Destructable[4];
+        for (int i = 0; i < props.Length; i++)
+        {
+            props[i] = Build(world, true, new Vector3(3 * i, 3, 0));
+        }
+        for (int i = 0; i < 3; i++)
         {
             props[i].Destruct(props[i].Transform.Position, 40f, 2f);
             world.Game.Advance(40);
         }
-        long idleBefore = GC.GetAllocatedBytesForCurrentThread();
         world.Game.Advance(20);
-        long idle = GC.GetAllocatedBytesForCurrentThread() - idleBefore;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        props[2].Destruct(props[2].Transform.Position, 40f, 2f);
+        props[3].Destruct(props[3].Transform.Position, 40f, 2f);
         world.Game.Advance(20);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int created = world.Runtime.Services.Get<PhysicsWorld>()!.CreatedBodyCount;
 
-        // No physics body or shape is made. What is left is the first enable of each fragment's never-enabled
-        // components (about 60 B each); making a body and its shape was about 1.5 KiB a fragment.
+        // No physics body or shape is made; making a body and its shape was about 1.5 KiB a fragment.
         Assert.Equal(created, world.Runtime.Services.Get<PhysicsWorld>()!.CreatedBodyCount);
-        Assert.InRange(allocated - idle, 0, 100 * Crate.Fragments);
+        Assert.Equal(0, allocated);
         Assert.Equal(Crate.Fragments, cap.LiveCount);
-        Assert.All(props[1].Rigidbodies, f => Assert.False(f!.GameObject.ActiveInHierarchy));
-        Assert.All(props[2].Rigidbodies, f => Assert.True(f!.GameObject.ActiveInHierarchy && f.Velocity != Vector3.Zero));
+        Assert.All(props[2].Rigidbodies, f => Assert.False(f!.GameObject.ActiveInHierarchy));
+        Assert.All(props[3].Rigidbodies, f => Assert.True(f!.GameObject.ActiveInHierarchy && f.Velocity != Vector3.Zero));
     }
 
     private static Destructable Build(WorldFixture world, bool canDestruct, Vector3? position = null)

@@ -59,6 +59,8 @@ public static class CourseBuilder
                     if (propKinds.TryGetValue(piece.PropKind, out var kind))
                     {
                         PropBuilder.Build(go, piece, kind);
+                        // Made with the level, not by the first break in flight.
+                        FragmentCap.For(go.Scene);
                     }
                     else
                     {

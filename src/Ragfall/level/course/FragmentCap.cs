@@ -11,11 +11,21 @@ public sealed class FragmentCap : Component
 {
     public const int DefaultCapacity = 200;
 
-    private RigidBody?[] _ring = new RigidBody?[DefaultCapacity];
-    private Transform?[] _homes = new Transform?[DefaultCapacity];
+    // The ring of the last scene's cap, taken by the next scene's: each level makes one cap.
+    private static Ring? _spare;
+
+    private RigidBody?[] _ring;
+    private Transform?[] _homes;
     private int _next;
     private int _live;
     private bool _fullLogged;
+
+    public FragmentCap()
+    {
+        var spare = Interlocked.Exchange(ref _spare, null);
+        _ring = spare?.Bodies ?? new RigidBody?[DefaultCapacity];
+        _homes = spare?.Homes ?? new Transform?[DefaultCapacity];
+    }
 
     public int Capacity
     {
@@ -65,4 +75,16 @@ public sealed class FragmentCap : Component
         _next = (_next + 1) % _ring.Length;
         _live++;
     }
+
+    protected override void OnDestroyed()
+    {
+        if (_ring.Length == DefaultCapacity)
+        {
+            Array.Clear(_ring);
+            Array.Clear(_homes);
+            _spare = new Ring(_ring, _homes);
+        }
+    }
+
+    private sealed record Ring(RigidBody?[] Bodies, Transform?[] Homes);
 }

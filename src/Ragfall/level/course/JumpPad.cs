@@ -14,7 +14,7 @@ namespace _1_Scripts.Level;
 public sealed class JumpPad : Component, ICollisionHandler, ITriggerHandler
 {
     public static readonly int Push = Animator.StringToHash("Push");
-    private static readonly WaitSeconds RearmWait = new(0.5f);
+    private const float RearmWait = 0.5f;
 
     public Vector3 _dir = Vector3.UnitY;
     public float _force;
@@ -26,7 +26,9 @@ public sealed class JumpPad : Component, ICollisionHandler, ITriggerHandler
 
     private bool _canPush;
     private AudioSource? _audioSource;
-    private WaitSeconds? _delayWait;
+    private readonly Fire _fire;
+
+    public JumpPad() => _fire = new Fire(this);
 
     public event Action? OnPush;
 
@@ -59,42 +61,66 @@ public sealed class JumpPad : Component, ICollisionHandler, ITriggerHandler
         {
             _centerCol.Enabled = false;
         }
-        StartRoutine(WithDelay(character, _delay));
+        StartRoutine(_fire.With(character, _delay));
     }
 
-    private IEnumerator<object?> WithDelay(Character character, float delay)
+    /// <summary>The pad's catch: the bones stopped, the delay, the limp body, then one frame later the throw and the rearm.</summary>
+    private sealed class Fire : Routine
     {
-        _animator?.SetTrigger(Push);
-        CourseContact.StopBones(character);
-        if (_delayWait == null || _delayWait.Seconds != delay)
+        private readonly JumpPad _pad;
+        private Character _character = null!;
+        private float _delay;
+
+        public Fire(JumpPad pad) => _pad = pad;
+
+        public Fire With(Character character, float delay)
         {
-            _delayWait = new WaitSeconds(delay);
+            _character = character;
+            _delay = delay;
+            return this;
         }
-        yield return _delayWait;
-        if (!character.IsDestroyed)
+
+        protected override RoutineWait Step()
         {
-            character.Ragdoll();
-        }
-        yield return null;
-        if (!character.IsDestroyed)
-        {
-            if (_needResetVelocity)
+            var pad = _pad;
+            var character = _character;
+            switch (Stage++)
             {
-                CourseContact.StopBones(character);
+                case 0:
+                    pad._animator?.SetTrigger(Push);
+                    CourseContact.StopBones(character);
+                    return RoutineWait.GameSeconds(_delay);
+                case 1:
+                    if (!character.IsDestroyed)
+                    {
+                        character.Ragdoll();
+                    }
+                    return RoutineWait.NextFrame;
+                case 2:
+                    if (!character.IsDestroyed)
+                    {
+                        if (pad._needResetVelocity)
+                        {
+                            CourseContact.StopBones(character);
+                        }
+                        CourseContact.PushBones(character, CourseContact.SafeNormalize(pad._dir) * pad._force);
+                        pad.PushCount++;
+                        pad.OnPush?.Invoke();
+                        if (pad._audioSource != null && pad._JumpPadSound != null)
+                        {
+                            pad._audioSource.PlayOneShot(pad._JumpPadSound);
+                        }
+                    }
+                    return RoutineWait.GameSeconds(RearmWait);
+                default:
+                    pad._canPush = true;
+                    if (pad._centerCol != null)
+                    {
+                        pad._centerCol.Enabled = true;
+                    }
+                    _character = null!;
+                    return RoutineWait.Done;
             }
-            CourseContact.PushBones(character, CourseContact.SafeNormalize(_dir) * _force);
-            PushCount++;
-            OnPush?.Invoke();
-            if (_audioSource != null && _JumpPadSound != null)
-            {
-                _audioSource.PlayOneShot(_JumpPadSound);
-            }
-        }
-        yield return RearmWait;
-        _canPush = true;
-        if (_centerCol != null)
-        {
-            _centerCol.Enabled = true;
         }
     }
 }

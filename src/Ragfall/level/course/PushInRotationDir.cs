@@ -8,12 +8,14 @@ namespace _1_Scripts.Level;
 /// <summary>A rotating obstacle that flings the character along its direction of turn; the push grows with the contact's distance from the centre.</summary>
 public sealed class PushInRotationDir : Component, ICollisionHandler
 {
-    private static readonly WaitSeconds RearmWait = new(0.5f);
+    private const float RearmWait = 0.5f;
 
     public float _force;
     public float _delay;
     private bool _canPush;
-    private WaitSeconds? _delayWait;
+    private readonly Fire _fire;
+
+    public PushInRotationDir() => _fire = new Fire(this);
 
     public int PushCount { get; private set; }
 
@@ -34,7 +36,7 @@ public sealed class PushInRotationDir : Component, ICollisionHandler
         }
         var dir = PushDirection(collision.GetContact(0).Point, Transform.Position, Transform.Forward);
         _canPush = false;
-        StartRoutine(WithDelay(character, _delay, dir));
+        StartRoutine(_fire.With(character, _delay, dir));
     }
 
     /// <summary>The contact's offset from the centre, turned by (forward × 90°) as Euler angles; not normalised.</summary>
@@ -45,19 +47,42 @@ public sealed class PushInRotationDir : Component, ICollisionHandler
         return Vector3.Transform(r, turn);
     }
 
-    private IEnumerator<object?> WithDelay(Character character, float delay, Vector3 dir)
+    /// <summary>The delay, the push, then the rearm.</summary>
+    private sealed class Fire : Routine
     {
-        if (_delayWait == null || _delayWait.Seconds != delay)
+        private readonly PushInRotationDir _pusher;
+        private Character _character = null!;
+        private float _delay;
+        private Vector3 _dir;
+
+        public Fire(PushInRotationDir pusher) => _pusher = pusher;
+
+        public Fire With(Character character, float delay, Vector3 dir)
         {
-            _delayWait = new WaitSeconds(delay);
+            _character = character;
+            _delay = delay;
+            _dir = dir;
+            return this;
         }
-        yield return _delayWait;
-        if (!character.IsDestroyed)
+
+        protected override RoutineWait Step()
         {
-            CourseContact.PushBones(character, _force * dir);
-            PushCount++;
+            switch (Stage++)
+            {
+                case 0:
+                    return RoutineWait.GameSeconds(_delay);
+                case 1:
+                    if (!_character.IsDestroyed)
+                    {
+                        CourseContact.PushBones(_character, _pusher._force * _dir);
+                        _pusher.PushCount++;
+                    }
+                    return RoutineWait.GameSeconds(RearmWait);
+                default:
+                    _pusher._canPush = true;
+                    _character = null!;
+                    return RoutineWait.Done;
+            }
         }
-        yield return RearmWait;
-        _canPush = true;
     }
 }

@@ -17,6 +17,7 @@ public sealed class RestartHint : Component, IFrameUpdate
     private Character? _character;
     private GameStateController? _gameStateController;
     private Animator? animator;
+    private readonly Pulse _pulse;
 
     public float timeForPulse = 6f;
     public float pulseDelay = 2f;
@@ -24,6 +25,8 @@ public sealed class RestartHint : Component, IFrameUpdate
     public bool runStarted;
     public bool pulseStarted;
     public float currTimeForPulse;
+
+    public RestartHint() => _pulse = new Pulse(this);
 
     /// <summary>Pulses given so far in this match.</summary>
     public int Pulses { get; private set; }
@@ -77,7 +80,7 @@ public sealed class RestartHint : Component, IFrameUpdate
         if (currTimeForPulse >= timeForPulse)
         {
             pulseStarted = true;
-            StartRoutine(PulseProcess(pulseDelay));
+            StartRoutine(_pulse.With(pulseDelay));
         }
         else
         {
@@ -85,19 +88,35 @@ public sealed class RestartHint : Component, IFrameUpdate
         }
     }
 
-    private IEnumerator<object?> PulseProcess(float delay)
+    /// <summary>Shows the finger once, then pulses the hint every few real seconds until the match ends.</summary>
+    private sealed class Pulse : Routine
     {
-        if (!FingerShown)
+        private readonly RestartHint _hint;
+        private float _delay;
+
+        public Pulse(RestartHint hint) => _hint = hint;
+
+        public Pulse With(float delay)
         {
-            finger?.SetActive(true);
-            FingerShown = true;
+            _delay = delay;
+            return this;
         }
-        var wait = new WaitRealSeconds(delay);
-        while (true)
+
+        protected override RoutineWait Step()
         {
-            animator?.SetTrigger(HintTrigger);
-            Pulses++;
-            yield return wait;
+            var h = _hint;
+            if (Stage == 0)
+            {
+                Stage = 1;
+                if (!h.FingerShown)
+                {
+                    h.finger?.SetActive(true);
+                    h.FingerShown = true;
+                }
+            }
+            h.animator?.SetTrigger(HintTrigger);
+            h.Pulses++;
+            return RoutineWait.RealSeconds(_delay);
         }
     }
 }

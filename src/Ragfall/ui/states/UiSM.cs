@@ -11,9 +11,11 @@ public sealed class UiSM : StateMachine
     {
         UIPanelState? match = null;
         int count = 0;
-        foreach (var state in States)
+        var states = States;
+        // By index: a foreach over the list's interface boxes its enumerator at every change of screen.
+        for (int i = 0; i < states.Count; i++)
         {
-            if (state is UIPanelState panel && panel.UiState == uiState)
+            if (states[i] is UIPanelState panel && panel.UiState == uiState)
             {
                 match = panel;
                 count++;

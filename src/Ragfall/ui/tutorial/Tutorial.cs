@@ -15,7 +15,7 @@ public sealed class Tutorial : Component
     private Character? _character;
     private OfficeBuilder? _officeBuilder;
     private RoutineHandle _showRoutine;
-    private WaitSeconds? _showDelay;
+    private readonly Show _show;
 
     public TutorialParams _params = new();
     public GameObject? _panel;
@@ -27,6 +27,8 @@ public sealed class Tutorial : Component
     }
 
     /// <summary>True while the hint is on screen.</summary>
+    public Tutorial() => _show = new Show(this);
+
     public bool IsShowing => _showRoutine.IsValid && (_panel?.ActiveSelf ?? false);
 
     protected override void OnCreated()
@@ -65,43 +67,56 @@ public sealed class Tutorial : Component
         _character = character;
         character.OnRunStop += OnRunStop;
         _officeBuilder = Scene.FindFirst<OfficeBuilder>();
-        // Made with the scene, not when the hint comes up.
-        _showDelay = new WaitSeconds(_params.ShowDelay);
     }
 
     private void OnRunStop()
     {
         if (!_showRoutine.IsValid)
         {
-            _showRoutine = StartRoutine(ShowTutorial());
+            _showRoutine = StartRoutine(_show);
         }
     }
 
-    private IEnumerator<object?> ShowTutorial()
+    /// <summary>Waits for the body to pass the roof edge, then the delay; shows the hint until touched or timed out.</summary>
+    private sealed class Show : Routine
     {
-        while (_character?.HipTransform is { } hip && hip.Position.Z < (_officeBuilder?.OfficeMaxZ ?? float.NegativeInfinity))
+        private readonly Tutorial _tutorial;
+        private float _t;
+
+        public Show(Tutorial tutorial) => _tutorial = tutorial;
+
+        protected override RoutineWait Step()
         {
-            yield return null;
-        }
-        yield return _showDelay ??= new WaitSeconds(_params.ShowDelay);
-        _panel?.SetActive(true);
-        Runtime.Clock.TimeScale = _params.TimeDilation;
-        float t = 0f;
-        while (true)
-        {
-            if (t >= _params.Duration)
+            var o = _tutorial;
+            switch (Stage)
             {
-                HideTutorial();
-                yield break;
+                case 0:
+                    if (o._character?.HipTransform is { } hip && hip.Position.Z < (o._officeBuilder?.OfficeMaxZ ?? float.NegativeInfinity))
+                    {
+                        return RoutineWait.NextFrame;
+                    }
+                    Stage = 1;
+                    return RoutineWait.GameSeconds(o._params.ShowDelay);
+                case 1:
+                    Stage = 2;
+                    o._panel?.SetActive(true);
+                    o.Runtime.Clock.TimeScale = o._params.TimeDilation;
+                    _t = 0f;
+                    break;
             }
-            if (Touched())
+            if (_t >= o._params.Duration)
             {
-                Shown = true;
-                HideTutorial();
-                yield break;
+                o.HideTutorial();
+                return RoutineWait.Done;
             }
-            t += Runtime.Clock.RealFrameTime;
-            yield return null;
+            if (o.Touched())
+            {
+                o.Shown = true;
+                o.HideTutorial();
+                return RoutineWait.Done;
+            }
+            _t += o.Runtime.Clock.RealFrameTime;
+            return RoutineWait.NextFrame;
         }
     }
 
