@@ -10,12 +10,15 @@ public abstract class Renderer : Component
 {
     private static readonly Material[] NoMaterials = Array.Empty<Material>();
     private Material[] _materials = NoMaterials;
-    // Made when the first slot gets an instance of its own: most renderers only ever draw shared materials.
-    private bool[]? _ownsInstance;
-    // The slot list is a material's shared one-slot list, copied before a slot is replaced by an instance.
-    private bool _sharedSlots;
+    // A renderer given one material (nearly all) uses a material's own one-slot list: the shared material's, then
+    // its instance's once it takes one. Instances are pooled, so neither list is made per renderer or per match.
+    private bool _singleSlot;
+    // The shared material the single slot's instance was made from, while the renderer owns one.
+    private Material? _singleSource;
 
-    // Per slot, the shared material this renderer's own instance was made from.
+    // Several slots: per slot, whether it holds an instance of its own and the shared material it was made from;
+    // made with the first instance.
+    private bool[]? _ownsInstance;
     private Material?[]? _instanceSources;
 
     internal int SystemIndex { get; set; } = -1;
@@ -30,7 +33,7 @@ public abstract class Renderer : Component
         set
         {
             SharedMaterials = value == null ? NoMaterials : value.SingleSlot;
-            _sharedSlots = value != null;
+            _singleSlot = value != null;
         }
     }
 
@@ -48,8 +51,9 @@ public abstract class Renderer : Component
         set
         {
             _materials = value ?? NoMaterials;
+            _singleSlot = false;
+            _singleSource = null;
             _ownsInstance = null;
-            _sharedSlots = false;
             _instanceSources = null;
         }
     }
@@ -91,6 +95,16 @@ public abstract class Renderer : Component
     {
         // The slots go back to the shared materials, so anything still reaching the instances through this renderer
         // gets a new copy, never one another renderer has taken meanwhile.
+        if (_singleSlot)
+        {
+            if (_singleSource is { } single)
+            {
+                MaterialInstances.Return(single, _materials[0]);
+                _materials = single.SingleSlot;
+                _singleSource = null;
+            }
+            return;
+        }
         for (int slot = 0; slot < _materials.Length; slot++)
         {
             if (_ownsInstance != null && _ownsInstance[slot] && _instanceSources?[slot] is { } source)
@@ -104,14 +118,19 @@ public abstract class Renderer : Component
 
     private Material Instance(int slot)
     {
+        if (_singleSlot)
+        {
+            if (_singleSource == null)
+            {
+                var source = _materials[0];
+                _materials = MaterialInstances.Take(source).SingleSlot;
+                _singleSource = source;
+            }
+            return _materials[0];
+        }
         _ownsInstance ??= new bool[_materials.Length];
         if (!_ownsInstance[slot])
         {
-            if (_sharedSlots)
-            {
-                _materials = (Material[])_materials.Clone();
-                _sharedSlots = false;
-            }
             var shared = _materials[slot];
             _materials[slot] = MaterialInstances.Take(shared);
             (_instanceSources ??= new Material?[_materials.Length])[slot] = shared;
