@@ -17,6 +17,7 @@ public static class CharacterLook
     private static readonly Material Trousers = new("CharacterTrousers") { Color = ColorF.FromHex(0x2F3E6B) };
     private static readonly Material Shoes = new("CharacterShoes") { Color = ColorF.FromHex(0x22252E) };
     private static readonly Material Cap = new("CharacterCap") { Color = ColorF.FromHex(0x1FB5A8) };
+    private static readonly string[] BoneNames = { "Bone0", "Bone1", "Bone2", "Bone3" };
     private static readonly Material BoneWhite = new("XRayBone", MaterialShader.Unlit) { Color = ColorF.FromHex(0xF4F1E6) };
 
     /// <summary>Builds the skin under each animated bone; returns the renderers of each bone.</summary>
@@ -47,41 +48,24 @@ public static class CharacterLook
         return renderer;
     }
 
-    /// <summary>
-    /// The inner bones of one body part on the x-ray layer: a holder with the bone pieces along the bone, merged
-    /// into one mesh (made once per bone shape) under it, so each character build makes two objects per bone, not five.
-    /// </summary>
+    /// <summary>The inner bones of one body part: a holder with a few bone pieces along the bone, on the x-ray layer.</summary>
     public static GameObject BuildBones(Transform target, Vector3 tip, float radius)
     {
         var holder = target.GameObject.CreateChild("XRayBones");
         holder.Layer = XRayLayer;
-        var renderer = AddPiece(holder.Transform, "Bone", BoneMesh(tip, radius), BoneWhite, Vector3.Zero);
-        renderer.CastShadows = false;
-        return holder;
-    }
-
-    private static readonly Dictionary<(Vector3 Tip, float Radius), Mesh> BoneMeshes = new();
-
-    private static Mesh BoneMesh(Vector3 tip, float radius)
-    {
-        if (BoneMeshes.TryGetValue((tip, radius), out var cached))
-        {
-            return cached;
-        }
         float length = MathF.Max(tip.Length(), 0.06f);
         var direction = tip.LengthSquared() > 1e-8f ? Vector3.Normalize(tip) : Vector3.UnitY;
         int count = length > 0.3f ? 4 : 3;
         float piece = length / count;
-        var turn = Matrix4x4.CreateFromQuaternion(RotationFromUp(direction));
-        var pieces = new PropMesh();
         for (int i = 0; i < count; i++)
         {
             var center = direction * (piece * (i + 0.5f));
-            pieces.Add(MeshFactory.Capsule(radius * 0.35f, piece * 0.95f, 4, 8), turn * Matrix4x4.CreateTranslation(center), ColorF.White);
+            var renderer = AddPiece(holder.Transform, BoneNames[i], MeshFactory.Capsule(radius * 0.35f, piece * 0.95f, 4, 8), BoneWhite, center);
+            renderer.Transform.LocalRotation = RotationFromUp(direction);
+            renderer.GameObject.Layer = XRayLayer;
+            renderer.CastShadows = false;
         }
-        var mesh = pieces.Build("XRayBones");
-        BoneMeshes[(tip, radius)] = mesh;
-        return mesh;
+        return holder;
     }
 
     private static (Mesh Mesh, Material Material, bool AlongBone) SegmentFor(Bone bone, Vector3 tip, float radius)
