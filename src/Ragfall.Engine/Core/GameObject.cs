@@ -120,6 +120,7 @@ public sealed class GameObject
             Array.Resize(ref _components, _componentCount == 0 ? 2 : _componentCount * 2);
         }
         _components[_componentCount++] = component;
+        Scene.NoteComponentAdded();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
     }

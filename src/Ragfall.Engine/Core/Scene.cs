@@ -31,6 +31,11 @@ public sealed class Scene
 
     public int ObjectCount => _objects.Count;
 
+    /// <summary>Counts every component ever added to this scene's objects: a cheap "anything new?" for scanners.</summary>
+    public int ComponentsAdded { get; private set; }
+
+    internal void NoteComponentAdded() => ComponentsAdded++;
+
     /// <summary>Creates an object; under a build its components are created when the build ends.</summary>
     public GameObject Create(string name, Transform? parent = null)
     {

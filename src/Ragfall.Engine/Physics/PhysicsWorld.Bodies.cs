@@ -69,6 +69,8 @@ public sealed partial class PhysicsWorld
     private void RebuildBody(RigidBody body)
     {
         var jb = body.Body!;
+        // The pivot may move against the centre of mass: the shown pose is no longer the body's.
+        body.RealShownVersion = -1;
         var pivotPosition = body.Transform.Position;
         var pivotRotation = body.Transform.Rotation;
         var inverseRotation = Quaternion.Inverse(pivotRotation);

@@ -59,5 +59,6 @@ public sealed partial class PhysicsWorld
         _events.EnsureCapacity(bodies);
         _triggersNow.EnsureCapacity(bodies / 4);
         _triggersBefore.EnsureCapacity(bodies / 4);
+        CompactPairTable();
     }
 }

@@ -158,6 +158,9 @@ public sealed partial class PhysicsWorld
     {
         var rotation = jb.Orientation.ToNumerics();
         Show(body, body.PivotFromBody(jb.Position.ToNumerics(), rotation), rotation);
+        body.RealShownVersion = body.Transform.Version;
+        body.RealShownBodyPosition = jb.Position;
+        body.RealShownBodyOrientation = jb.Orientation;
     }
 
     private void ShowRealPoses()
@@ -170,13 +173,18 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var transform = body.Transform;
+            var jb = body.Body;
+            // Untouched since it was given this very pose (a body at rest, or one not shown between steps): nothing to do.
+            if (transform.Version == body.RealShownVersion && jb.Position == body.RealShownBodyPosition && jb.Orientation == body.RealShownBodyOrientation)
+            {
+                continue;
+            }
             // Someone moved the transform since we drew it: leave it, the next step takes it as a teleport.
             if (!JitterMath.NearlyEqual(transform.Position, body.ShownPosition) || !JitterMath.NearlyEqual(transform.Rotation, body.ShownRotation))
             {
                 continue;
             }
-            var rotation = body.Body.Orientation.ToNumerics();
-            Show(body, body.PivotFromBody(body.Body.Position.ToNumerics(), rotation), rotation);
+            PullPose(body, jb);
         }
     }
 

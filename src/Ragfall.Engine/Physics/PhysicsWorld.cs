@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _accumulateImpulses = AccumulateImpulses;
         Jitter.PostSubStep += _accumulateImpulses;
         InitQueries();
+        CompactPairTable();
         for (int i = 0; i < Layers.Count; i++)
         {
             _layerMasks[i] = uint.MaxValue;
@@ -157,7 +158,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         DispatchEvents();
     }
 
-    public void SceneUnloading() => Flush();
+    public void SceneUnloading()
+    {
+        Flush();
+        CompactPairTable();
+    }
 
     private void DecideSweeps(float stepLength)
     {

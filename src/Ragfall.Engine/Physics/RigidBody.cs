@@ -307,6 +307,11 @@ public sealed class RigidBody : Component
     /// <summary>The transform's version when the shown pose was taken from it.</summary>
     internal int ShownVersion { get; set; }
 
+    /// <summary>The transform's version right after it was given the body's real pose, and that pose (-1: none).</summary>
+    internal int RealShownVersion = -1;
+    internal JVector RealShownBodyPosition;
+    internal JQuaternion RealShownBodyOrientation;
+
     internal Vector3 PreviousPosition { get; set; }
 
     internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;

@@ -15,6 +15,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     private readonly List<CanvasRange> _ranges = new(4);
     private readonly List<IUiFrameUpdate> _updates = new(64);
     private readonly HashSet<GameObject> _checkedPlainChildren = new();
+    private readonly List<RectTransform> _scanScratch = new();
     private bool _canvasOrderDirty;
 
     public UiSystem(Runtime runtime)
@@ -96,7 +97,21 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
         {
             _canvases.Add(canvas);
             _canvasOrderDirty = true;
+            ScanAhead(canvas);
         }
+    }
+
+    // Reads the widget components of every rect under the canvas, hidden panels too, when it starts: the handler
+    // lists then grow with the scene, not at a panel's first showing in play.
+    private void ScanAhead(Canvas canvas)
+    {
+        _scanScratch.Clear();
+        canvas.GameObject.GetComponentsInChildren(_scanScratch, includeInactive: true);
+        for (int i = 0; i < _scanScratch.Count; i++)
+        {
+            _scanScratch[i].ScanComponents();
+        }
+        _scanScratch.Clear();
     }
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);

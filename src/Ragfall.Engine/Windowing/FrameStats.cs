@@ -70,7 +70,7 @@ public sealed class FrameStats
     /// <summary>99th-percentile whole-frame time in milliseconds.</summary>
     public double WholeFrameP99Ms => Percentile(_whole, _wholeCount, 0.99);
 
-    /// <summary>Records one frame's times in seconds, at the end of the frame.</summary>
+    /// <summary>Records one frame's times in seconds, at the end of the frame; NaN for a part not measured this frame.</summary>
     public void Record(double update, double physics, double draw) => Record(update, physics, draw, Stopwatch.GetTimestamp());
 
     /// <summary>Records one frame's times; <paramref name="timestamp"/> (stopwatch ticks) marks the frame's end.</summary>
@@ -216,6 +216,17 @@ public sealed class FrameStats
         }
         var sorted = values.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(fraction * count) - 1, 0, count - 1)] * 1000;
+        // NaN marks a frame where the part was not measured; it sorts first.
+        int skipped = 0;
+        while (skipped < count && double.IsNaN(sorted[skipped]))
+        {
+            skipped++;
+        }
+        count -= skipped;
+        if (count == 0)
+        {
+            return 0;
+        }
+        return sorted[skipped + Math.Clamp((int)Math.Ceiling(fraction * count) - 1, 0, count - 1)] * 1000;
     }
 }

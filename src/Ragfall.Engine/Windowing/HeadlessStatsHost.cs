@@ -5,12 +5,17 @@ namespace Ragfall.Engine.Windowing;
 
 /// <summary>
 /// Runs a headless host and records --stats: update and physics per frame, and as "draw" the building of the
-/// frame's draw list (what a window would draw, without the GPU). Prints the summary at exit.
+/// frame's draw list (what a window would draw, without the GPU), sampled on every <see cref="DrawSampleInterval"/>-th
+/// frame: nothing headless reads the list, and building it every frame was an eighth of the run. Prints the summary
+/// at exit.
 /// </summary>
 public sealed class HeadlessStatsHost : IHost
 {
     private readonly HeadlessHost _inner;
     private readonly FrameStats _stats;
+
+    /// <summary>The draw list is built (and its time recorded) on one frame in this many.</summary>
+    public const int DrawSampleInterval = 8;
 
     public HeadlessStatsHost(HeadlessHost inner, FrameStats stats)
     {
@@ -22,15 +27,19 @@ public sealed class HeadlessStatsHost : IHost
     {
         var timer = new FrameTimer(runtime);
         long frameStart = Stopwatch.GetTimestamp();
+        long frames = 0;
         void OnFrame(Runtime r)
         {
             long ticked = Stopwatch.GetTimestamp();
-            var render = r.GetSystem<RenderSystem>();
-            render?.BuildFrame();
-            long built = Stopwatch.GetTimestamp();
+            double draw = double.NaN;
+            if (frames++ % DrawSampleInterval == 0)
+            {
+                r.GetSystem<RenderSystem>()?.BuildFrame();
+                draw = (Stopwatch.GetTimestamp() - ticked) / (double)Stopwatch.Frequency;
+            }
             double f = Stopwatch.Frequency;
             double physics = timer.StepTicks / f;
-            _stats.Record((ticked - frameStart) / f - physics, physics, (built - ticked) / f);
+            _stats.Record((ticked - frameStart) / f - physics, physics, draw);
             timer.BeginFrame();
             frameStart = Stopwatch.GetTimestamp();
         }

@@ -44,10 +44,12 @@ public sealed class AutoplayBot : IEngineSystem
     private long _frames;
 
     private readonly Runtime _runtime;
+    private readonly int _seed;
 
     public AutoplayBot(Runtime runtime)
     {
         _runtime = runtime;
+        _seed = runtime.Random.Seed;
         _runtime.SceneLoaded += OnSceneLoaded;
         _wallClock.Start();
     }
@@ -72,6 +74,13 @@ public sealed class AutoplayBot : IEngineSystem
 
     /// <summary>Start every match at the next catalogue level in turn, whatever the last result, so each level gets played.</summary>
     public bool CycleLevels { get; set; }
+
+    /// <summary>
+    /// With <see cref="CycleLevels"/>: the number of hold times each level is played at, evenly spread over the
+    /// drawn range and taken in turn, one per visit, without steering (0: draw them at random). Over as many matches
+    /// as there are levels times this, a level's completed count is the number of winning holds on the grid.
+    /// </summary>
+    public int HoldGrid { get; set; }
 
     /// <summary>Share of matches (0…1) whose hold time is drawn from the whole useful range, past the roof edge included.</summary>
     public float ExploreShare { get; set; } = 0.4f;
@@ -168,7 +177,7 @@ public sealed class AutoplayBot : IEngineSystem
                 }
                 break;
             case Phase.Flying:
-                if (FixedHold == null)
+                if (FixedHold == null && HoldGrid == 0)
                 {
                     Steer();
                 }
@@ -247,6 +256,11 @@ public sealed class AutoplayBot : IEngineSystem
         var line = _line.AsSpan();
         if (line.TryWrite(CultureInfo.InvariantCulture, $"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}", out int written))
         {
+            // The hold it was played with, so a match can be tried again with --hold.
+            if (_hold is float held && line[written..].TryWrite(CultureInfo.InvariantCulture, $" hold={held:F2}", out int more))
+            {
+                written += more;
+            }
             Output.WriteLine(line[..written]);
         }
         if (result != MatchResult.Restart)
@@ -260,6 +274,12 @@ public sealed class AutoplayBot : IEngineSystem
             {
                 PlayNextLevelInTurn();
             }
+        }
+        if (HoldGrid > 1)
+        {
+            // Each grid match starts from a seed of its own: how many numbers one match drew (breaks, sounds)
+            // does not change the draws of the next.
+            Runtime.Random.Reseed(unchecked(_seed + _played * 7919));
         }
     }
 
@@ -301,6 +321,11 @@ public sealed class AutoplayBot : IEngineSystem
         // off the edge at full speed, so a tenth past it is enough.
         float vs = character.Params.StartSpeed;
         float runTime = 2f * location.RunDistance / MathF.Max(vs + character.Params.MaxSpeed, 0.1f);
+        if (CycleLevels && HoldGrid > 1)
+        {
+            int visit = _perLevel.GetValueOrDefault(Scene.FindFirst<LevelRepository>()?.CurrentLevel?.Id ?? 0).Ended;
+            return runTime * (0.5f + 0.6f * (visit % HoldGrid) / (HoldGrid - 1));
+        }
         return runTime * Runtime.Random.Range(0.5f, 1.1f);
     }
 

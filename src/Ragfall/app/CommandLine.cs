@@ -7,7 +7,7 @@ namespace _1_Scripts;
 public static class CommandLine
 {
     public const int UsageExitCode = 2;
-    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--cycle-levels] [--hold SECONDS] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--replay-gif DIR] [--version] [--help]";
+    public const string Usage = "usage: Ragfall [--headless] [--frames N] [--width W] [--height H] [--fullscreen] [--vsync] [--fps N] [--screenshot PATH] [--data-dir DIR] [--dev] [--seed N] [--demo NAME] [--input-script FILE] [--export-sounds DIR] [--stats] [--autoplay] [--matches N] [--cycle-levels] [--hold SECONDS] [--hold-grid N] [--analytics-url URL] [--check-content [DIR]] [--config-url URL] [--offline] [--replay-gif DIR] [--version] [--help]";
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, frames at a fixed 1/60 s, as fast as possible." };
     private static readonly Option<int?> Frames = OptionalWholeNumber("--frames", 0, int.MaxValue, "Quit after N frames.");
@@ -32,6 +32,7 @@ public static class CommandLine
         Description = "With --autoplay: hold Run for exactly SECONDS every match, and neither steer nor change pose.",
         CustomParser = result => ParseSeconds(result, "--hold", 0.05f, 60f),
     };
+    private static readonly Option<int?> HoldGrid = OptionalWholeNumber("--hold-grid", 2, 1000, "With --autoplay --cycle-levels: play each level at N hold times evenly spread from half the run's time to a tenth past it, one per visit, without steering; the summary counts the winning ones.");
     private static readonly Option<string?> CheckContent = new("--check-content") { Description = "Check the shipped content, or the content files in DIR, print every fault and exit (3 if any).", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<string?> AnalyticsUrl = new("--analytics-url") { Description = "Also send the analytics events to this http or https collector." };
 
@@ -42,7 +43,7 @@ public static class CommandLine
     private static RootCommand CreateRoot()
     {
         var root = new RootCommand("Ragfall: a ragdoll physics game.");
-        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CycleLevels, Hold, CheckContent, AnalyticsUrl, ConfigUrl, Offline, ReplayGif })
+        foreach (Option option in new Option[] { Headless, Frames, Width, Height, Fullscreen, VSync, Fps, Screenshot, DataDir, Dev, Seed, Demo, InputScript, ExportSounds, Stats, Autoplay, Matches, CycleLevels, Hold, HoldGrid, CheckContent, AnalyticsUrl, ConfigUrl, Offline, ReplayGif })
         {
             root.Options.Add(option);
         }
@@ -97,6 +98,7 @@ public static class CommandLine
             Matches = result.GetValue(Matches),
             CycleLevels = result.GetValue(CycleLevels),
             HoldSeconds = result.GetValue(Hold),
+            HoldGrid = result.GetValue(HoldGrid),
             CheckContent = result.GetResult(CheckContent) != null,
             CheckContentDir = result.GetValue(CheckContent),
             AnalyticsUrl = result.GetValue(AnalyticsUrl),
@@ -139,6 +141,10 @@ public static class CommandLine
         if (options.ConfigUrl != null && !RemoteConfigUrl.TryParse(options.ConfigUrl, out _, out string? problem))
         {
             return $"--config-url: {problem}.";
+        }
+        if (options.HoldGrid != null && (!options.CycleLevels || options.HoldSeconds != null))
+        {
+            return "--hold-grid needs --cycle-levels and cannot be used with --hold.";
         }
         return null;
     }

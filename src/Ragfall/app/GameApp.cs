@@ -121,6 +121,7 @@ public static class GameApp
                 Matches = options.Matches,
                 CycleLevels = options.CycleLevels,
                 FixedHold = hold == null ? null : _ => hold,
+                HoldGrid = options.HoldGrid ?? 0,
             });
         }
         runtime.LoadScene(firstScene);

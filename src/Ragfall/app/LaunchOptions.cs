@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public int Matches { get; init; } = 10;
     public bool CycleLevels { get; init; }
     public float? HoldSeconds { get; init; }
+    public int? HoldGrid { get; init; }
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
     public string? AnalyticsUrl { get; init; }

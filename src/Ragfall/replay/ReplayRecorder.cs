@@ -29,6 +29,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     private List<RigidBody> _bodies = null!;
     private List<Component> _movers = null!;
     private List<ReplayTracked> _marked = null!;
+    private List<Component> _characters = null!;
     private readonly Action<GameState> _onGameStateChanged;
     private readonly Action<BodyPart> _onSlowStarted;
     private readonly Action<BodyPart> _onSlowStopped;
@@ -39,6 +40,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
     private TimeDilation? _timeDilation;
     private int _trackCount;
     private int _stepsSinceScan;
+    private int _componentsSeen = -1;
     private double _time;
 
     public ReplayRecorder()
@@ -104,6 +106,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         _bodies = table.Bodies;
         _movers = table.Movers;
         _marked = table.Marked;
+        _characters = table.Characters;
         Buffer = SharedBuffer(Runtime);
         Buffer.Clear();
         EventRepository.OnGameStateChanged += _onGameStateChanged;
@@ -149,6 +152,7 @@ public sealed class ReplayRecorder : Component, IStepUpdate
         _trackCount = 0;
         _time = 0;
         _stepsSinceScan = ScanInterval;
+        _componentsSeen = -1;
         IsRecording = true;
     }
 
@@ -190,10 +194,14 @@ public sealed class ReplayRecorder : Component, IStepUpdate
 
     private void Scan()
     {
-        // Inactive ones too: a prop's fragments wait switched off until it breaks, and are recorded from that step on.
-        _bodies.Clear();
-        Scene.FindAll(_bodies, includeInactive: true);
-        for (int i = 0; i < _bodies.Count; i++)
+        // The scene holds a few thousand components: they are walked again only when some were added since.
+        bool walked = Scene.ComponentsAdded != _componentsSeen;
+        if (walked)
+        {
+            _componentsSeen = Scene.ComponentsAdded;
+            Walk();
+        }
+        for (int i = 0; walked && i < _bodies.Count; i++)
         {
             Add(_bodies[i].Transform);
         }
@@ -203,8 +211,8 @@ public sealed class ReplayRecorder : Component, IStepUpdate
             _camera = main;
             CameraTrack = Add(main.Transform);
         }
-        _skin ??= Scene.FindFirst<CharacterMaterialChanger>();
-        if (Scene.FindFirst<CharacterRenderController>() is { } looks)
+        _skin ??= FirstActive<CharacterMaterialChanger>();
+        if (FirstActive<CharacterRenderController>() is { } looks)
         {
             for (int i = 0; i < looks.bones.Count; i++)
             {
@@ -215,22 +223,56 @@ public sealed class ReplayRecorder : Component, IStepUpdate
                 }
             }
         }
-        _marked.Clear();
-        Scene.FindAll(_marked, includeInactive: true);
-        for (int i = 0; i < _marked.Count; i++)
+        for (int i = 0; walked && i < _marked.Count; i++)
         {
             Add(_marked[i].Transform);
         }
         // The course's pieces that move their own transform, without a body.
-        _movers.Clear();
-        Scene.FindAll<Component>(_movers, includeInactive: true);
-        for (int i = 0; i < _movers.Count; i++)
+        for (int i = 0; walked && i < _movers.Count; i++)
         {
             if (_movers[i] is Level.ObstacleMovement or Level.Pendulum or Level.RotateObject or Level.SawRotate or Level.Movable)
             {
                 Add(_movers[i].Transform);
             }
         }
+    }
+
+    // Inactive ones too: a prop's fragments wait switched off until it breaks, and are recorded from that step on.
+    private void Walk()
+    {
+        _movers.Clear();
+        Scene.FindAll<Component>(_movers, includeInactive: true);
+        _bodies.Clear();
+        _marked.Clear();
+        _characters.Clear();
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            switch (_movers[i])
+            {
+                case RigidBody body:
+                    _bodies.Add(body);
+                    break;
+                case ReplayTracked marked:
+                    _marked.Add(marked);
+                    break;
+                case CharacterMaterialChanger or CharacterRenderController:
+                    _characters.Add(_movers[i]);
+                    break;
+            }
+        }
+    }
+
+    // The first one on an active object, in scene order (as the scene's own search finds it).
+    private T? FirstActive<T>() where T : Component
+    {
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            if (_characters[i] is T found && !found.IsDestroyed && !found.GameObject.IsDestroyed && found.GameObject.ActiveInHierarchy)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>Adds a track for <paramref name="transform"/> and returns it, or -1 when it already has one or the tracks are full.</summary>

@@ -19,6 +19,7 @@ public sealed class ReplayTrackTable
     public readonly List<RigidBody> Bodies = new(512);
     public readonly List<Component> Movers = new(128);
     public readonly List<ReplayTracked> Marked = new(64);
+    public readonly List<Component> Characters = new(4);
 
     public static ReplayTrackTable For(Runtime runtime)
     {
@@ -40,5 +41,6 @@ public sealed class ReplayTrackTable
         Bodies.Clear();
         Movers.Clear();
         Marked.Clear();
+        Characters.Clear();
     }
 }

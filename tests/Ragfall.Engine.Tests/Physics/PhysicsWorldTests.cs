@@ -298,6 +298,29 @@ public sealed class PhysicsWorldTests
         Assert.True(box.Transform.Position.X > box.Position.X - 0.021f);
     }
 
+    [Fact]
+    public void InterpolatedBodyAtRest_KeepsItsPose_AndAScriptMoveIsStillATeleport()
+    {
+        var scene = new PhysicsTestScene();
+        scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = scene.Box(new Vector3(0, 0.5f, 0), Vector3.One, 1f);
+        box.Interpolate = true;
+        for (int frame = 0; frame < 600 && !box.IsSleeping; frame++)
+        {
+            scene.Runtime.Advance(1);
+        }
+        Assert.True(box.IsSleeping);
+        var rest = box.Transform.Position;
+        scene.Runtime.Advance(10);
+        Assert.Equal(rest, box.Transform.Position);
+        Assert.Equal(box.Position, box.Transform.Position);
+
+        box.Transform.Position = new Vector3(3, 0.5f, 0);
+        scene.Runtime.Advance(2);
+        Assert.Equal(3f, box.Position.X, 3);
+        Assert.Equal(3f, box.Transform.Position.X, 3);
+    }
+
     private static bool JitterMathIsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private sealed class PoseProbe : Component, IFrameUpdate

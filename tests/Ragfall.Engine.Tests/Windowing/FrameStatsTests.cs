@@ -78,6 +78,21 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void APartNotMeasuredOnAFrame_IsLeftOutOfItsMedianAndP99()
+    {
+        var stats = new FrameStats(256);
+        Frames(stats, 30);
+        // Draw measured on one frame in four (2 ms, one slow 9 ms), NaN on the others.
+        for (int i = 0; i < 100; i++)
+        {
+            double draw = i % 4 != 0 ? double.NaN : i == 40 ? 0.009 : 0.002;
+            stats.Record(0.001, 0.001, draw);
+        }
+        Assert.Contains("draw 2.00/9.00", stats.Summary());
+        Assert.Contains("update 1.00/1.00", stats.Summary());
+    }
+
+    [Fact]
     public void GpuCounts_AreMeansAfterWarmUp_AndShowInTheSummary()
     {
         var stats = new FrameStats(256);

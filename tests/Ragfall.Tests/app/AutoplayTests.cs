@@ -6,7 +6,7 @@ namespace Ragfall.Tests.App;
 
 public sealed partial class AutoplayTests
 {
-    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+) coins=(\d+)$")]
+    [GeneratedRegex(@"^match (\d+): (Completed|Failed|Restart) level=(\d+) time=(\d+\.\d\d) hits=(\d+) parts=(\d+) coins=(\d+)(?: hold=(\d+\.\d\d))?$")]
     private static partial Regex ResultLine();
 
     [GeneratedRegex(@" (\d+)=(\d+)/(\d+) \(\d\.\d\d\)")]
@@ -77,6 +77,31 @@ public sealed partial class AutoplayTests
         Assert.Equal(early.Objects, last.Objects);
         Assert.Equal(early.Handlers, last.Handlers);
         Assert.True(last.ManagedBytes - early.ManagedBytes < 512 * 1024, $"managed memory grew from {early.ManagedBytes} to {last.ManagedBytes} bytes");
+    }
+
+    [Fact]
+    public void HoldGrid_PlaysEveryLevelAtEachHoldOfTheGridInTurn_WithoutSteering()
+    {
+        var (lines, _, _) = Play(seed: 3, matches: 24, configure: bot =>
+        {
+            bot.CycleLevels = true;
+            bot.HoldGrid = 2;
+        });
+
+        var holds = new Dictionary<int, List<float>>();
+        foreach (var line in lines[..24])
+        {
+            var match = ResultLine().Match(line);
+            Assert.True(match.Success && match.Groups[8].Success, line);
+            Assert.NotEqual("Restart", match.Groups[2].Value);
+            int level = int.Parse(match.Groups[3].Value);
+            holds.TryAdd(level, new List<float>());
+            holds[level].Add(float.Parse(match.Groups[8].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        // The two ends of the grid: half the run's time, then a tenth past it.
+        Assert.Equal(12, holds.Count);
+        Assert.All(holds.Values, h => Assert.Equal(2.2f, h[1] / h[0], 0.02f));
+        Assert.Equal(12, LevelTally().Matches(lines[^1]).Count(t => t.Groups[3].Value == "2"));
     }
 
     [Fact]

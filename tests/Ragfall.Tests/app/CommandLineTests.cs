@@ -19,6 +19,9 @@ public sealed class CommandLineTests
     [InlineData("--config-url config.json", "--config-url: 'config.json' is not an absolute URL.")]
     [InlineData("--hold 0", "--hold must be a number of seconds from 0.05 to 60.")]
     [InlineData("--hold 2,5", "--hold must be a number of seconds from 0.05 to 60.")]
+    [InlineData("--hold-grid 1 --cycle-levels", "--hold-grid must be a whole number from 2 to 1000.")]
+    [InlineData("--autoplay --hold-grid 40", "--hold-grid needs --cycle-levels and cannot be used with --hold.")]
+    [InlineData("--autoplay --cycle-levels --hold-grid 40 --hold 2", "--hold-grid needs --cycle-levels and cannot be used with --hold.")]
     public void BadLine_IsAUsageErrorInPlainWords(string line, string expected)
     {
         var error = new StringWriter();
@@ -62,13 +65,15 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--autoplay", null, false)]
-    [InlineData("--autoplay --hold 2.75 --cycle-levels", 2.75f, true)]
-    public void Autoplay_TakesAFixedHoldAndLevelCycling(string line, float? hold, bool cycle)
+    [InlineData("--autoplay", null, false, null)]
+    [InlineData("--autoplay --hold 2.75 --cycle-levels", 2.75f, true, null)]
+    [InlineData("--autoplay --cycle-levels --hold-grid 40", null, true, 40)]
+    public void Autoplay_TakesAFixedHoldLevelCyclingAndAHoldGrid(string line, float? hold, bool cycle, int? grid)
     {
         var options = CommandLine.Parse(Split(line), TextWriter.Null, TextWriter.Null, out _)!;
         Assert.Equal(hold, options.HoldSeconds);
         Assert.Equal(cycle, options.CycleLevels);
+        Assert.Equal(grid, options.HoldGrid);
     }
 
     // "|" stands for an empty argument.

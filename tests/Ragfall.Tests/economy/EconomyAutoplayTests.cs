@@ -8,7 +8,7 @@ namespace Ragfall.Tests.Economy;
 
 public sealed partial class EconomyAutoplayTests
 {
-    [GeneratedRegex(@" coins=(\d+)$")]
+    [GeneratedRegex(@" coins=(\d+)(?: hold=\d+\.\d\d)?$")]
     private static partial Regex CoinsAtEnd();
 
     [GeneratedRegex(@"^Reward \((Completed|Failed)\): .* = (\d+) coins; balance (\d+)$")]
