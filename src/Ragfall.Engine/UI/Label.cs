@@ -62,7 +62,59 @@ public sealed partial class Label : Graphic
 
     public Label SetText(ReadOnlySpan<char> text) => SetText(text, null);
 
-    protected override void OnDestroyed() => ReleaseGlyphs();
+    protected override void OnDestroyed()
+    {
+        ReleaseGlyphs();
+        // The buffer goes back for the next scene's counters; the text stays readable.
+        if (_chars.Length > 0)
+        {
+            _text ??= new string(_chars, 0, _length);
+            CharPool.Return(_chars);
+            _chars = Array.Empty<char>();
+        }
+    }
+
+    /// <summary>
+    /// Buffers for texts set as spans (counters, meters), shared by every runtime: a counter's first number in a
+    /// match takes one back from a label of the last scene instead of making one.
+    /// </summary>
+    private static class CharPool
+    {
+        private const int Size = 32;
+        private const int MaxKept = 256;
+        private static readonly Stack<char[]> Free = new();
+
+        public static char[] Rent(int length)
+        {
+            if (length > Size)
+            {
+                return new char[length];
+            }
+            lock (Free)
+            {
+                if (Free.Count > 0)
+                {
+                    return Free.Pop();
+                }
+            }
+            return new char[Size];
+        }
+
+        public static void Return(char[] buffer)
+        {
+            if (buffer.Length != Size)
+            {
+                return;
+            }
+            lock (Free)
+            {
+                if (Free.Count < MaxKept)
+                {
+                    Free.Push(buffer);
+                }
+            }
+        }
+    }
 
     /// <summary>The number in decimal digits, between an optional prefix and suffix.</summary>
     public Label SetNumber(long value, string? prefix = null, string? suffix = null)
@@ -90,7 +142,9 @@ public sealed partial class Label : Graphic
         {
             if (text.Length > _chars.Length)
             {
-                _chars = new char[Math.Max(Math.Max(text.Length, 16), _chars.Length * 2)];
+                var old = _chars;
+                _chars = CharPool.Rent(Math.Max(text.Length, _chars.Length * 2));
+                CharPool.Return(old);
             }
             text.CopyTo(_chars);
         }
