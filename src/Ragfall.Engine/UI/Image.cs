@@ -58,7 +58,7 @@ public sealed partial class Image : Graphic
         bottom.W *= context.Alpha;
         if (ShadowColor.W > 0 && context.Alpha > 0)
         {
-            BuildShadow(geometry, context);
+            BuildShadow(geometry, context, top.W >= 1 && bottom.W >= 1 && !context.Window.IsActive ? OpaqueArea(size) : null);
         }
         if (top.W <= 0 && bottom.W <= 0)
         {
@@ -89,7 +89,14 @@ public sealed partial class Image : Graphic
                 break;
             default:
                 var rect = AspectRect(size, sprite);
-                painter.Rect(rect.X, rect.Y, rect.X + rect.Z, rect.Y + rect.W, 0, 0, 1, 1);
+                if (sprite.RoundOuter > 0)
+                {
+                    painter.Round(rect, sprite.RoundOuter, sprite.RoundInner);
+                }
+                else
+                {
+                    painter.Rect(rect.X, rect.Y, rect.X + rect.Z, rect.Y + rect.W, 0, 0, 1, 1);
+                }
                 break;
         }
     }
@@ -112,7 +119,29 @@ public sealed partial class Image : Graphic
         return new Vector4((size.X - width) * 0.5f, (size.Y - height) * 0.5f, width, height);
     }
 
-    private void BuildShadow(UiGeometry geometry, in UiDrawContext context)
+    /// <summary>
+    /// Where this image is surely opaque when drawn at full alpha (x0, y0, x1, y1), or null where that is not known:
+    /// a plain white rect, or a rounded rect between its corners' columns (less the sprite's clear margin).
+    /// </summary>
+    private Vector4? OpaqueArea(Vector2 size)
+    {
+        if (Sprite == null || ReferenceEquals(Sprite, UiSprites.Shared.White))
+        {
+            return Type is ImageType.Simple or ImageType.Sliced ? new Vector4(0, 0, size.X, size.Y) : null;
+        }
+        if (Type != ImageType.Sliced || !ReferenceEquals(Sprite, UiSprites.Shared.RoundedRect))
+        {
+            return null;
+        }
+        var border = Sprite.Border * _sliceScale;
+        float fitX = border.X + border.Z > size.X ? size.X / (border.X + border.Z) : 1f;
+        float fitY = border.Y + border.W > size.Y ? size.Y / (border.Y + border.W) : 1f;
+        // The sprite's box starts two pixels in from its edge; its corners end at the slice border.
+        float marginY = UiSprites.RoundedRectMargin * _sliceScale * fitY;
+        return new Vector4(border.X * fitX, marginY, size.X - border.Z * fitX, size.Y - marginY);
+    }
+
+    private void BuildShadow(UiGeometry geometry, in UiDrawContext context, Vector4? covered)
     {
         var shadow = UiSprites.Shared.SoftShadow;
         var color = ShadowColor;
@@ -126,6 +155,6 @@ public sealed partial class Image : Graphic
         float corner = ReferenceEquals(Sprite, UiSprites.Shared.Circle) ? MathF.Min(context.Size.X, context.Size.Y) * 0.5f
             : Type == ImageType.Sliced && ReferenceEquals(Sprite, UiSprites.Shared.RoundedRect) ? _sliceScale * UiSprites.CornerRadius : 8f;
         var border = new Vector4(corner + blur + 2 * scale);
-        painter.Sliced(origin, size, border);
+        painter.Sliced(origin, size, border, covered);
     }
 }

@@ -6,6 +6,7 @@ namespace Ragfall.Engine.UI;
 internal readonly ref struct RectPainter
 {
     private const int WindowSegments = 48;
+    private const int RoundSegments = 32;
     private readonly UiGeometry _geometry;
     private readonly UiDrawContext _context;
     private readonly Sprite _sprite;
@@ -36,8 +37,12 @@ internal readonly ref struct RectPainter
             c0, c1, c1, c0);
     }
 
-    /// <summary>Nine-slice over the local rect at <paramref name="origin"/>; <paramref name="border"/> in canvas units.</summary>
-    public void Sliced(Vector2 origin, Vector2 size, Vector4 border)
+    /// <summary>
+    /// Nine-slice over the local rect at <paramref name="origin"/>; <paramref name="border"/> in canvas units. The
+    /// middle cell is left out when it lies inside <paramref name="covered"/> (x0, y0, x1, y1), which an opaque
+    /// picture drawn next hides anyway.
+    /// </summary>
+    public void Sliced(Vector2 origin, Vector2 size, Vector4 border, Vector4? covered = null)
     {
         float left = border.X, top = border.Y, right = border.Z, bottom = border.W;
         float fitX = left + right > size.X && left + right > 0 ? size.X / (left + right) : 1f;
@@ -52,10 +57,15 @@ internal readonly ref struct RectPainter
         Span<float> ys = stackalloc float[] { origin.Y, origin.Y + top, origin.Y + size.Y - bottom, origin.Y + size.Y };
         Span<float> us = stackalloc float[] { 0, b.X / w, 1 - b.Z / w, 1 };
         Span<float> vs = stackalloc float[] { 0, b.Y / h, 1 - b.W / h, 1 };
+        bool middleHidden = covered is Vector4 c && xs[1] >= c.X && ys[1] >= c.Y && xs[2] <= c.Z && ys[2] <= c.W;
         for (int row = 0; row < 3; row++)
         {
             for (int column = 0; column < 3; column++)
             {
+                if (middleHidden && row == 1 && column == 1)
+                {
+                    continue;
+                }
                 Rect(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1]);
             }
         }
@@ -95,6 +105,52 @@ internal readonly ref struct RectPainter
             }
             Triangle(center, a, b, area);
         }
+    }
+
+    /// <summary>
+    /// A round sprite over <paramref name="area"/> as a polygon just outside the disc of <paramref name="outer"/>
+    /// (less the polygon just inside <paramref name="inner"/> for a ring), both fractions of half the area. The
+    /// pixels left out are clear, so it looks the same as the whole square with a fraction of its pixels shaded.
+    /// </summary>
+    public void Round(Vector4 area, float outer, float inner)
+    {
+        if (area.Z <= 0 || area.W <= 0)
+        {
+            return;
+        }
+        var center = new Vector2(area.X + area.Z * 0.5f, area.Y + area.W * 0.5f);
+        var half = new Vector2(area.Z * 0.5f, area.W * 0.5f);
+        // The outer polygon's edges touch the circle from outside; the inner one's corners lie on it.
+        float outerCorner = MathF.Min(1f, outer / MathF.Cos(MathF.PI / RoundSegments));
+        var middle = RoundVertex(center, area);
+        var previousOut = RoundVertex(center + half * outerCorner * new Vector2(1, 0), area);
+        var previousIn = RoundVertex(center + half * inner * new Vector2(1, 0), area);
+        for (int i = 1; i <= RoundSegments; i++)
+        {
+            float angle = i * MathF.Tau / RoundSegments;
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var nextOut = RoundVertex(center + half * outerCorner * direction, area);
+            if (inner > 0)
+            {
+                var nextIn = RoundVertex(center + half * inner * direction, area);
+                _geometry.Quad(_sprite.Texture, previousIn.Position, previousOut.Position, nextOut.Position, nextIn.Position,
+                    previousIn.Uv, previousOut.Uv, nextOut.Uv, nextIn.Uv, previousIn.Color, previousOut.Color, nextOut.Color, nextIn.Color);
+                previousIn = nextIn;
+            }
+            else
+            {
+                _geometry.Triangle(_sprite.Texture, middle.Position, previousOut.Position, nextOut.Position,
+                    middle.Uv, previousOut.Uv, nextOut.Uv, middle.Color, previousOut.Color, nextOut.Color);
+            }
+            previousOut = nextOut;
+        }
+    }
+
+    private UiVertex RoundVertex(Vector2 local, Vector4 area)
+    {
+        float u = (local.X - area.X) / area.Z;
+        float v = (local.Y - area.Y) / area.W;
+        return new UiVertex { Position = _context.ToScreen(local.X, local.Y), Uv = _sprite.Uv(u, v), Color = ColorAt(local.Y) };
     }
 
     /// <summary>Only the part of <paramref name="area"/> inside the context's round window, with a soft rim.</summary>

@@ -30,6 +30,23 @@ public sealed class Sprite
 
     public float Aspect => Height > 0 ? Width / Height : 1f;
 
+    /// <summary>
+    /// For a round picture: the radius, as a fraction of half the sprite's size, outside which every pixel is
+    /// clear (0 when it is not round). Such a sprite is drawn as a polygon round that disc, not as its whole square.
+    /// </summary>
+    internal float RoundOuter { get; private set; }
+
+    /// <summary>For a ring: the fraction of half the size inside which every pixel is clear.</summary>
+    internal float RoundInner { get; private set; }
+
+    /// <summary>Marks the sprite round: clear outside <paramref name="outer"/> and inside <paramref name="inner"/> (fractions of half its size).</summary>
+    internal Sprite MarkRound(float outer, float inner = 0)
+    {
+        RoundOuter = Math.Clamp(outer, 0f, 1f);
+        RoundInner = Math.Clamp(inner, 0f, RoundOuter);
+        return this;
+    }
+
     /// <summary>The whole of a texture, e.g. a render target.</summary>
     public static Sprite FromTexture(UiTexture texture) => new(texture, 0, 0, texture.Width, texture.Height);
 

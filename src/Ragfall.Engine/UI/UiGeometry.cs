@@ -60,7 +60,9 @@ internal sealed class UiGeometry
     public void Quad(UiTexture texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, uint c0, uint c1, uint c2, uint c3)
     {
-        if (!IsFinite(p0) || !IsFinite(p1) || !IsFinite(p2) || !IsFinite(p3))
+        // Fully transparent corners draw nothing under alpha blending, yet a software rasterizer still shades
+        // and blends every pixel of the quad.
+        if (!IsFinite(p0) || !IsFinite(p1) || !IsFinite(p2) || !IsFinite(p3) || ((c0 | c1 | c2 | c3) >> 24) == 0)
         {
             return;
         }

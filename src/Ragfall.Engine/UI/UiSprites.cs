@@ -14,6 +14,12 @@ public sealed class UiSprites
     /// <summary>Blur margin in pixels of <see cref="SoftShadow"/>.</summary>
     public const float ShadowBlur = 24f;
 
+    /// <summary>
+    /// Sprite pixels from <see cref="RoundedRect"/>'s top and bottom edge to where it is fully opaque between its
+    /// corners: a 2 px clear margin, the half-pixel soft edge and a texel of bilinear reach.
+    /// </summary>
+    internal const float RoundedRectMargin = 4f;
+
     private static UiSprites? _shared;
 
     private UiSprites()
@@ -33,8 +39,9 @@ public sealed class UiSprites
             float t = Math.Clamp((d + ShadowBlur * 0.35f) / ShadowBlur, 0f, 1f);
             return (1 - t) * (1 - t) * (1 - t * 0.5f);
         }, new Vector4(CornerRadius + ShadowBlur + 2));
-        Circle = Atlas.AddMask(128, 128, p => Sdf.Coverage(Sdf.Circle(p, new Vector2(64), 62)));
-        Ring = Atlas.AddMask(128, 128, p => Sdf.Coverage(MathF.Abs(Sdf.Circle(p, new Vector2(64), 56)) - 6f));
+        // Clear beyond 62.5 px (and inside 49.5 px for the ring); a texel more either side for bilinear filtering.
+        Circle = Atlas.AddMask(128, 128, p => Sdf.Coverage(Sdf.Circle(p, new Vector2(64), 62))).MarkRound(63.5f / 64);
+        Ring = Atlas.AddMask(128, 128, p => Sdf.Coverage(MathF.Abs(Sdf.Circle(p, new Vector2(64), 56)) - 6f)).MarkRound(63.5f / 64, 48.5f / 64);
         SoftCircle = Atlas.AddMask(128, 128, p =>
         {
             float t = Math.Clamp(Vector2.Distance(p, new Vector2(64)) / 63f, 0f, 1f);

@@ -256,8 +256,7 @@ public sealed class WindowHost : IHost
         if (_direct)
         {
             // The view fills the window: draw straight into the back buffer, no copy of the whole view.
-            GlNative.ClearAll(Color.Black);
-            gpu.Render(frame, render.Settings, default, _viewWidth, _viewHeight);
+            gpu.Render(frame, render.Settings, default, _viewWidth, _viewHeight, ColorF.Black);
             DrawOverlays(runtime);
             // Screenshots read the back buffer before the swap.
             Rlgl.DrawRenderBatchActive();
@@ -266,10 +265,7 @@ public sealed class WindowHost : IHost
             Raylib.EndDrawing();
             return;
         }
-        Raylib.BeginTextureMode(_view);
-        GlNative.ClearAll(Color.Black);
-        Raylib.EndTextureMode();
-        gpu.Render(frame, render.Settings, _view);
+        gpu.Render(frame, render.Settings, _view, ColorF.Black);
         Raylib.BeginTextureMode(_view);
         DrawOverlays(runtime);
         Raylib.EndTextureMode();

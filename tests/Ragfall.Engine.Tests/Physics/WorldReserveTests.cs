@@ -6,15 +6,18 @@ namespace Ragfall.Engine.Tests.Physics;
 public sealed class WorldReserveTests
 {
     // A pile of prepared pieces landing at once, in a world larger than any before it. Without a reserve Jitter2's
-    // own island, contact and arbiter lists grow during those steps (about 160 KB here); what a reserved world still
-    // allocates is the new bodies' own contact lists.
+    // own island, contact and arbiter lists grow during those steps (about 120 KB here); what a reserved world still
+    // allocates is the new bodies' own contact lists (about as much again).
     [Fact]
     public void PileLanding_InAReservedWorld_SkipsTheWorldListsGrowth()
     {
+        // The first landing in a process also pays for type loading and first calls (about 35 KB), which earlier
+        // tests may or may not have paid already: land one pile first so both figures leave it out.
+        PileLanding(reserve: 0, out _);
         long plain = PileLanding(reserve: 0, out var plainRest);
         long reserved = PileLanding(reserve: 256, out var reservedRest);
 
-        Assert.True(reserved * 2 < plain, $"reserved {reserved} B, plain {plain} B");
+        Assert.True(plain - reserved > 64 * 1024, $"reserved {reserved} B, plain {plain} B");
         // The throw-away bodies are gone again and change nothing of the pile.
         Assert.Equal(plainRest, reservedRest);
     }

@@ -17,6 +17,8 @@ internal static partial class GlNative
     public const uint DepthComponent = 0x1902;
     public const uint DepthComponent32F = 0x8CAC;
     public const uint FloatType = 0x1406;
+    public const uint DepthComponent16 = 0x81A5;
+    public const uint UnsignedShortType = 0x1403;
     public const uint Clockwise = 0x0900;
     public const uint CounterClockwise = 0x0901;
     public const uint None = 0;

@@ -25,7 +25,7 @@ public sealed unsafe partial class GpuRenderer
         _material.Maps[1].Texture = _shadowFramebuffer != 0 ? _shadowDepth : _resources.White;
     }
 
-    private void RenderPass(FrameDrawList frame, in CameraPass pass, RenderSettings settings, RenderTexture2D target, int width, int height)
+    private void RenderPass(FrameDrawList frame, in CameraPass pass, RenderSettings settings, RenderTexture2D target, int width, int height, ColorF? clearFirst)
     {
         var camera = pass.Camera;
         var viewport = camera.Viewport;
@@ -41,6 +41,10 @@ public sealed unsafe partial class GpuRenderer
         else
         {
             Rlgl.DrawRenderBatchActive();
+        }
+        if (clearFirst is ColorF background)
+        {
+            GlNative.ClearAll(ToRaylib(background));
         }
         Rlgl.EnableScissorTest();
         var area = camera.DrawArea;

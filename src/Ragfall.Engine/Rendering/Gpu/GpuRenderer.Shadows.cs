@@ -13,7 +13,9 @@ public sealed unsafe partial class GpuRenderer
         {
             return;
         }
-        uint depth = GpuResources.LoadFloatDepth(_shadowSize, _shadowSize);
+        // 16-bit depth: the light's box is at most a few hundred metres deep, so a step stays in millimetres, far
+        // below the lookup's bias; half the bytes of float depth to clear, write and read every refresh.
+        uint depth = GpuResources.LoadDepth(_shadowSize, _shadowSize, GlNative.DepthComponent16, GlNative.UnsignedShortType);
         Rlgl.EnableFramebuffer(_shadowFramebuffer);
         GlNative.DrawBuffer(GlNative.None);
         GlNative.ReadBuffer(GlNative.None);

@@ -18,6 +18,7 @@ public sealed unsafe partial class GpuRenderer
         var top = ToRaylib(settings.SkyTop);
         var bottom = ToRaylib(settings.SkyHorizon);
         float x0 = px, x1 = px + pw, y0 = topY, y1 = topY + ph;
+        Raylib.BeginShaderMode(_skyShader);
         Rlgl.SetTexture(_resources.White.Id);
         Rlgl.Begin(DrawMode.Triangles);
         SkyVertex(top, x0, y0);
@@ -29,6 +30,7 @@ public sealed unsafe partial class GpuRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.Viewport(px, height - topY - ph, pw, ph);
     }

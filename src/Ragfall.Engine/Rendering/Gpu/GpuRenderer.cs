@@ -24,6 +24,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     private Shader _shader;
     private Shader _depthShader;
     private Shader _unlitShader;
+    private Shader _skyShader;
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _unlitMaterial;
     private ShaderLocations _unlitLoc;
@@ -49,6 +50,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         _depthViewProj = Raylib.GetShaderLocation(_depthShader, "viewProj");
         _unlitShader = Raylib.LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         _unlitShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_unlitShader, "instanceTransform");
+        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _loc = new ShaderLocations(_shader);
         _unlitLoc = new ShaderLocations(_unlitShader);
         _resources.Initialize();
@@ -137,14 +139,15 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     }
 
     /// <summary>Draws every pass; passes without a target go into <paramref name="gameView"/>.</summary>
-    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView) =>
-        Render(frame, settings, gameView, gameView.Texture.Width, gameView.Texture.Height);
+    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView, ColorF? background = null) =>
+        Render(frame, settings, gameView, gameView.Texture.Width, gameView.Texture.Height, background);
 
     /// <summary>
     /// Draws every pass; passes without a target go into <paramref name="gameView"/>, or straight into the window's
     /// back buffer of <paramref name="width"/> × <paramref name="height"/> when its id is 0 (between BeginDrawing and EndDrawing).
+    /// With a <paramref name="background"/>, what no camera draws shows that colour.
     /// </summary>
-    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView, int width, int height)
+    public void Render(FrameDrawList frame, RenderSettings settings, RenderTexture2D gameView, int width, int height, ColorF? background = null)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -169,17 +172,43 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         _shadowMapValid &= shadows;
         SetSceneUniforms(settings, _shadowViewProjection, shadows);
         var passes = frame.Passes;
+        // The view's own clear waits for its first pass, after the shadow map: llvmpipe then runs it with that
+        // pass's draws, and a pass that paints every pixel itself needs no colour clear at all.
+        var clear = background;
         for (int p = 0; p < passes.Length; p++)
         {
             if (passes[p].Target != null)
             {
                 var target = _resources.GetTarget(passes[p].Target!);
-                RenderPass(frame, passes[p], settings, target, target.Texture.Width, target.Texture.Height);
+                RenderPass(frame, passes[p], settings, target, target.Texture.Width, target.Texture.Height, null);
             }
             else
             {
-                RenderPass(frame, passes[p], settings, gameView, width, height);
+                RenderPass(frame, passes[p], settings, gameView, width, height, FillsView(passes[p].Camera) ? null : clear);
+                clear = null;
             }
+        }
+        if (clear is ColorF color)
+        {
+            ClearView(gameView, color);
+        }
+    }
+
+    /// <summary>Whether a camera's pass writes every pixel of the view: it covers all of it and clears to a colour or the sky.</summary>
+    internal static bool FillsView(Camera camera) =>
+        camera.ClearMode is CameraClearMode.Sky or CameraClearMode.Color
+        && camera.Viewport == ViewportRect.Full && camera.DrawArea == ViewportRect.Full;
+
+    private static void ClearView(RenderTexture2D target, ColorF color)
+    {
+        if (target.Id != 0)
+        {
+            Raylib.BeginTextureMode(target);
+        }
+        GlNative.ClearAll(ToRaylib(color));
+        if (target.Id != 0)
+        {
+            Raylib.EndTextureMode();
         }
     }
 
@@ -207,6 +236,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_unlitShader);
+        Raylib.UnloadShader(_skyShader);
     }
 
     private void CountDraw(int triangles)

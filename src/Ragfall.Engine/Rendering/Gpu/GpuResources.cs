@@ -196,7 +196,10 @@ internal sealed unsafe class GpuResources : IDisposable
     /// A depth texture of 32-bit floats. llvmpipe clears a 24-bit depth buffer with a masked read-modify-write of
     /// every pixel (it keeps the unused 8 bits), a 32-bit one with a plain fill.
     /// </summary>
-    internal static uint LoadFloatDepth(int width, int height)
+    internal static uint LoadFloatDepth(int width, int height) => LoadDepth(width, height, GlNative.DepthComponent32F, GlNative.FloatType);
+
+    /// <summary>A depth texture of <paramref name="format"/> (a sized GL depth format) filled from <paramref name="type"/>.</summary>
+    internal static uint LoadDepth(int width, int height, uint format, uint type)
     {
         uint depth = Rlgl.LoadTextureDepth(width, height, false);
         if (depth == 0)
@@ -204,7 +207,7 @@ internal sealed unsafe class GpuResources : IDisposable
             return 0;
         }
         GlNative.BindTexture(GlNative.Texture2D, depth);
-        GlNative.TexImage2D(GlNative.Texture2D, 0, (int)GlNative.DepthComponent32F, width, height, 0, GlNative.DepthComponent, GlNative.FloatType, null);
+        GlNative.TexImage2D(GlNative.Texture2D, 0, (int)format, width, height, 0, GlNative.DepthComponent, type, null);
         GlNative.BindTexture(GlNative.Texture2D, 0);
         return depth;
     }
