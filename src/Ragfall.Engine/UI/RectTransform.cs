@@ -16,6 +16,11 @@ public sealed class RectTransform : Component
     private float _rotation;
     private Vector2 _scale = Vector2.One;
     private int _scannedComponentCount = -1;
+    private float _feedbackScale = 1f;
+    // What the last layout was worked out from: a rect whose own values and parent did not change keeps its result.
+    private bool _laidOut;
+    private Vector2 _laidParentSize;
+    private Matrix3x2 _laidParentToCanvas;
     // Shared empty lists until a widget component shows up: most rects are plain images and labels.
     private static readonly List<IPointerHandler> NoPointerHandlers = new(0);
     private static readonly List<IDragHandler> NoDragHandlers = new(0);
@@ -24,26 +29,42 @@ public sealed class RectTransform : Component
     private List<IDragHandler> _dragHandlers = NoDragHandlers;
     private List<IUiFrameUpdate> _frameUpdates = NoFrameUpdates;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = Sanitize(value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, Sanitize(value)); }
 
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = Sanitize(value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, Sanitize(value)); }
 
     /// <summary>The point the rect rotates and scales about, 0…1 of its own size.</summary>
-    public Vector2 Pivot { get => _pivot; set => _pivot = Sanitize(value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, Sanitize(value)); }
 
     /// <summary>Offset of the pivot from the anchor reference point, in canvas units.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = Sanitize(value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, Sanitize(value)); }
 
     /// <summary>Size added to the anchored span of the parent (the size itself when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = Sanitize(value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, Sanitize(value)); }
 
     /// <summary>Clockwise degrees on screen.</summary>
-    public float Rotation { get => _rotation; set => _rotation = float.IsFinite(value) ? value : 0; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            _rotation = float.IsFinite(value) ? value : 0;
+            _laidOut = false;
+        }
+    }
 
-    public Vector2 Scale { get => _scale; set => _scale = Sanitize(value); }
+    public Vector2 Scale { get => _scale; set => Set(ref _scale, Sanitize(value)); }
 
     /// <summary>Extra scale owned by press feedback, kept apart so it never fights a scale tween.</summary>
-    internal float FeedbackScale { get; set; } = 1f;
+    internal float FeedbackScale
+    {
+        get => _feedbackScale;
+        set
+        {
+            _feedbackScale = value;
+            _laidOut = false;
+        }
+    }
 
     /// <summary>False when a canvas group above turned input off, as of the last layout.</summary>
     public bool GroupInteractable { get; internal set; } = true;
@@ -82,6 +103,13 @@ public sealed class RectTransform : Component
     /// <summary>Computes size and matrix inside a parent of <paramref name="parentSize"/>.</summary>
     internal void Layout(Vector2 parentSize, in Matrix3x2 parentToCanvas)
     {
+        if (_laidOut && _laidParentSize == parentSize && _laidParentToCanvas == parentToCanvas)
+        {
+            return;
+        }
+        _laidOut = true;
+        _laidParentSize = parentSize;
+        _laidParentToCanvas = parentToCanvas;
         var size = parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
         size = Vector2.Max(size, Vector2.Zero);
         Size = size;
@@ -97,6 +125,7 @@ public sealed class RectTransform : Component
 
     internal void SetRoot(Vector2 size)
     {
+        _laidOut = false;
         Size = size;
         LocalToCanvas = Matrix3x2.Identity;
     }
@@ -190,6 +219,12 @@ public sealed class RectTransform : Component
             list = new List<T>(2);
         }
         return list;
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        field = value;
+        _laidOut = false;
     }
 
     private static Vector2 Sanitize(Vector2 value) => new(float.IsFinite(value.X) ? value.X : 0, float.IsFinite(value.Y) ? value.Y : 0);

@@ -184,4 +184,47 @@ public sealed class NodeTreeTests
         Assert.Equal(49 / 50f, f.Ui.EffectiveAlpha(f.B.Rect), 4);
         Assert.Same(f.B.Rect, f.Ui.HitTest(new Vector2(260, 50)));
     }
+
+    // A rect keeps its last layout while its own values and its parent's result stay the same; each of its values
+    // must still reach it and the rects below it on the next frame.
+    [Theory]
+    [InlineData("position", 260f, 50f, 500f, 500f)]
+    [InlineData("size", 250f, 50f, 600f, 500f)]
+    [InlineData("pivot", 0f, -200f, 500f, 500f)]
+    [InlineData("scale", 500f, 100f, 500f, 500f)]
+    [InlineData("rotation", -50f, 250f, 500f, 500f)]
+    [InlineData("anchors", 250f, 50f, 1580f, 500f)]
+    public void AChangedValue_IsLaidOutAgain_WithTheRectsBelow(string change, float centerX, float centerY, float width, float height)
+    {
+        var f = new Fixture();
+        Assert.Equal(new Vector2(250, 50), f.B.Rect.CanvasCenter);
+        switch (change)
+        {
+            case "position":
+                f.Left.AnchoredPosition = new Vector2(10, 0);
+                break;
+            case "size":
+                f.Left.SizeDelta = new Vector2(600, 500);
+                break;
+            case "pivot":
+                f.Left.Pivot = new Vector2(0.5f, 0.5f);
+                break;
+            case "scale":
+                f.Left.Scale = new Vector2(2, 2);
+                break;
+            case "rotation":
+                f.Left.Rotation = 90;
+                break;
+            case "anchors":
+                f.Left.AnchorMax = new Vector2(1, 0);
+                break;
+        }
+
+        f.Scene.Frame();
+
+        var center = f.B.Rect.CanvasCenter;
+        Assert.Equal(centerX, center.X, 3);
+        Assert.Equal(centerY, center.Y, 3);
+        Assert.Equal(new Vector2(width, height), f.Left.Size);
+    }
 }
