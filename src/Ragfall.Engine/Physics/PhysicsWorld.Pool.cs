@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld
         CreatedBodyCount++;
         var jb = Jitter.CreateRigidBody();
         jb.MotionType = MotionType.Static;
+        SizeBodySets(jb);
         return jb;
     }
 

@@ -8,17 +8,30 @@ public static class MainCamera
 {
     public const string Name = "MainCamera";
 
+    // Reused: panels look the camera up when they first show, which is mid-match.
+    [ThreadStatic]
+    private static List<Camera>? _found;
+
     public static Camera? Find(Scene scene)
     {
+        var found = _found ??= new List<Camera>();
+        scene.FindAll(found);
         Camera? first = null;
-        foreach (var camera in scene.FindAll<Camera>())
+        try
         {
-            if (camera.GameObject.Name == Name)
+            for (int i = 0; i < found.Count; i++)
             {
-                return camera;
+                if (found[i].GameObject.Name == Name)
+                {
+                    return found[i];
+                }
+                first ??= found[i];
             }
-            first ??= camera;
+            return first;
         }
-        return first;
+        finally
+        {
+            found.Clear();
+        }
     }
 }

@@ -35,6 +35,20 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
     public Sprite? _pauseSprite;
     public Sprite? _playSprite;
 
+    // Made with the component, at the scene's build: the panel's OnCreated runs at its first showing, mid-match.
+    private readonly Action<MakeJoint> _onJointCreated;
+    private readonly Action<MakeJoint> _onJointDestroyed;
+    private readonly Action _onClickChangePose;
+    private readonly Action<Character> _onCharacterSpawned;
+
+    public DragToChangePosUI()
+    {
+        _onJointCreated = OnJointCreated;
+        _onJointDestroyed = OnJointDestroyed;
+        _onClickChangePose = OnClickChangePose;
+        _onCharacterSpawned = OnCharacterSpawned;
+    }
+
     public IReadOnlyList<JointImage> JointImages => _jointImages;
 
     public IReadOnlyList<PointImage> PointImages => _pointImages;
@@ -47,14 +61,14 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
         _canvas = GetComponentInParent<Canvas>();
         if (_dragToChangePos != null)
         {
-            _dragToChangePos.OnJointCreated += OnJointCreated;
-            _dragToChangePos.OnJointDestroyed += OnJointDestroyed;
+            _dragToChangePos.OnJointCreated += _onJointCreated;
+            _dragToChangePos.OnJointDestroyed += _onJointDestroyed;
         }
         if (_changePoseButton != null)
         {
-            _changePoseButton.Clicked += OnClickChangePose;
+            _changePoseButton.Clicked += _onClickChangePose;
         }
-        EventRepository.OnCharacterSpawned += OnCharacterSpawned;
+        EventRepository.OnCharacterSpawned += _onCharacterSpawned;
         var character = Scene.FindFirst<Character>();
         if (character != null)
         {
@@ -66,14 +80,14 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
     {
         if (_dragToChangePos != null)
         {
-            _dragToChangePos.OnJointCreated -= OnJointCreated;
-            _dragToChangePos.OnJointDestroyed -= OnJointDestroyed;
+            _dragToChangePos.OnJointCreated -= _onJointCreated;
+            _dragToChangePos.OnJointDestroyed -= _onJointDestroyed;
         }
         if (_changePoseButton != null)
         {
-            _changePoseButton.Clicked -= OnClickChangePose;
+            _changePoseButton.Clicked -= _onClickChangePose;
         }
-        EventRepository.OnCharacterSpawned -= OnCharacterSpawned;
+        EventRepository.OnCharacterSpawned -= _onCharacterSpawned;
     }
 
     private void OnCharacterSpawned(Character character)
@@ -114,6 +128,9 @@ public sealed class DragToChangePosUI : Component, IFrameUpdate
     /// </summary>
     public void PrebuildMarkers(int count)
     {
+        _points.EnsureCapacity(count);
+        _pointImages.EnsureCapacity(count);
+        _jointImages.EnsureCapacity(count);
         for (int i = 0; i < count; i++)
         {
             var image = BuildMarker("Marker", UiColor.Clear);

@@ -13,7 +13,16 @@ public sealed class HorizontalHandleUI : Component, IFrameUpdate
     public float _width = 120f;
     public RectTransform? _handle;
 
-    protected override void OnCreated() => _graphics = GameObject.GetComponentsInChildren<Graphic>(includeInactive: true).ToArray();
+    /// <summary>Authoring: the bar and handle it shows, given with the scene's build instead of looked up when the flight first shows.</summary>
+    public void ShowGraphics(params Graphic[] graphics) => _graphics = graphics;
+
+    protected override void OnCreated()
+    {
+        if (_graphics.Length == 0)
+        {
+            _graphics = GameObject.GetComponentsInChildren<Graphic>(includeInactive: true).ToArray();
+        }
+    }
 
     public void OnFrame()
     {

@@ -41,6 +41,7 @@ public static class HudWidgets
         ui._joystick = joystick;
         ui._handle = handle.Rect;
         ui._width = 124f;
+        ui.ShowGraphics(bar, handle);
         return ui;
     }
 

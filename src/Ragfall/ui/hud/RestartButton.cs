@@ -8,12 +8,17 @@ public sealed class RestartButton : Component
 {
     private Button? button;
 
+    // Made with the scene: OnCreated runs when the flight panel first shows, mid-match.
+    private readonly Action _onClick;
+
+    public RestartButton() => _onClick = OnClick;
+
     protected override void OnCreated()
     {
         button = GetComponent<Button>();
         if (button != null)
         {
-            button.Clicked += OnClick;
+            button.Clicked += _onClick;
         }
     }
 
@@ -21,7 +26,7 @@ public sealed class RestartButton : Component
     {
         if (button != null)
         {
-            button.Clicked -= OnClick;
+            button.Clicked -= _onClick;
         }
     }
 
