@@ -82,6 +82,15 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     /// <summary>Of <see cref="Triangles"/>, those drawn into the shadow map.</summary>
     public int ShadowTriangles { get; private set; }
 
+    /// <summary>Render targets first made on the GPU in the last frame.</summary>
+    public int NewTargets => _resources.NewTargets;
+
+    /// <summary>Textures first uploaded in the last frame.</summary>
+    public int NewTextures => _resources.NewTextures;
+
+    /// <summary>Meshes first uploaded in the last frame.</summary>
+    public int NewMeshes => _resources.NewMeshes;
+
     /// <summary>The GPU image behind a texture or render target, once it has been drawn with.</summary>
     public static bool TryGetNativeTexture(Texture texture, out Texture2D native)
     {

@@ -20,6 +20,13 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Texture2D White { get; private set; }
 
+    /// <summary>Render targets, textures and meshes first put on the GPU this frame (uploads of changed data aside).</summary>
+    public int NewTargets { get; private set; }
+
+    public int NewTextures { get; private set; }
+
+    public int NewMeshes { get; private set; }
+
     public void Initialize()
     {
         _whiteId = TextureFactory.White.Id;
@@ -29,6 +36,9 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Counts frames, and now and then unloads what has not been used for long.</summary>
     public void BeginFrame()
     {
+        NewTargets = 0;
+        NewTextures = 0;
+        NewMeshes = 0;
         if (++_frame % SweepEveryFrames != 0)
         {
             return;
@@ -44,6 +54,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
         {
             gpu = new GpuMesh { Native = Upload(mesh), Version = mesh.Version };
+            NewMeshes++;
             _meshes[mesh.Id] = gpu;
         }
         else if (gpu.Version != mesh.Version)
@@ -99,6 +110,10 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             Raylib.UnloadTexture(gpu.Native);
         }
+        else
+        {
+            NewTextures++;
+        }
         gpu = new GpuTexture { Native = Upload(pixels), Version = pixels.Version, LastUsedFrame = _frame };
         _textures[texture.Id] = gpu;
         return gpu.Native;
@@ -116,6 +131,7 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadRenderTexture(gpu.Native);
         }
         var native = LoadRenderTexture(target.Width, target.Height);
+        NewTargets++;
         Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native.Texture, TextureWrap.Clamp);
         _targets[target.Id] = new GpuTarget { Native = native, LastUsedFrame = _frame };
