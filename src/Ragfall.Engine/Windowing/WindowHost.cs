@@ -197,6 +197,10 @@ public sealed class WindowHost : IHost
         {
             slow.Note("GPU mesh");
         }
+        if (gpu.NewDrawStates > 0)
+        {
+            slow.Note("GPU draw state");
+        }
     }
 
     private long PacingTicks(bool vsync) => vsync ? 0 : (long)(Stopwatch.Frequency / (double)Math.Max(1, _options.FramesPerSecond));
