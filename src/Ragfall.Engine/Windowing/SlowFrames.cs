@@ -71,13 +71,27 @@ public sealed class SlowFrames
         text.Append("; slowest:");
         for (int i = 0; i < Math.Min(top, sorted.Length); i++)
         {
-            var e = sorted[i];
-            text.AppendFormat(c, " #{0} at {1:F1} s {2:F1} ms (update {3:F1}, physics {4:F1}, draw {5:F1}) [{6}{7}{8}];",
-                e.Frame, e.At, e.Ms, e.Update, e.Physics, e.Draw, e.What, e.Events.Length > 0 ? "; first: " : "", e.Events);
+            Append(text, sorted[i]);
+        }
+        // The rest of those with first-time events, in the order they came: the hitches a warm-up can move.
+        int shown = 0;
+        for (int i = 0; i < _count && shown < top; i++)
+        {
+            var e = _entries[i];
+            if (e.Events.Length == 0 || Array.IndexOf(sorted, e, 0, Math.Min(top, sorted.Length)) >= 0)
+            {
+                continue;
+            }
+            text.Append(shown++ == 0 ? " also with first-time events:" : "");
+            Append(text, e);
         }
         text.Length--;
         return text.ToString();
     }
+
+    private static void Append(StringBuilder text, in Entry e) =>
+        text.AppendFormat(CultureInfo.InvariantCulture, " #{0} at {1:F1} s {2:F1} ms (update {3:F1}, physics {4:F1}, draw {5:F1}) [{6}{7}{8}];",
+            e.Frame, e.At, e.Ms, e.Update, e.Physics, e.Draw, e.What, e.Events.Length > 0 ? "; first: " : "", e.Events);
 
     private readonly record struct Entry(long Frame, double Ms, double Update, double Physics, double Draw, double At, string What, string Events);
 }
