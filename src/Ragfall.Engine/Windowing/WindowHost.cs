@@ -79,6 +79,7 @@ public sealed class WindowHost : IHost
         var gpu = new GpuRenderer();
         void OnSceneLoaded(string name)
         {
+            gpu.RequestWarmUp(render);
             Stats?.NoteSceneLoad();
             Stats?.Slow.Note("scene load");
         }
@@ -199,7 +200,7 @@ public sealed class WindowHost : IHost
         }
         if (gpu.NewDrawStates > 0)
         {
-            slow.Note("GPU draw state");
+            slow.Note(gpu.WarmUpDraws > 0 ? "GPU draw state (warm-up)" : "GPU draw state");
         }
     }
 

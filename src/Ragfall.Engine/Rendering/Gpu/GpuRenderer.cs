@@ -205,6 +205,12 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         }
         _shadowMapValid &= shadows;
         SetSceneUniforms(settings, _shadowViewProjection, shadows);
+        WarmUpDraws = 0;
+        if (_warmUpFor != null)
+        {
+            WarmUpDraws = WarmUp(_warmUpFor, gameView);
+            _warmUpFor = null;
+        }
         var passes = frame.Passes;
         // The view's own clear waits for its first pass, after the shadow map: llvmpipe then runs it with that
         // pass's draws, and a pass that paints every pixel itself needs no colour clear at all.
@@ -265,6 +271,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
             _current = null;
         }
         _resources.Dispose();
+        DisposeWarmUp();
         _merger.Dispose();
         DeleteShadowMap();
         Raylib.UnloadShader(_shader);

@@ -16,6 +16,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<int, GpuTarget> _targets = new();
     private readonly List<int> _stale = new();
     private long _frame;
+    private long _sceneFrame;
     private int _whiteId;
 
     public Texture2D White { get; private set; }
@@ -43,11 +44,16 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             return;
         }
-        long cutoff = _frame - EvictAfterFrames;
+        // What the current scene has drawn with stays: a target or texture it shows only now and then (a close-up
+        // in the middle of a match) would otherwise be made again in the frame that shows it.
+        long cutoff = Math.Min(_frame - EvictAfterFrames, _sceneFrame);
         UsageSweep.Evict(_meshes, cutoff, pinned: -1, _stale, static m => Raylib.UnloadMesh(m.Native));
         UsageSweep.Evict(_textures, cutoff, _whiteId, _stale, static t => Raylib.UnloadTexture(t.Native));
         UsageSweep.Evict(_targets, cutoff, pinned: -1, _stale, static t => Raylib.UnloadRenderTexture(t.Native));
     }
+
+    /// <summary>A scene was loaded this frame: from now on only what was not used since are candidates for letting go.</summary>
+    public void NoteSceneLoad() => _sceneFrame = _frame;
 
     public Raylib_cs.Mesh GetMesh(Mesh mesh)
     {
