@@ -8,12 +8,20 @@ public sealed unsafe partial class GpuRenderer
     private Mesh? _warmUpMesh;
     private RenderTexture2D _warmUpTarget;
     private RenderSystem? _warmUpFor;
+    private int _warmUpFrames;
 
     /// <summary>Draws of the last warm-up (0 when none ran in the last frame).</summary>
     public int WarmUpDraws { get; private set; }
 
-    /// <summary>Warms up the draw states of what <paramref name="render"/> holds in the next frame, before its passes.</summary>
-    public void RequestWarmUp(RenderSystem render) => _warmUpFor = render;
+    /// <summary>
+    /// Warms up the draw states of what <paramref name="render"/> holds in the next two frames, before their passes:
+    /// the frame that loads a scene and the one after, where what the scene makes in its first updates is there too.
+    /// </summary>
+    public void RequestWarmUp(RenderSystem render)
+    {
+        _warmUpFor = render;
+        _warmUpFrames = 2;
+    }
 
     /// <summary>
     /// Draws every material of the scene's renderers and particle systems that has a draw state not used yet, into

@@ -209,7 +209,10 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         if (_warmUpFor != null)
         {
             WarmUpDraws = WarmUp(_warmUpFor, gameView);
-            _warmUpFor = null;
+            if (--_warmUpFrames <= 0)
+            {
+                _warmUpFor = null;
+            }
         }
         var passes = frame.Passes;
         // The view's own clear waits for its first pass, after the shadow map: llvmpipe then runs it with that
