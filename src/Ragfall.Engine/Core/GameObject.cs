@@ -5,7 +5,10 @@ namespace Ragfall.Engine;
 /// <summary>A node of the scene graph: a transform, a name, tag and layer, and components.</summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = new();
+    // Sized for the one or two components most objects get; a list object of its own per object was a sixth of
+    // an object's cost in a scene load.
+    private Component[] _components = Array.Empty<Component>();
+    private int _componentCount;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -37,6 +40,13 @@ public sealed class GameObject
                 return;
             }
             _layer = value;
+            for (int i = 0; i < _componentCount; i++)
+            {
+                if (_components[i] is ILayerFollower follower)
+                {
+                    follower.OnLayerChanged(value);
+                }
+            }
             LayerChanged?.Invoke(this);
         }
     }
@@ -57,7 +67,18 @@ public sealed class GameObject
 
     internal bool DestroyQueued { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(this);
+
+    internal int ComponentCount => _componentCount;
+
+    internal Component ComponentAt(int index)
+    {
+        if ((uint)index >= (uint)_componentCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        return _components[index];
+    }
 
     public void SetActive(bool active)
     {
@@ -84,7 +105,7 @@ public sealed class GameObject
         root.SurvivesSceneLoad = true;
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(ComponentFactory<T>.Create());
 
     /// <summary>Attaches a component made by the caller.</summary>
     public Component AddComponent(Component component)
@@ -94,7 +115,11 @@ public sealed class GameObject
             throw new InvalidOperationException($"'{Name}' is destroyed.");
         }
         component.Attach(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+        {
+            Array.Resize(ref _components, _componentCount == 0 ? 2 : _componentCount * 2);
+        }
+        _components[_componentCount++] = component;
         Scene.NoteComponentAdded();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
@@ -102,7 +127,7 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T match && !_components[i].IsDestroyed)
             {
@@ -121,7 +146,7 @@ public sealed class GameObject
     /// <summary>Adds every component of type T on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T match && !_components[i].IsDestroyed)
             {
@@ -198,7 +223,17 @@ public sealed class GameObject
         return child;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        int index = Array.IndexOf(_components, component, 0, _componentCount);
+        if (index < 0)
+        {
+            return;
+        }
+        _componentCount--;
+        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
+        _components[_componentCount] = null!;
+    }
 
     internal void OnParentChanged() => Scene.Lifecycle.ParentChanged(this);
 

@@ -8,7 +8,7 @@ namespace Ragfall.Engine.Physics;
 /// Base of the collider components. A collider joins the nearest active <see cref="RigidBody"/> on its object or a parent
 /// (several colliders make a compound body); with no body it is static, and moving its transform moves it.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ILayerFollower
 {
     private static int _nextId;
     private Vector3 _center;
@@ -18,8 +18,6 @@ public abstract class Collider : Component
     protected Collider()
     {
         Id = Interlocked.Increment(ref _nextId);
-        // Made with the collider, so a prepared collider's first enable allocates nothing.
-        _onLayerChanged = OnLayerChanged;
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
@@ -70,7 +68,7 @@ public abstract class Collider : Component
     /// <summary>The body this collider is part of, or null when static or not in the world.</summary>
     public RigidBody? AttachedRigidBody => Owner;
 
-    /// <summary>The layer of the collider's object, kept in step with <see cref="GameObject.LayerChanged"/>.</summary>
+    /// <summary>The layer of the collider's object, kept in step with its object's layer while enabled.</summary>
     public int Layer { get; private set; }
 
     internal int Id { get; }
@@ -181,7 +179,7 @@ public abstract class Collider : Component
     protected override void OnEnabled()
     {
         Layer = GameObject.Layer;
-        GameObject.LayerChanged += _onLayerChanged;
+        _followsLayer = true;
         var world = Runtime.Services.Get<PhysicsWorld>();
         if (world == null)
         {
@@ -193,7 +191,7 @@ public abstract class Collider : Component
 
     protected override void OnDisabled()
     {
-        GameObject.LayerChanged -= _onLayerChanged;
+        _followsLayer = false;
         World?.RemoveCollider(this);
     }
 
@@ -209,10 +207,16 @@ public abstract class Collider : Component
         _shapeWorld = null;
     }
 
-    // One delegate for the collider's life: every enable and disable (each scene load) made two before.
-    private readonly Action<GameObject> _onLayerChanged;
+    // Told by its object while enabled; no delegate per collider (a scene load makes a few hundred colliders).
+    private bool _followsLayer;
 
-    private void OnLayerChanged(GameObject gameObject) => Layer = gameObject.Layer;
+    void ILayerFollower.OnLayerChanged(int layer)
+    {
+        if (_followsLayer)
+        {
+            Layer = layer;
+        }
+    }
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 

@@ -255,7 +255,8 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? World { get; set; }
 
-    internal List<Collider> Colliders { get; } = new();
+    // Most bodies have one collider.
+    internal List<Collider> Colliders { get; } = new(1);
 
     /// <summary>Bodies tied to this one by a joint that keeps them from colliding (once per joint).</summary>
     internal List<RigidBody> JointedBodies { get; } = new();

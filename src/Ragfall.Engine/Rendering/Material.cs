@@ -42,6 +42,10 @@ public sealed class Material
     private bool _drawColorDirty = true;
     private string? _instanceName;
     private string? _instanceNameOf;
+    private Material[]? _singleSlot;
+
+    /// <summary>A one-slot list of this material, shared by every renderer given it alone; never written to.</summary>
+    internal Material[] SingleSlot => _singleSlot ??= new[] { this };
 
     public Material(string name, MaterialShader shader = MaterialShader.Lit, MaterialBlend blend = MaterialBlend.Opaque)
     {

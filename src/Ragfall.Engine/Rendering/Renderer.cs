@@ -10,9 +10,15 @@ public abstract class Renderer : Component
 {
     private static readonly Material[] NoMaterials = Array.Empty<Material>();
     private Material[] _materials = NoMaterials;
-    private bool[] _ownsInstance = Array.Empty<bool>();
+    // A renderer given one material (nearly all) uses a material's own one-slot list: the shared material's, then
+    // its instance's once it takes one. Instances are pooled, so neither list is made per renderer or per match.
+    private bool _singleSlot;
+    // The shared material the single slot's instance was made from, while the renderer owns one.
+    private Material? _singleSource;
 
-    // Per slot, the shared material this renderer's own instance was made from.
+    // Several slots: per slot, whether it holds an instance of its own and the shared material it was made from;
+    // made with the first instance.
+    private bool[]? _ownsInstance;
     private Material?[]? _instanceSources;
 
     internal int SystemIndex { get; set; } = -1;
@@ -24,7 +30,11 @@ public abstract class Renderer : Component
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => SharedMaterials = value == null ? NoMaterials : new[] { value };
+        set
+        {
+            SharedMaterials = value == null ? NoMaterials : value.SingleSlot;
+            _singleSlot = value != null;
+        }
     }
 
     /// <summary>This renderer's own instance of the first material, made from the shared one on first use.</summary>
@@ -41,7 +51,9 @@ public abstract class Renderer : Component
         set
         {
             _materials = value ?? NoMaterials;
-            _ownsInstance = new bool[_materials.Length];
+            _singleSlot = false;
+            _singleSource = null;
+            _ownsInstance = null;
             _instanceSources = null;
         }
     }
@@ -83,9 +95,19 @@ public abstract class Renderer : Component
     {
         // The slots go back to the shared materials, so anything still reaching the instances through this renderer
         // gets a new copy, never one another renderer has taken meanwhile.
+        if (_singleSlot)
+        {
+            if (_singleSource is { } single)
+            {
+                MaterialInstances.Return(single, _materials[0]);
+                _materials = single.SingleSlot;
+                _singleSource = null;
+            }
+            return;
+        }
         for (int slot = 0; slot < _materials.Length; slot++)
         {
-            if (_ownsInstance[slot] && _instanceSources?[slot] is { } source)
+            if (_ownsInstance != null && _ownsInstance[slot] && _instanceSources?[slot] is { } source)
             {
                 MaterialInstances.Return(source, _materials[slot]);
                 _materials[slot] = source;
@@ -96,6 +118,17 @@ public abstract class Renderer : Component
 
     private Material Instance(int slot)
     {
+        if (_singleSlot)
+        {
+            if (_singleSource == null)
+            {
+                var source = _materials[0];
+                _materials = MaterialInstances.Take(source).SingleSlot;
+                _singleSource = source;
+            }
+            return _materials[0];
+        }
+        _ownsInstance ??= new bool[_materials.Length];
         if (!_ownsInstance[slot])
         {
             var shared = _materials[slot];

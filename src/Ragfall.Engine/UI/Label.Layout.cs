@@ -19,8 +19,8 @@ public sealed partial class Label
     // pool that destroyed labels give theirs back to: neither a load nor a match allocates them again.
     private PlacedGlyph[] _glyphs = Array.Empty<PlacedGlyph>();
     private int _glyphCount;
-    private int[] _lineEnds = new int[4];
-    private float[] _lineWidths = new float[4];
+    private int[] _lineEnds = Array.Empty<int>();
+    private float[] _lineWidths = Array.Empty<float>();
     private float _blockWidth;
     private float _blockHeight;
     private int _layoutVersion = -1;
@@ -247,8 +247,8 @@ public sealed partial class Label
     {
         if (lines == _lineEnds.Length)
         {
-            Array.Resize(ref _lineEnds, lines * 2);
-            Array.Resize(ref _lineWidths, lines * 2);
+            Array.Resize(ref _lineEnds, Math.Max(2, lines * 2));
+            Array.Resize(ref _lineWidths, Math.Max(2, lines * 2));
         }
         _lineEnds[lines] = end;
         _lineWidths[lines] = width;

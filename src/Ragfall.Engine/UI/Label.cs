@@ -9,7 +9,8 @@ namespace Ragfall.Engine.UI;
 /// </summary>
 public sealed partial class Label : Graphic
 {
-    private char[] _chars = new char[32];
+    // Filled only by texts set as spans (counters); a text set as a string is kept as that string.
+    private char[] _chars = Array.Empty<char>();
     private int _length;
     private string? _text = string.Empty;
     private float _fontSize = 48f;
@@ -22,7 +23,7 @@ public sealed partial class Label : Graphic
     }
 
     /// <summary>The characters as they are, without making a string.</summary>
-    public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+    public ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get => _fontSize; set => _fontSize = float.IsFinite(value) && value > 0 ? value : 1f; }
@@ -61,7 +62,59 @@ public sealed partial class Label : Graphic
 
     public Label SetText(ReadOnlySpan<char> text) => SetText(text, null);
 
-    protected override void OnDestroyed() => ReleaseGlyphs();
+    protected override void OnDestroyed()
+    {
+        ReleaseGlyphs();
+        // The buffer goes back for the next scene's counters; the text stays readable.
+        if (_chars.Length > 0)
+        {
+            _text ??= new string(_chars, 0, _length);
+            CharPool.Return(_chars);
+            _chars = Array.Empty<char>();
+        }
+    }
+
+    /// <summary>
+    /// Buffers for texts set as spans (counters, meters), shared by every runtime: a counter's first number in a
+    /// match takes one back from a label of the last scene instead of making one.
+    /// </summary>
+    private static class CharPool
+    {
+        private const int Size = 32;
+        private const int MaxKept = 256;
+        private static readonly Stack<char[]> Free = new();
+
+        public static char[] Rent(int length)
+        {
+            if (length > Size)
+            {
+                return new char[length];
+            }
+            lock (Free)
+            {
+                if (Free.Count > 0)
+                {
+                    return Free.Pop();
+                }
+            }
+            return new char[Size];
+        }
+
+        public static void Return(char[] buffer)
+        {
+            if (buffer.Length != Size)
+            {
+                return;
+            }
+            lock (Free)
+            {
+                if (Free.Count < MaxKept)
+                {
+                    Free.Push(buffer);
+                }
+            }
+        }
+    }
 
     /// <summary>The number in decimal digits, between an optional prefix and suffix.</summary>
     public Label SetNumber(long value, string? prefix = null, string? suffix = null)
@@ -85,11 +138,16 @@ public sealed partial class Label : Graphic
         {
             return this;
         }
-        if (text.Length > _chars.Length)
+        if (asString == null)
         {
-            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+            if (text.Length > _chars.Length)
+            {
+                var old = _chars;
+                _chars = CharPool.Rent(Math.Max(text.Length, _chars.Length * 2));
+                CharPool.Return(old);
+            }
+            text.CopyTo(_chars);
         }
-        text.CopyTo(_chars);
         _length = text.Length;
         _text = asString;
         TextVersion++;

@@ -16,9 +16,13 @@ public sealed class RectTransform : Component
     private float _rotation;
     private Vector2 _scale = Vector2.One;
     private int _scannedComponentCount = -1;
-    private readonly List<IPointerHandler> _pointerHandlers = new();
-    private readonly List<IDragHandler> _dragHandlers = new();
-    private readonly List<IUiFrameUpdate> _frameUpdates = new();
+    // Shared empty lists until a widget component shows up: most rects are plain images and labels.
+    private static readonly List<IPointerHandler> NoPointerHandlers = new(0);
+    private static readonly List<IDragHandler> NoDragHandlers = new(0);
+    private static readonly List<IUiFrameUpdate> NoFrameUpdates = new(0);
+    private List<IPointerHandler> _pointerHandlers = NoPointerHandlers;
+    private List<IDragHandler> _dragHandlers = NoDragHandlers;
+    private List<IUiFrameUpdate> _frameUpdates = NoFrameUpdates;
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = Sanitize(value); }
 
@@ -166,17 +170,26 @@ public sealed class RectTransform : Component
             }
             if (component is IPointerHandler pointer)
             {
-                _pointerHandlers.Add(pointer);
+                Own(ref _pointerHandlers, NoPointerHandlers).Add(pointer);
             }
             if (component is IDragHandler drag)
             {
-                _dragHandlers.Add(drag);
+                Own(ref _dragHandlers, NoDragHandlers).Add(drag);
             }
             if (component is IUiFrameUpdate update)
             {
-                _frameUpdates.Add(update);
+                Own(ref _frameUpdates, NoFrameUpdates).Add(update);
             }
         }
+    }
+
+    private static List<T> Own<T>(ref List<T> list, List<T> shared)
+    {
+        if (ReferenceEquals(list, shared))
+        {
+            list = new List<T>(2);
+        }
+        return list;
     }
 
     private static Vector2 Sanitize(Vector2 value) => new(float.IsFinite(value.X) ? value.X : 0, float.IsFinite(value.Y) ? value.Y : 0);

@@ -31,6 +31,12 @@ public sealed class BodyPart : Component, ICollisionHandler
     private RoutineHandle _breakProcess;
     private GameObject? _breakBoneVfx;
 
+    // Every match builds 16 parts, each heard by several listeners: handler lists that grow, not new delegates on
+    // each subscription and each removal.
+    private readonly Listeners<BodyPart, Collision> _onTakeDamage = new();
+    private readonly Listeners<BodyPart, Collision> _onEnterCollision = new();
+    private readonly Listeners<BodyPart> _onDetach = new();
+
     public BodyPart()
     {
         _break = new BreakRoutine(this);
@@ -39,11 +45,11 @@ public sealed class BodyPart : Component, ICollisionHandler
         _boneMoves = new BoneMoveRoutine(this);
     }
 
-    public event Action<BodyPart, Collision>? OnTakeDamage;
+    public event Action<BodyPart, Collision>? OnTakeDamage { add => _onTakeDamage.Add(value); remove => _onTakeDamage.Remove(value); }
 
-    public event Action<BodyPart, Collision>? OnEnterCollision;
+    public event Action<BodyPart, Collision>? OnEnterCollision { add => _onEnterCollision.Add(value); remove => _onEnterCollision.Remove(value); }
 
-    public event Action<BodyPart>? OnDetach;
+    public event Action<BodyPart>? OnDetach { add => _onDetach.Add(value); remove => _onDetach.Remove(value); }
 
     public Bone _bone;
 
@@ -88,7 +94,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             return;
         }
-        OnEnterCollision?.Invoke(this, collision);
+        _onEnterCollision.Invoke(this, collision);
         if (collision.Impulse.Length() >= ImpulseForDetach)
         {
             TakeDamage(1, collision);
@@ -103,7 +109,7 @@ public sealed class BodyPart : Component, ICollisionHandler
             return;
         }
         Health -= damage;
-        OnTakeDamage?.Invoke(this, collision);
+        _onTakeDamage.Invoke(this, collision);
     }
 
     /// <summary>
@@ -128,7 +134,7 @@ public sealed class BodyPart : Component, ICollisionHandler
         {
             _muscleSystem.SeverMuscleOf(Transform);
         }
-        OnDetach?.Invoke(this);
+        _onDetach.Invoke(this);
         if (PartMeshRenderers.Count == 0)
         {
             GameObject.SetActive(false);

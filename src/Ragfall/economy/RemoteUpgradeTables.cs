@@ -39,7 +39,7 @@ internal static class RemoteUpgradeTables
         for (int i = 0; i < levels.Count; i++)
         {
             int level = i + 1;
-            int found = SingleIndex(rows, r => r.Level == level, PricesKey, level, report);
+            int found = SingleIndex(rows, static (r, l) => r.Level == l, PricesKey, level, report);
             if (found >= 0)
             {
                 var entry = rows[found];
@@ -68,7 +68,7 @@ internal static class RemoteUpgradeTables
         {
             var asset = levels[i];
             int key = asset.MaxUpgradeLevel;
-            int found = SingleIndex(rows, r => r.Level == key, MaxLevelsKey, key, report);
+            int found = SingleIndex(rows, static (r, l) => r.Level == l, MaxLevelsKey, key, report);
             if (found < 0)
             {
                 continue;
@@ -182,12 +182,13 @@ internal static class RemoteUpgradeTables
         RemoteJson.TryFloat(row, member, at, range, report, out float value) ? value : null;
 
     // The one row that matches; two or more are a fault of the config, and the target keeps its value.
-    private static int SingleIndex<T>(List<T> rows, Predicate<T> match, string key, int level, RemoteReport report)
+    // The matcher is static, given the level: this runs for every level at every scene start.
+    private static int SingleIndex<T>(List<T> rows, Func<T, int, bool> match, string key, int level, RemoteReport report)
     {
         int found = -1;
         for (int i = 0; i < rows.Count; i++)
         {
-            if (!match(rows[i]))
+            if (!match(rows[i], level))
             {
                 continue;
             }

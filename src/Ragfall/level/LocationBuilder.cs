@@ -76,17 +76,25 @@ internal static class LocationBuilder
         collider.Size = new Vector3(160f, 1f, 260f);
         var asphalt = floor.CreateChild("Asphalt", new Vector3(0, 0.5f, 0));
         AddVisual(asphalt, MeshFactory.Plane(160f, 260f, 1, 40f), theme.Asphalt, castShadows: false);
-        for (int i = 0; i < 14; i++)
-        {
-            var stripe = root.CreateChild("LaneMark", new Vector3(0, 0.01f, edge + 4f + i * 7f));
-            AddVisual(stripe, MeshFactory.Box(new Vector3(0.3f, 0.02f, 3f)), LocationTheme.LaneMark, castShadows: false);
-        }
+        // The lane marks are one mesh (the same for every street), not fourteen objects.
+        var stripes = root.CreateChild("LaneMarks", new Vector3(0, 0.01f, edge + 4f));
+        AddVisual(stripes, LaneMarks.Value, LocationTheme.LaneMark, castShadows: false);
         foreach (float side in new[] { -1f, 1f })
         {
             var kerb = root.CreateChild("Sidewalk", new Vector3(side * 11f, 0.1f, 60f));
             AddVisual(kerb, MeshFactory.Box(new Vector3(6f, 0.2f, 260f)), theme.Sidewalk, castShadows: false);
         }
     }
+
+    private static readonly Lazy<Mesh> LaneMarks = new(static () =>
+    {
+        var marks = new PropMesh();
+        for (int i = 0; i < 14; i++)
+        {
+            marks.Box(new Vector3(0, 0, i * 7f), new Vector3(0.3f, 0.02f, 3f), ColorF.White);
+        }
+        return marks.Build("LaneMarks");
+    });
 
     private static void BuildTarPit(GameObject root, float edge)
     {

@@ -20,7 +20,7 @@ public sealed class ReplayUI : Component, IFrameUpdate
     private readonly RectTransform[] _ticks = new RectTransform[MaxTicks];
     private ReplayPlayer _player = null!;
     private ReplayGifCapture _capture = null!;
-    private GameObject _root = null!;
+    private GameObject? _root;
     private Slider _scrub = null!;
     private Label _playLabel = null!;
     private Label _speedLabel = null!;
@@ -34,16 +34,27 @@ public sealed class ReplayUI : Component, IFrameUpdate
     private bool _shownFree;
     private ReplayGifCapture.CaptureState _shownState = (ReplayGifCapture.CaptureState)(-1);
 
-    /// <summary>The controls' canvas root; active only during a replay.</summary>
-    public GameObject Root => _root;
+    /// <summary>The controls' canvas root (null until the first replay); active only during a replay.</summary>
+    public GameObject? Root => _root;
 
+    /// <summary>The canvas; its controls are laid out when the first replay starts (most matches show none).</summary>
     public static ReplayUI Build(Scene scene, ReplayPlayer player, ReplayGifCapture capture)
     {
         var canvas = UiSystem.CreateCanvas(scene, "ReplayCanvas", 40);
         var ui = canvas.GameObject.AddComponent<ReplayUI>();
         ui._player = player;
         ui._capture = capture;
-        var root = UiFactory.CreateRect(canvas.GameObject, "Replay");
+        player.OnReplayChanged += ui.OnReplayChanged;
+        return ui;
+    }
+
+    private void BuildControls()
+    {
+        var ui = this;
+        var player = _player;
+        var capture = _capture;
+        var scene = Scene;
+        var root = UiFactory.CreateRect(GameObject, "Replay");
         root.Stretch();
         ui._root = root.GameObject;
 
@@ -89,15 +100,21 @@ public sealed class ReplayUI : Component, IFrameUpdate
         AddButton(panel.GameObject, "SaveGif", "SAVE GIF", UiStyle.Orange, 1, 1, () => capture.Begin(ReplayGifCapture.DefaultFolder(scene.Runtime)));
         AddButton(panel.GameObject, "Back", "BACK", UiStyle.Ink, 2, 1, player.Leave);
         root.GameObject.SetActive(false);
-        player.OnReplayChanged += ui.OnReplayChanged;
-        return ui;
     }
 
     protected override void OnDestroyed() => _player.OnReplayChanged -= OnReplayChanged;
 
     private void OnReplayChanged(bool playing)
     {
-        _root.SetActive(playing);
+        if (_root == null)
+        {
+            if (!playing)
+            {
+                return;
+            }
+            BuildControls();
+        }
+        _root!.SetActive(playing);
         if (playing)
         {
             LayOutTicks();
@@ -129,7 +146,7 @@ public sealed class ReplayUI : Component, IFrameUpdate
 
     public void OnFrame()
     {
-        if (!_player.IsPlaying)
+        if (!_player.IsPlaying || _root == null)
         {
             return;
         }

@@ -31,9 +31,10 @@ internal static class BuildingTemplate
         var hallCollider = hall.AddComponent<BoxCollider>();
         hallCollider.Size = new Vector3(location.RoofWidth, data.HallHeight, location.RoofLength);
         hallCollider.Center = new Vector3(0, data.HallHeight / 2, 0);
+        // Trim and lights share the shell's place: extra renderers on the same object, not objects of their own.
         AddVisual(hall, meshes.HallShell, style.Hall, castShadows: true);
-        AddVisual(hall.CreateChild("HallTrim"), meshes.HallTrim, style.Trim, castShadows: false);
-        AddVisual(hall.CreateChild("HallLights"), meshes.HallLit, style.Lit, castShadows: false);
+        AddVisual(hall, meshes.HallTrim, style.Trim, castShadows: false);
+        AddVisual(hall, meshes.HallLit, style.Lit, castShadows: false);
 
         var offices = building.CreateChild("Offices");
         var floorTemplate = new ObjectTemplate("OfficeFloor", floor => BuildFloor(floor, location, data, meshes, style));
@@ -82,8 +83,8 @@ internal static class BuildingTemplate
         collider.Size = new Vector3(location.RoofWidth, data.FloorHeight, location.RoofLength);
         collider.Center = new Vector3(0, data.FloorHeight / 2, 0);
         AddVisual(floor, meshes.FloorShell, style.Facade, castShadows: true);
-        AddVisual(floor.CreateChild("Trim"), meshes.FloorTrim, style.Trim, castShadows: false);
-        AddVisual(floor.CreateChild("ShaftLight"), meshes.FloorLit, style.Lit, castShadows: false);
+        AddVisual(floor, meshes.FloorTrim, style.Trim, castShadows: false);
+        AddVisual(floor, meshes.FloorLit, style.Lit, castShadows: false);
     }
 
     private static void AddVisual(GameObject gameObject, Mesh mesh, Material material, bool castShadows)

@@ -25,7 +25,10 @@ public sealed class SettingsCard : Component, IFrameUpdate
     public Toggle VSync = null!;
     public Label WindowValue = null!;
 
-    public bool IsOpen => Panel.ActiveSelf;
+    /// <summary>Lays the card out; run once, on the first open.</summary>
+    internal Action<SettingsCard>? BuildPanel;
+
+    public bool IsOpen => Panel != null && Panel.ActiveSelf;
 
     /// <summary>True while open and in the frame it closed: the Esc that closed it must not also open the pause card.</summary>
     public bool OwnsEscape => IsOpen || _closedFrame == Runtime.Clock.FrameCount;
@@ -44,6 +47,7 @@ public sealed class SettingsCard : Component, IFrameUpdate
         {
             return;
         }
+        EnsurePanel();
         var prefs = Runtime.Preferences;
         Sound.SetWithoutNotify(Scene.FindFirst<SoundManager>()?.IsSoundsActive ?? true);
         Volume.SetValueWithoutNotify(PlayerSettings.MasterVolume(prefs));
@@ -144,9 +148,23 @@ public sealed class SettingsCard : Component, IFrameUpdate
         ShowWindow();
     }
 
-    public void AskReset() => Confirm.SetActive(true);
+    public void AskReset()
+    {
+        EnsurePanel();
+        Confirm.SetActive(true);
+    }
 
-    public void CancelReset() => Confirm.SetActive(false);
+    public void CancelReset() => Confirm?.SetActive(false);
+
+    private void EnsurePanel()
+    {
+        if (Panel == null && BuildPanel != null)
+        {
+            var build = BuildPanel;
+            BuildPanel = null;
+            build(this);
+        }
+    }
 
     /// <summary>Forgets levels, coins, upgrades and the one-time hints; the settings stay. Starts over at level 1.</summary>
     public void ConfirmReset()

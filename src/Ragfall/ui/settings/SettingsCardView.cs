@@ -10,12 +10,19 @@ public static class SettingsCardView
     public const string Title = "SETTINGS";
     public const string ConfirmText = "Reset all progress?\nLevels, coins and upgrades are lost.";
 
+    /// <summary>The card's holder; the card itself is laid out the first time it opens (most matches never open it).</summary>
     public static SettingsCard Build(GameObject root)
     {
         var holder = UiFactory.CreateRect(root, "Settings");
         holder.Stretch();
         var card = holder.GameObject.AddComponent<SettingsCard>();
-        var panel = UiFactory.CreateRect(holder.GameObject, "SettingsPanel");
+        card.BuildPanel = static c => BuildPanel(c);
+        return card;
+    }
+
+    private static void BuildPanel(SettingsCard card)
+    {
+        var panel = UiFactory.CreateRect(card.GameObject, "SettingsPanel");
         panel.Stretch();
         var dim = UiFactory.CreateImage(panel.GameObject, "Dim", new Vector4(0.05f, 0.02f, 0.15f, 0.62f));
         dim.Rect.Stretch();
@@ -45,7 +52,6 @@ public static class SettingsCardView
         card.Confirm = BuildConfirm(panel.GameObject, card);
         card.Panel = panel.GameObject;
         panel.GameObject.SetActive(false);
-        return card;
     }
 
     private static GameObject BuildConfirm(GameObject parent, SettingsCard card)
