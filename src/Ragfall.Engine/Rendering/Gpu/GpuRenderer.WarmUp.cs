@@ -36,6 +36,9 @@ public sealed unsafe partial class GpuRenderer
         if (_warmUpTarget.Id == 0)
         {
             _warmUpTarget = GpuResources.LoadRenderTexture(4, 4);
+            // Sampled like a render target the UI shows (the x-ray picture).
+            Raylib.SetTextureFilter(_warmUpTarget.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_warmUpTarget.Texture, TextureWrap.Clamp);
         }
         var mesh = _resources.GetMesh(_warmUpMesh);
         var preload = render.Preloaded;
@@ -77,6 +80,14 @@ public sealed unsafe partial class GpuRenderer
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+            if (pass == 0)
+            {
+                // The UI's batch showing a render target's picture: a quad of no size, drawn in the UI's state.
+                var source = new Rectangle(0, 0, 4, 4);
+                Raylib.DrawTexturePro(_warmUpTarget.Texture, source, new Rectangle(0, 0, 0, 0), Vector2.Zero, 0, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                draws++;
+            }
             if (target.Id != 0)
             {
                 Raylib.EndTextureMode();
