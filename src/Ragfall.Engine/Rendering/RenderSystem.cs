@@ -35,6 +35,24 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The enabled particle systems, drawn or not.</summary>
     internal IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
+    internal IReadOnlyList<Renderer> Renderers => _renderers;
+
+    private readonly List<Texture> _preload = new();
+
+    internal IReadOnlyList<Texture> Preloaded => _preload;
+
+    /// <summary>
+    /// A texture the scene will show later (a look swapped in mid-match): a window puts it on the GPU while a scene
+    /// loads, not in the frame that first shows it. Kept for every later load too.
+    /// </summary>
+    public void Preload(Texture texture)
+    {
+        if (!_preload.Contains(texture))
+        {
+            _preload.Add(texture);
+        }
+    }
+
     /// <summary>The game-view camera drawn first, or null.</summary>
     public Camera? MainCamera
     {

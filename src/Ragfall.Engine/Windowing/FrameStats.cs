@@ -26,6 +26,7 @@ public sealed class FrameStats
     private long _frames;
     private long _allocatedAtWarmUp;
     private long _allocatedAtLast;
+    private long _ownBytes;
     private long _startTimestamp;
     private long _warmUpTimestamp;
     private double? _driverAtWarmUp;
@@ -51,6 +52,12 @@ public sealed class FrameStats
 
     public long Frames => _frames;
 
+    /// <summary>The slow frames and what happened in them.</summary>
+    public SlowFrames Slow { get; } = new();
+
+    /// <summary>Seconds from the process's launch to the end of the first recorded frame; 0 before it.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
     /// <summary>The frames the bytes-per-frame figure is taken over: after warm-up, scene loads and their settling frames aside.</summary>
     public long AllocationFrames => Math.Max(0, _frames - WarmUpFrames - _settlingFrames);
 
@@ -60,7 +67,7 @@ public sealed class FrameStats
         get
         {
             long measured = AllocationFrames;
-            return measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp - _settlingBytes) / (double)measured : 0;
+            return measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp - _settlingBytes - _ownBytes) / (double)measured : 0;
         }
     }
 
@@ -81,18 +88,33 @@ public sealed class FrameStats
         {
             _whole[_wholeCount++] = (timestamp - _lastRecordTimestamp) / (double)Stopwatch.Frequency;
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (_lastRecordTimestamp != 0)
+        {
+            double f = Stopwatch.Frequency;
+            Slow.EndFrame(_frames, (timestamp - _lastRecordTimestamp) * 1000 / f, update * 1000, physics * 1000, draw * 1000,
+                (timestamp - _startTimestamp) / f);
+        }
+        else
+        {
+            FirstFrameSeconds = (Clock.WallNow - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Slow.EndFrame(_frames, 0, 0, 0, 0, 0);
+        }
         _lastRecordTimestamp = timestamp;
         // Taken per frame so what the host allocates while shutting down is not billed to the frames.
+        // What the slow-frame note allocates is the stats' own cost, not the frame's.
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long own = allocated - before;
         if (_frames > WarmUpFrames && _frames <= _settleUntilFrame)
         {
-            _settlingBytes += allocated - _allocatedAtLast;
+            _settlingBytes += allocated - _allocatedAtLast - own;
             _settlingFrames++;
             if (_loadIndex >= 0)
             {
-                _loadBytes[_loadIndex] += allocated - _allocatedAtLast;
+                _loadBytes[_loadIndex] += allocated - _allocatedAtLast - own;
             }
         }
+        _ownBytes += own;
         _allocatedAtLast = allocated;
         if (_frames == WarmUpFrames)
         {
@@ -102,6 +124,7 @@ public sealed class FrameStats
             _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             // The reads above are no settling frame's cost either.
             _allocatedAtLast = _allocatedAtWarmUp;
+            _ownBytes = 0;
             _warmUpTimestamp = Stopwatch.GetTimestamp();
         }
         if (_frames > WarmUpFrames && _count < _capacity)

@@ -77,7 +77,12 @@ public sealed class WindowHost : IHost
         var input = runtime.Services.Get<InputState>();
         var timer = Stats != null ? new FrameTimer(runtime) : null;
         var gpu = new GpuRenderer();
-        void OnSceneLoaded(string name) => Stats?.NoteSceneLoad();
+        void OnSceneLoaded(string name)
+        {
+            gpu.RequestWarmUp(render);
+            Stats?.NoteSceneLoad();
+            Stats?.Slow.Note("scene load");
+        }
         runtime.SceneLoaded += OnSceneLoaded;
         try
         {
@@ -103,6 +108,8 @@ public sealed class WindowHost : IHost
         if (Stats != null)
         {
             Console.WriteLine(Stats.Summary());
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stats: first frame drawn {Stats.FirstFrameSeconds:F2} s after launch"));
+            Console.WriteLine(Stats.Slow.Summary());
         }
         return 0;
     }
@@ -158,6 +165,7 @@ public sealed class WindowHost : IHost
             {
                 double f = Stopwatch.Frequency;
                 double physics = (timer?.StepTicks ?? 0) / f;
+                NoteFirstUses(gpu, Stats.Slow);
                 Stats.Record((ticked - start) / f - physics, physics, (drawn - ticked) / f);
                 Stats.RecordGpu(gpu.DrawCalls, gpu.Triangles, gpu.ShadowTriangles);
             }
@@ -173,6 +181,26 @@ public sealed class WindowHost : IHost
             {
                 SaveScreenshot(_options.ScreenshotPath, fromScreen: false);
             }
+        }
+    }
+
+    private static void NoteFirstUses(GpuRenderer gpu, SlowFrames slow)
+    {
+        if (gpu.NewTargets > 0)
+        {
+            slow.Note("GPU render target");
+        }
+        if (gpu.NewTextures > 0)
+        {
+            slow.Note("GPU texture");
+        }
+        if (gpu.NewMeshes > 0)
+        {
+            slow.Note("GPU mesh");
+        }
+        if (gpu.NewDrawStates > 0)
+        {
+            slow.Note(gpu.WarmUpDraws > 0 ? "GPU draw state (warm-up)" : "GPU draw state");
         }
     }
 

@@ -39,6 +39,10 @@ public static class HostFactory
             }
         }
         var stats = options.Stats ? new FrameStats() : null;
+        if (stats != null)
+        {
+            stats.Slow.Describe = () => FrameMoment.Describe(runtime);
+        }
         if (options.Headless && options.ReplayGifDir != null)
         {
             return HiddenWindow(options, runtime, stats, out exitCode);

@@ -144,6 +144,7 @@ public static class CameraRigSetup
         holder.AddComponent<XRayCamera>().TargetCam = mainCamera.Transform;
         holder.AddComponent<RenderTargetSizer>();
         camera.Enabled = false;
+        holder.AddComponent<XRayWarmUp>();
         return camera;
     }
 

@@ -175,12 +175,19 @@ public class RenderSystemTests
             Add(runtime, new Vector3(i % 10, 0, i / 10), i % 2 == 0 ? MeshFactory.Cube() : MeshFactory.Sphere(), material);
         }
         render.BuildFrame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        // In a full parallel run a 20-frame window took a few KB once in dozens of runs, never twice in a row: a
+        // steady allocation shows in every window, so the quietest of three must be empty.
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3 && quietest > 0; window++)
         {
-            render.BuildFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                render.BuildFrame();
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed unsafe partial class GpuRenderer
         {
             Rlgl.DrawRenderBatchActive();
         }
+        _intoTarget = target.Id != 0 && target.Id != _viewTargetId;
         if (clearFirst is ColorF background)
         {
             GlNative.ClearAll(ToRaylib(background));
@@ -255,6 +256,7 @@ public sealed unsafe partial class GpuRenderer
             _material.Maps[0].Texture = _resources.GetTexture(texture);
         }
         bool blended = material.IsTransparent;
+        NoteDrawState(particles, blended ? (material.Blend == MaterialBlend.Additive ? 2 : 1) : 0, texture, material.DoubleSided || particles);
         if (blended)
         {
             Rlgl.SetBlendMode(material.Blend == MaterialBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);

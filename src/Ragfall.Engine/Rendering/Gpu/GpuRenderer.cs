@@ -40,6 +40,10 @@ public sealed unsafe partial class GpuRenderer : IDisposable
     private bool _shadowMapValid;
     private long _shadowDrawnAt;
     private Matrix4x4 _shadowViewProjection;
+    private bool _intoTarget;
+    private uint _viewTargetId;
+    private ulong _seenStates0;
+    private ulong _seenStates1;
 
     public GpuRenderer()
     {
@@ -81,6 +85,34 @@ public sealed unsafe partial class GpuRenderer : IDisposable
 
     /// <summary>Of <see cref="Triangles"/>, those drawn into the shadow map.</summary>
     public int ShadowTriangles { get; private set; }
+
+    /// <summary>Render targets first made on the GPU in the last frame.</summary>
+    public int NewTargets => _resources.NewTargets;
+
+    /// <summary>Textures first uploaded in the last frame.</summary>
+    public int NewTextures => _resources.NewTextures;
+
+    /// <summary>Meshes first uploaded in the last frame.</summary>
+    public int NewMeshes => _resources.NewMeshes;
+
+    /// <summary>
+    /// Draw-state combinations (program, blending, texture kind, culling, off-screen target or view) first used in the
+    /// last frame: the driver compiles its shader variants for each the first time.
+    /// </summary>
+    public int NewDrawStates { get; private set; }
+
+    private void NoteDrawState(bool unlit, int blend, Texture? texture, bool doubleSided)
+    {
+        int kind = texture == null || ReferenceEquals(texture, _white) ? 0 : texture is RenderTarget ? 1 : 2;
+        int key = (unlit ? 1 : 0) | (blend << 1) | (kind << 3) | (doubleSided ? 32 : 0) | (_intoTarget ? 64 : 0);
+        ulong bit = 1UL << (key & 63);
+        ref ulong seen = ref key < 64 ? ref _seenStates0 : ref _seenStates1;
+        if ((seen & bit) == 0)
+        {
+            seen |= bit;
+            NewDrawStates++;
+        }
+    }
 
     /// <summary>The GPU image behind a texture or render target, once it has been drawn with.</summary>
     public static bool TryGetNativeTexture(Texture texture, out Texture2D native)
@@ -152,6 +184,8 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         ShadowTriangles = 0;
+        NewDrawStates = 0;
+        _viewTargetId = gameView.Id;
         _flush = settings.FlushTuning ?? DriverFlushTuning;
         _resources.BeginFrame();
         _merger.BeginFrame();
@@ -171,6 +205,15 @@ public sealed unsafe partial class GpuRenderer : IDisposable
         }
         _shadowMapValid &= shadows;
         SetSceneUniforms(settings, _shadowViewProjection, shadows);
+        WarmUpDraws = 0;
+        if (_warmUpFor != null)
+        {
+            WarmUpDraws = WarmUp(_warmUpFor, gameView);
+            if (--_warmUpFrames <= 0)
+            {
+                _warmUpFor = null;
+            }
+        }
         var passes = frame.Passes;
         // The view's own clear waits for its first pass, after the shadow map: llvmpipe then runs it with that
         // pass's draws, and a pass that paints every pixel itself needs no colour clear at all.
@@ -231,6 +274,7 @@ public sealed unsafe partial class GpuRenderer : IDisposable
             _current = null;
         }
         _resources.Dispose();
+        DisposeWarmUp();
         _merger.Dispose();
         DeleteShadowMap();
         Raylib.UnloadShader(_shader);

@@ -16,9 +16,17 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<int, GpuTarget> _targets = new();
     private readonly List<int> _stale = new();
     private long _frame;
+    private long _sceneFrame;
     private int _whiteId;
 
     public Texture2D White { get; private set; }
+
+    /// <summary>Render targets, textures and meshes first put on the GPU this frame (uploads of changed data aside).</summary>
+    public int NewTargets { get; private set; }
+
+    public int NewTextures { get; private set; }
+
+    public int NewMeshes { get; private set; }
 
     public void Initialize()
     {
@@ -29,21 +37,30 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Counts frames, and now and then unloads what has not been used for long.</summary>
     public void BeginFrame()
     {
+        NewTargets = 0;
+        NewTextures = 0;
+        NewMeshes = 0;
         if (++_frame % SweepEveryFrames != 0)
         {
             return;
         }
-        long cutoff = _frame - EvictAfterFrames;
+        // What the current scene has drawn with stays: a target or texture it shows only now and then (a close-up
+        // in the middle of a match) would otherwise be made again in the frame that shows it.
+        long cutoff = Math.Min(_frame - EvictAfterFrames, _sceneFrame);
         UsageSweep.Evict(_meshes, cutoff, pinned: -1, _stale, static m => Raylib.UnloadMesh(m.Native));
         UsageSweep.Evict(_textures, cutoff, _whiteId, _stale, static t => Raylib.UnloadTexture(t.Native));
         UsageSweep.Evict(_targets, cutoff, pinned: -1, _stale, static t => Raylib.UnloadRenderTexture(t.Native));
     }
+
+    /// <summary>A scene was loaded this frame: from now on only what was not used since are candidates for letting go.</summary>
+    public void NoteSceneLoad() => _sceneFrame = _frame;
 
     public Raylib_cs.Mesh GetMesh(Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh.Id, out var gpu))
         {
             gpu = new GpuMesh { Native = Upload(mesh), Version = mesh.Version };
+            NewMeshes++;
             _meshes[mesh.Id] = gpu;
         }
         else if (gpu.Version != mesh.Version)
@@ -99,6 +116,10 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             Raylib.UnloadTexture(gpu.Native);
         }
+        else
+        {
+            NewTextures++;
+        }
         gpu = new GpuTexture { Native = Upload(pixels), Version = pixels.Version, LastUsedFrame = _frame };
         _textures[texture.Id] = gpu;
         return gpu.Native;
@@ -116,6 +137,7 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.UnloadRenderTexture(gpu.Native);
         }
         var native = LoadRenderTexture(target.Width, target.Height);
+        NewTargets++;
         Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native.Texture, TextureWrap.Clamp);
         _targets[target.Id] = new GpuTarget { Native = native, LastUsedFrame = _frame };

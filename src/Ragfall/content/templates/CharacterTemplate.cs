@@ -110,6 +110,12 @@ public static class CharacterTemplate
         render.bones = new List<Renderer>(boneRenderers);
         var look = root.AddComponent<CharacterMaterialChanger>();
         look.textures = SkinDamageLook.Textures;
+        // The bruised looks first show at a hit, mid-flight: they go to the GPU with the scene.
+        var looks = RenderSystem.For(root.Scene.Runtime);
+        foreach (var texture in look.textures)
+        {
+            looks.Preload(texture);
+        }
         look.renderers = skinRenderers.ToArray();
     }
 
