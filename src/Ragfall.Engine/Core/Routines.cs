@@ -240,24 +240,13 @@ public sealed class RoutineScheduler
         {
             return false;
         }
-        routine.StartedFrame = _clock.FrameCount;
-        switch (routine.Body!.Current)
+        Schedule(routine, routine.Body!.Current switch
         {
-            case WaitSeconds wait:
-                routine.Kind = WaitKind.GameTime;
-                routine.ResumeAt = _clock.Time + wait.Seconds;
-                break;
-            case WaitRealSeconds wait:
-                routine.Kind = WaitKind.RealTime;
-                routine.ResumeAt = _clock.RealTime + wait.Seconds;
-                break;
-            case WaitStep:
-                routine.Kind = WaitKind.Step;
-                break;
-            default:
-                routine.Kind = WaitKind.Frame;
-                break;
-        }
+            WaitSeconds wait => RoutineWait.GameSeconds(wait.Seconds),
+            WaitRealSeconds wait => RoutineWait.RealSeconds(wait.Seconds),
+            WaitStep => RoutineWait.NextStep,
+            _ => RoutineWait.NextFrame,
+        });
         return true;
     }
 
@@ -278,6 +267,13 @@ public sealed class RoutineScheduler
             // Stopped from inside its own step, or restarted there: the new run has an entry of its own.
             return false;
         }
+        Schedule(routine, wait);
+        return true;
+    }
+
+    /// <summary>Sets when the routine resumes after the wait it has just reached.</summary>
+    private void Schedule(Entry routine, RoutineWait wait)
+    {
         routine.StartedFrame = _clock.FrameCount;
         switch (wait.Kind)
         {
@@ -296,7 +292,6 @@ public sealed class RoutineScheduler
                 routine.Kind = WaitKind.Frame;
                 break;
         }
-        return true;
     }
 
     private void Recycle(Entry routine)
