@@ -14,15 +14,21 @@ public sealed class QuitSignalTests : IDisposable
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void QuitSignal_ExitsZeroWithProgressOnDisk(string signal)
+    public async Task QuitSignal_ExitsZeroWithProgressOnDisk(string signal)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Ragfall"))
+        // A shell without job control starts its background jobs with SIGINT ignored, and the runtime leaves an
+        // ignored signal ignored: put the three back to their defaults, so how the tests were launched does not matter.
+        var start = new ProcessStartInfo("env")
         {
-            ArgumentList = { "--headless", "--autoplay", "--matches", "100000", "--seed", "5", "--data-dir", _data },
+            ArgumentList =
+            {
+                "--default-signal=TERM,INT,HUP", Path.Combine(AppContext.BaseDirectory, "Ragfall"),
+                "--headless", "--autoplay", "--matches", "100000", "--seed", "5", "--data-dir", _data,
+            },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -45,11 +51,20 @@ public sealed class QuitSignalTests : IDisposable
         {
             kill.WaitForExit();
         }
-        while ((line = game.StandardOutput.ReadLine()) != null)
+        var rest = Task.Run(() =>
         {
-            lastMatch = line.StartsWith("match ", StringComparison.Ordinal) ? line : lastMatch;
+            while ((line = game.StandardOutput.ReadLine()) != null)
+            {
+                lastMatch = line.StartsWith("match ", StringComparison.Ordinal) ? line : lastMatch;
+            }
+        });
+        // A game that ignores the signal would play its 100000 matches: end it rather than hang the test run.
+        bool quit = await Task.WhenAny(rest, Task.Delay(30_000)) == rest;
+        if (!quit || !game.WaitForExit(30_000))
+        {
+            game.Kill();
+            Assert.Fail($"the game did not quit on SIG{signal}");
         }
-        Assert.True(game.WaitForExit(30_000), "the game did not quit");
 
         Assert.Equal(0, game.ExitCode);
         int level = int.Parse(lastMatch!.Split("level=")[1].Split(' ')[0]) + (lastMatch.Contains(": Completed ") ? 1 : 0);
