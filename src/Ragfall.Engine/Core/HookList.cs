@@ -23,6 +23,14 @@ internal sealed class HookList<T> where T : class
         }
     }
 
+    /// <summary>Makes room for <paramref name="more"/> components beyond those in the list, so adding them later does not grow it.</summary>
+    public void EnsureRoom(int more)
+    {
+        _members.EnsureCapacity(_members.Count + _pending.Count + more);
+        _items.EnsureCapacity(_items.Count + _pending.Count + more);
+        _pending.EnsureCapacity(_pending.Count + more);
+    }
+
     /// <summary>Flags the list for compaction; the component stops being called at once because callers check its state.</summary>
     public void MarkRemoved() => _needsCompaction = true;
 

@@ -30,6 +30,7 @@ internal sealed class Lifecycle
         {
             return;
         }
+        MakeHookRoom();
         for (int i = 0; i < _pendingCreate.Count; i++)
         {
             var component = _pendingCreate[i];
@@ -39,6 +40,25 @@ internal sealed class Lifecycle
             }
         }
         _pendingCreate.Clear();
+    }
+
+    /// <summary>
+    /// Gives the hook lists room for every component of the build, inactive ones too: those are switched on in play (a
+    /// mask on a camera cut, a part after the run-up), and would grow the lists then.
+    /// </summary>
+    private void MakeHookRoom()
+    {
+        int frame = 0, step = 0, late = 0;
+        for (int i = 0; i < _pendingCreate.Count; i++)
+        {
+            var component = _pendingCreate[i];
+            frame += component is IFrameUpdate ? 1 : 0;
+            step += component is IStepUpdate ? 1 : 0;
+            late += component is ILateFrameUpdate ? 1 : 0;
+        }
+        Frame.EnsureRoom(frame);
+        Step.EnsureRoom(step);
+        LateFrame.EnsureRoom(late);
     }
 
     public void ComponentAdded(Component component)

@@ -57,15 +57,24 @@ public sealed class RoutineScheduler
         public long StartedFrame;
     }
 
+    // Routines running at once: at most 11 over 50 seeded matches. The entries and lists are made with room for
+    // three times that, so a routine started in play (a slow-motion hit, the camera turn on a loss) finds a free entry
+    // and the lists never grow; past it they still grow by themselves.
+    internal const int RoutineRoom = 32;
+
     private readonly Clock _clock;
-    private readonly List<Entry> _running = new();
-    private readonly List<Entry> _added = new();
-    private readonly Stack<Entry> _pool = new();
+    private readonly List<Entry> _running = new(RoutineRoom);
+    private readonly List<Entry> _added = new(RoutineRoom);
+    private readonly Stack<Entry> _pool = new(RoutineRoom);
     private int _nextId = 1;
 
     internal RoutineScheduler(Clock clock)
     {
         _clock = clock;
+        for (int i = 0; i < RoutineRoom; i++)
+        {
+            _pool.Push(new Entry());
+        }
     }
 
     public int RunningCount => _running.Count + _added.Count;

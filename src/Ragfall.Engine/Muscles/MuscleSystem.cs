@@ -17,6 +17,8 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
     private readonly List<Muscle> _muscles = new();
     // A removed-muscle handler may sever another limb; each nested call takes its own list.
     private readonly Stack<List<Muscle>> _removePool = new();
+    // Removals set off from a removal's handlers, one inside another: a limb taking its hand with it takes two.
+    private const int RemoveNesting = 3;
     private float _pinWeight = 1f;
     private float _mappingWeight;
     private float _muscleWeight = 1f;
@@ -118,6 +120,17 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
         var muscle = new Muscle(name, target, body, joint, parent);
         _muscles.Add(muscle);
         _modeApplied = false;
+        // Removing muscles in play: a removal may set off another from a handler, each with a list of the muscles it
+        // takes, and with its target moved under the body. The room for both is made here, with the ragdoll.
+        body.Transform.EnsureChildRoom(1);
+        while (_removePool.Count < RemoveNesting)
+        {
+            _removePool.Push(new List<Muscle>());
+        }
+        foreach (var list in _removePool)
+        {
+            list.EnsureCapacity(_muscles.Count);
+        }
         return muscle;
     }
 
@@ -154,7 +167,7 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
     /// </summary>
     public void RemoveMuscle(Muscle muscle, MuscleRemoveMode mode = MuscleRemoveMode.Sever, bool attachTarget = false, bool blockTargetAnimation = false)
     {
-        if (muscle.IsRemoved || !_muscles.Contains(muscle))
+        if (muscle.IsRemoved || IndexOf(muscle) < 0)
         {
             return;
         }
@@ -187,7 +200,11 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
         {
             var removed = removedList[i];
             removed.IsRemoved = true;
-            _muscles.Remove(removed);
+            int at = IndexOf(removed);
+            if (at >= 0)
+            {
+                _muscles.RemoveAt(at);
+            }
             var body = removed.Body;
             if (body.IsKinematic)
             {
@@ -223,6 +240,18 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
                 Log.Error($"{this}: muscle-removed handler failed: {ex}");
             }
         }
+    }
+
+    private int IndexOf(Muscle muscle)
+    {
+        for (int i = 0; i < _muscles.Count; i++)
+        {
+            if (ReferenceEquals(_muscles[i], muscle))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     protected override void OnEnabled() => MuscleSystemRunner.For(Runtime).Add(this);

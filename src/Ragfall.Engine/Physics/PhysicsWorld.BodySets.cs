@@ -10,9 +10,10 @@ public sealed partial class PhysicsWorld
     // Jitter2 keeps a set of contacts and a list of touching bodies on every body, and a set of bodies on every
     // island, all made empty. They grow on the body's first contacts and never shrink; but a parked body is taken
     // again for another part each scene (a bone, the street, a shard), so the growth came back match after match.
-    // Sized once when the body is made, to what a busy body reaches in a level, they stop growing in play.
-    internal const int ContactRoom = 17;
-    internal const int ConnectionRoom = 16;
+    // Sized once when the body is made, to what a busy body reaches in a level, they stop growing in play: the ground
+    // touches up to 24 bodies at once (a ragdoll and a broken prop's pieces), a ragdoll's chest is linked to 17.
+    internal const int ContactRoom = 37;
+    internal const int ConnectionRoom = 32;
     internal const int IslandRoom = 17;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]

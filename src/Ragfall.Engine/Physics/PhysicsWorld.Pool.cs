@@ -18,6 +18,15 @@ public sealed partial class PhysicsWorld
     // on its first contacts. Moving bodies take the grown ones first, static colliders and prepared bodies the rest.
     private readonly PriorityQueue<JBody, ulong> _grownBodies = new();
     private readonly PriorityQueue<JBody, ulong> _parkedBodies = new();
+
+    // New bodies made ahead, in the order they were made (so lowest id first), and handed out only where a body would
+    // otherwise be made on the spot. Each was made after every body in the world then, just as one made on the spot
+    // would be, so the order of ids, and with it a seeded run, stays the same.
+    // A body joining in play (an accessory flying off, a part breaking loose) then takes one instead of making its own
+    // (about 1 KiB). The step after each scene load tops the reserve up: the build has taken what it needed by then.
+    internal const int SpareBodyRoom = 8;
+    private readonly Queue<JBody> _spareBodies = new(SpareBodyRoom);
+    private bool _topUpSpares;
     private readonly Stack<ShapeSet>[] _spareShapes = { new(), new(), new() };
 
     /// <summary>Parked Jitter2 bodies waiting to be taken by the next body that joins (for profiling and tests).</summary>
@@ -26,11 +35,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Jitter2 bodies made since the world was created (parked ones taken again are not counted).</summary>
     public int CreatedBodyCount { get; private set; }
 
+    /// <summary>New bodies made ahead and not yet taken (for tests).</summary>
+    internal int SpareBodyCount => _spareBodies.Count;
+
     /// <summary>A parked body (static, no shapes, no tag) for a moving body, or a new one like it when none is left.</summary>
-    internal JBody TakeBody() => TakeFrom(_grownBodies) ?? TakeFrom(_parkedBodies) ?? CreateParked();
+    internal JBody TakeBody() => TakeFrom(_grownBodies) ?? TakeFrom(_parkedBodies) ?? TakeNewBody();
 
     /// <summary>A parked body that has never moved among others, for a static collider or a body prepared ahead.</summary>
-    internal JBody TakeQuietBody() => TakeFrom(_parkedBodies) ?? TakeFrom(_grownBodies) ?? CreateParked();
+    internal JBody TakeQuietBody() => TakeFrom(_parkedBodies) ?? TakeFrom(_grownBodies) ?? TakeNewBody();
 
     /// <summary>A parked body whose contact lists have grown already, if there is one.</summary>
     internal JBody? TakeGrownBody() => TakeFrom(_grownBodies);
@@ -79,6 +91,29 @@ public sealed partial class PhysicsWorld
         jb.Position = JVector.Zero;
         jb.Orientation = JQuaternion.Identity;
         (grown ? _grownBodies : _parkedBodies).Enqueue(jb, jb.RigidBodyId);
+    }
+
+    private JBody TakeNewBody()
+    {
+        while (_spareBodies.Count > 0)
+        {
+            var spare = _spareBodies.Dequeue();
+            if (spare.IsValid)
+            {
+                return spare;
+            }
+        }
+        return CreateParked();
+    }
+
+    /// <summary>Makes new bodies until <see cref="SpareBodyRoom"/> wait to be taken.</summary>
+    private void TopUpSpareBodies()
+    {
+        _topUpSpares = false;
+        while (_spareBodies.Count < SpareBodyRoom && !_disposed)
+        {
+            _spareBodies.Enqueue(CreateParked());
+        }
     }
 
     private JBody CreateParked()

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     /// <paramref name="bodies"/> bodies before play. Jitter2 offers no way to size them, and otherwise they grow in
     /// play each time a level holds more bodies or contacts than any before it. Call it before the first body joins:
     /// a few throw-away rows of touching, linked boxes far below everything are stepped once and removed again.
+    /// The first step after it, and after each scene load, makes a few spare bodies for bodies joining in play.
     /// </summary>
     public void Reserve(int bodies)
     {
@@ -49,6 +50,9 @@ public sealed partial class PhysicsWorld
             }
         }
         Jitter.Step(1f / 60f, false);
+        // Queries walk the tree with a stack Jitter2 makes on a thread's first query: make it now, on this thread.
+        Jitter.DynamicTree.Query(_candidates, new JBoundingBox(made[0].Position, made[0].Position));
+        _candidates.Clear();
         foreach (var jb in made)
         {
             Jitter.Remove(jb);
@@ -59,6 +63,11 @@ public sealed partial class PhysicsWorld
         _events.EnsureCapacity(bodies);
         _triggersNow.EnsureCapacity(bodies / 4);
         _triggersBefore.EnsureCapacity(bodies / 4);
+        _leftTriggers.EnsureCapacity(bodies / 4);
+        // A ray or overlap gathers at most every shape in the world.
+        _candidates.EnsureCapacity(bodies);
+        SizeSweepLists(bodies);
+        _topUpSpares = true;
         CompactPairTable();
     }
 }

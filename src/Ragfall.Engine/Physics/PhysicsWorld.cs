@@ -145,6 +145,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         _stepIndex++;
         Flush();
+        if (_topUpSpares)
+        {
+            TopUpSpareBodies();
+        }
         PushTransformsToBodies();
         DecideSweeps(stepLength);
         Jitter.Step(stepLength, MultiThreaded);
@@ -162,6 +166,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         Flush();
         CompactPairTable();
+        _topUpSpares = true;
     }
 
     private void DecideSweeps(float stepLength)
