@@ -37,6 +37,48 @@ public sealed class WorldReserveTests
         Assert.True(ball.Position.Y < 2f);
     }
 
+    // Jitter2's sweep lists are reached by field name; a renamed field would leave them unsized without a word.
+    [Fact]
+    public void Reserve_SizesJitterSweepLists()
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Reserve(64);
+
+        var room = scene.World.SweepListRoom();
+        Assert.True(room.Shapes >= PhysicsWorld.SweptShapeRoom, $"shapes {room.Shapes}");
+        Assert.Equal(PhysicsWorld.SweptShapeRoom, room.Queries);
+        Assert.Equal(PhysicsWorld.SweepHitRoom, room.Hits);
+        Assert.True(room.Contacts >= PhysicsWorld.SweepContactRoom && room.Pairs >= PhysicsWorld.SweepContactRoom, $"{room}");
+        Assert.True(room.Broken >= 64, $"broken {room.Broken}");
+    }
+
+    // A body joining in play (an accessory flying off) takes a spare body made after the scene's own, where it would
+    // otherwise make one on the spot: none is made in play, and the ids keep their order, so the run repeats.
+    [Fact]
+    public void BodyJoiningInPlay_TakesASpare_AndTheRunRepeats()
+    {
+        int madeSpared = JoinInPlay(reserve: 64, out var restSpared);
+        int madePlain = JoinInPlay(reserve: 0, out var restPlain);
+
+        Assert.Equal(0, madeSpared);
+        Assert.Equal(1, madePlain);
+        Assert.Equal(restPlain, restSpared);
+    }
+
+    private static int JoinInPlay(int reserve, out List<Vector3> rest)
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Reserve(reserve);
+        scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var bodies = new List<RigidBody> { scene.Box(new Vector3(0, 0.5f, 0), new Vector3(0.5f), 1f), scene.Box(new Vector3(0.2f, 1.2f, 0), new Vector3(0.5f), 1f) };
+        scene.Steps(20);
+        int created = scene.World.CreatedBodyCount;
+        bodies.Add(scene.Box(new Vector3(0.1f, 2f, 0.1f), new Vector3(0.4f), 1f));
+        scene.Steps(60);
+        rest = bodies.ConvertAll(b => b.Position);
+        return scene.World.CreatedBodyCount - created;
+    }
+
     private static long PileLanding(int reserve, out List<Vector3> rest)
     {
         var scene = new PhysicsTestScene();
