@@ -242,7 +242,7 @@ public sealed class Transform
     internal void DetachChild(Transform child) => _children.Remove(child);
 
     /// <summary>Room for <paramref name="more"/> children beyond those it has, so parenting them in play does not grow the list.</summary>
-    internal void EnsureChildRoom(int more)
+    public void EnsureChildRoom(int more)
     {
         if (ReferenceEquals(_children, NoChildren))
         {
