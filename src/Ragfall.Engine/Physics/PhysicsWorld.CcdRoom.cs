@@ -49,6 +49,33 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? SweepHitsField = SweepQueryType?.GetField("Hits", AnyInstance);
     private static readonly FieldInfo? BrokenContactsField = typeof(World).GetField("brokenArbiters", Private);
 
+    // Splitting an island walks it from both ends with lists Jitter2 keeps per thread and grows to the largest island
+    // split so far; an island (a ragdoll with its pieces and what they touch) stays well under a quarter of the world.
+    private static readonly Type? IslandHelperType = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly string[] IslandSearchLists = ["get_LeftSearchQueue", "get_RightSearchQueue", "get_VisitedBodiesLeft", "get_VisitedBodiesRight"];
+
+    /// <summary>Sizes, on this thread, the lists Jitter2 walks an island with when it splits.</summary>
+    private static void SizeIslandSearch(int room)
+    {
+        foreach (var name in IslandSearchLists)
+        {
+            var list = IslandHelperType?.GetMethod(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);
+            list?.GetType().GetMethod("EnsureCapacity", AnyInstance, [typeof(int)])?.Invoke(list, [room]);
+        }
+    }
+
+    /// <summary>The least room among this thread's island search lists (for tests).</summary>
+    internal static int IslandSearchRoom()
+    {
+        int least = int.MaxValue;
+        foreach (var name in IslandSearchLists)
+        {
+            var list = IslandHelperType?.GetMethod(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);
+            least = Math.Min(least, list?.GetType().GetMethod("EnsureCapacity", AnyInstance, [typeof(int)])?.Invoke(list, [0]) is int room ? room : 0);
+        }
+        return least;
+    }
+
     /// <summary>
     /// Sizes Jitter2's sweep lists, its bag of contacts broken in a step and its stack of islands to wake or put to
     /// sleep, both bounded by the world's size.
@@ -56,6 +83,7 @@ public sealed partial class PhysicsWorld
     private void SizeSweepLists(int bodies)
     {
         IslandsToSwitch(Jitter).EnsureCapacity(bodies);
+        SizeIslandSearch(bodies / 4);
         SweptShapes(Jitter).EnsureCapacity(SweptShapeRoom);
         SweptBodies(Jitter).EnsureCapacity(SweptShapeRoom);
         SweptBodySet(Jitter).EnsureCapacity(SweptShapeRoom);

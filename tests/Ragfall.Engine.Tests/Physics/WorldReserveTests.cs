@@ -37,9 +37,9 @@ public sealed class WorldReserveTests
         Assert.True(ball.Position.Y < 2f);
     }
 
-    // Jitter2's sweep lists are reached by field name; a renamed field would leave them unsized without a word.
+    // Jitter2's sweep and island lists are reached by name; a renamed member would leave them unsized without a word.
     [Fact]
-    public void Reserve_SizesJitterSweepLists()
+    public void Reserve_SizesJitterSweepAndIslandLists()
     {
         var scene = new PhysicsTestScene();
         scene.World.Reserve(64);
@@ -50,6 +50,7 @@ public sealed class WorldReserveTests
         Assert.Equal(PhysicsWorld.SweepHitRoom, room.Hits);
         Assert.True(room.Contacts >= PhysicsWorld.SweepContactRoom && room.Pairs >= PhysicsWorld.SweepContactRoom, $"{room}");
         Assert.True(room.Broken >= 64, $"broken {room.Broken}");
+        Assert.True(PhysicsWorld.IslandSearchRoom() >= 16, $"island search {PhysicsWorld.IslandSearchRoom()}");
     }
 
     // A body joining in play (an accessory flying off) takes a spare body made after the scene's own, where it would
