@@ -66,6 +66,8 @@ public sealed partial class PhysicsWorld
         _leftTriggers.EnsureCapacity(bodies / 4);
         // A ray or overlap gathers at most every shape in the world.
         _candidates.EnsureCapacity(bodies);
+        // Kinematic bodies moved by their transform in one step, each once: a level's lifts, pushers and props.
+        _movedKinematic.EnsureCapacity(bodies / 4);
         SizeSweepLists(bodies);
         _topUpSpares = true;
         CompactPairTable();
