@@ -38,12 +38,15 @@ public sealed class PhysicsWorldTests
         Assert.Equal(0, recorder.Exits);
     }
 
+    // A reserved world hands the sweep its own query objects, made ahead: they must sweep like Jitter2's.
     [Theory]
-    [InlineData(CollisionDetectionMode.Continuous, true)]
-    [InlineData(CollisionDetectionMode.Discrete, false)]
-    public void FastSphere_AgainstThinWall_StopsOnlyWithContinuousDetection(CollisionDetectionMode mode, bool stops)
+    [InlineData(CollisionDetectionMode.Continuous, true, 0)]
+    [InlineData(CollisionDetectionMode.Continuous, true, 64)]
+    [InlineData(CollisionDetectionMode.Discrete, false, 0)]
+    public void FastSphere_AgainstThinWall_StopsOnlyWithContinuousDetection(CollisionDetectionMode mode, bool stops, int reserve)
     {
         var scene = new PhysicsTestScene();
+        scene.World.Reserve(reserve);
         scene.World.Gravity = Vector3.Zero;
         scene.StaticBox(new Vector3(0, 0, 5), new Vector3(4, 4, 0.05f));
         var ball = scene.Sphere(Vector3.Zero, 0.05f, 0.1f);
