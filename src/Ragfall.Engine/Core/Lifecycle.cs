@@ -10,9 +10,18 @@ internal sealed class Lifecycle
     private readonly Stack<List<Component>> _walkPool = new();
     private int _buildDepth;
 
+    // The outer walk and one nested in it (a component that switches on another object when enabled) are made with
+    // the runtime, so the first nested switch in play does not make its list.
+    private const int WalkNesting = 2;
+    private const int WalkRoom = 64;
+
     public Lifecycle(Scene scene)
     {
         _scene = scene;
+        for (int i = 0; i < WalkNesting; i++)
+        {
+            _walkPool.Push(new List<Component>(WalkRoom));
+        }
     }
 
     public HookList<IFrameUpdate> Frame { get; } = new();
