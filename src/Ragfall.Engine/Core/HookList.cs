@@ -26,9 +26,21 @@ internal sealed class HookList<T> where T : class
     /// <summary>Makes room for <paramref name="more"/> components beyond those in the list, so adding them later does not grow it.</summary>
     public void EnsureRoom(int more)
     {
-        _members.EnsureCapacity(_members.Count + _pending.Count + more);
-        _items.EnsureCapacity(_items.Count + _pending.Count + more);
-        _pending.EnsureCapacity(_pending.Count + more);
+        int members = _members.Count + _pending.Count + more;
+        int room = _members.EnsureCapacity(0);
+        if (members > room)
+        {
+            // At least doubled, as adding would: builds in play (a spawned object) then grow it now and then, not each time.
+            _members.EnsureCapacity(Math.Max(members, room * 2));
+        }
+        if (_items.Capacity < members)
+        {
+            _items.Capacity = Math.Max(members, _items.Capacity * 2);
+        }
+        if (_pending.Capacity < _pending.Count + more)
+        {
+            _pending.Capacity = Math.Max(_pending.Count + more, _pending.Capacity * 2);
+        }
     }
 
     /// <summary>Flags the list for compaction; the component stops being called at once because callers check its state.</summary>

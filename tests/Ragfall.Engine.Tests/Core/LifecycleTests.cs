@@ -38,6 +38,44 @@ public sealed class LifecycleTests
         public void OnLateFrame() => Journal.Add($"{Name}:late");
     }
 
+    private sealed class Ticker : Component, IFrameUpdate, IStepUpdate, ILateFrameUpdate
+    {
+        public int Frames;
+
+        public void OnFrame() => Frames++;
+        public void OnStep() { }
+        public void OnLateFrame() { }
+    }
+
+    // A component switched on in play (a mask on a camera cut) joined the hook lists only then, and grew them when
+    // the scene held more hooked components than any before; the build now makes room for every one it made.
+    [Fact]
+    public void InactiveComponentOfABuild_SwitchedOnInPlay_DoesNotGrowTheHookLists()
+    {
+        var runtime = TestRuntime.Create();
+        Ticker? late = null;
+        runtime.Scenes.Register("level", scene =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                scene.Create("on").AddComponent<Ticker>();
+            }
+            var gameObject = scene.Create("late");
+            late = gameObject.AddComponent<Ticker>();
+            gameObject.SetActive(false);
+        });
+        runtime.LoadScene("level");
+        runtime.Advance(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        late!.GameObject.SetActive(true);
+        runtime.Advance(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, late.Frames);
+        Assert.Equal(0, allocated);
+    }
+
     private static Probe AddProbe(Scene scene, string name, List<string> journal)
     {
         var probe = new Probe { Journal = journal };
