@@ -6,8 +6,11 @@ namespace Ragfall.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _objects = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    // Objects and components destroyed in one frame, kept for the runtime's life: made with room for a busy frame
+    // (a limb cut off with its joints), so the first ones in play do not grow them.
+    private const int DestroyRoom = 64;
+    private readonly List<GameObject> _destroyQueue = new(DestroyRoom);
+    private readonly List<Component> _componentDestroyQueue = new(DestroyRoom);
     private readonly List<(GameObject Target, double Time)> _delayedDestroys = new();
     private static readonly Predicate<GameObject> IsDestroyedObject = static o => o.IsDestroyed;
     private int _destroyBatches;

@@ -121,6 +121,42 @@ public class MuscleSystemTests
         Assert.Equal(10, fixture.Muscles.Muscles.Count);
     }
 
+    // Limbs severed in play, one from another's handler, with their targets moved under the bodies: the removal lists
+    // and the bodies' room for a child come with the ragdoll, so the removal itself allocates nothing.
+    [Fact]
+    public void Sever_InPlay_NestedWithTargetsAttached_AllocatesNothing()
+    {
+        // In a reserved world, as in the game; the first severing on a thread pays for first calls.
+        SeverBothArms(new RagdollFixture(Clips.Idle, reserve: 64));
+        var fixture = new RagdollFixture(Clips.Idle, reserve: 64);
+        fixture.Seconds(0.5f);
+
+        long allocated = SeverBothArms(fixture);
+
+        Assert.Equal(10, fixture.Muscles.Muscles.Count);
+        Assert.True(fixture.Targets[(int)HumanoidBone.UpperArmL].IsChildOf(fixture.Body(HumanoidBone.UpperArmL).Transform));
+        Assert.Equal(0, allocated);
+    }
+
+    private static long SeverBothArms(RagdollFixture fixture)
+    {
+        var armR = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmR])!;
+        var armL = fixture.Muscles.FindMuscle(fixture.Targets[(int)HumanoidBone.UpperArmL])!;
+        void OnRemoved(Muscle m)
+        {
+            if (m == armR)
+            {
+                fixture.Muscles.RemoveMuscle(armL, MuscleRemoveMode.Sever, attachTarget: true);
+            }
+        }
+        fixture.Muscles.MuscleRemoved += OnRemoved;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fixture.Muscles.RemoveMuscle(armR, MuscleRemoveMode.Sever, attachTarget: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        fixture.Muscles.MuscleRemoved -= OnRemoved;
+        return allocated;
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]

@@ -8,10 +8,11 @@ namespace Ragfall.Engine.Tests.Muscles;
 /// <summary>A humanoid standing on a floor: an animated skeleton, its ragdoll and the muscle system between them.</summary>
 internal sealed class RagdollFixture
 {
-    public RagdollFixture(AnimationClip? clip = null)
+    public RagdollFixture(AnimationClip? clip = null, int reserve = 0)
     {
         Runtime = TestRuntime.Create();
         World = PhysicsWorld.Install(Runtime);
+        World.Reserve(reserve);
         var floor = Runtime.Scene.Create("Floor", new Vector3(0, -0.5f, 0));
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
         AnimatedRoot = Runtime.Scene.Create("Animated");
