@@ -94,6 +94,26 @@ public abstract class ListenerList<THandler> where THandler : Delegate
     }
 }
 
+/// <summary>Handlers of an event without arguments.</summary>
+public sealed class Listeners : ListenerList<Action>
+{
+    public void Invoke()
+    {
+        int count = BeginRaise();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                At(i)?.Invoke();
+            }
+        }
+        finally
+        {
+            EndRaise();
+        }
+    }
+}
+
 /// <summary>Handlers of an event with one argument.</summary>
 public sealed class Listeners<T> : ListenerList<Action<T>>
 {
