@@ -12,6 +12,16 @@ public abstract class ListenerList<THandler> where THandler : Delegate
     private int _raising;
     private bool _holes;
 
+    protected ListenerList()
+    {
+    }
+
+    /// <summary>Room for <paramref name="capacity"/> handlers from the start, for an event whose most is known.</summary>
+    protected ListenerList(int capacity)
+    {
+        _handlers = new THandler?[Math.Max(0, capacity)];
+    }
+
     /// <summary>Handlers subscribed now.</summary>
     public int Count
     {

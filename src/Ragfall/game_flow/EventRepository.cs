@@ -10,10 +10,11 @@ public static class EventRepository
     private static GameEvent? _onMatchStarted;
 
     // Lists rather than multicast delegates: panels that first show mid-match subscribe then, and every scene's
-    // components unsubscribe at the unload; neither allocates once a list has room.
-    private static HubEvent<int, LevelAsset, GameObject> _onLevelLoaded = new();
-    private static HubEvent<GameState> _onGameStateChanged = new();
-    private static HubEvent<Character> _onCharacterSpawned = new();
+    // components unsubscribe at the unload; neither allocates once a list has room. A match scene holds at most 8,
+    // 12 and 23 handlers (20 seeded matches); the room is twice that, so the first match's panels never grow a list.
+    private static HubEvent<int, LevelAsset, GameObject> _onLevelLoaded = new(16);
+    private static HubEvent<GameState> _onGameStateChanged = new(24);
+    private static HubEvent<Character> _onCharacterSpawned = new(48);
 
     /// <summary>Raised by the match timer when the character starts running.</summary>
     public static GameEvent OnMatchStarted

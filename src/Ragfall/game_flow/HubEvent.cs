@@ -9,6 +9,11 @@ namespace _1_Scripts;
 /// </summary>
 public abstract class HubEventBase<THandler> : ListenerList<THandler> where THandler : Delegate
 {
+    protected HubEventBase(int capacity)
+        : base(capacity)
+    {
+    }
+
     /// <summary>Whether a handler of <paramref name="target"/> is subscribed.</summary>
     public bool Holds(object target)
     {
@@ -53,6 +58,11 @@ public abstract class HubEventBase<THandler> : ListenerList<THandler> where THan
 /// <summary>A hub event with one argument.</summary>
 public sealed class HubEvent<T> : HubEventBase<Action<T>>
 {
+    public HubEvent(int capacity = 0)
+        : base(capacity)
+    {
+    }
+
     public static HubEvent<T> operator +(HubEvent<T> hub, Action<T>? handler)
     {
         hub.Add(handler);
@@ -85,6 +95,11 @@ public sealed class HubEvent<T> : HubEventBase<Action<T>>
 /// <summary>A hub event with three arguments.</summary>
 public sealed class HubEvent<T1, T2, T3> : HubEventBase<Action<T1, T2, T3>>
 {
+    public HubEvent(int capacity = 0)
+        : base(capacity)
+    {
+    }
+
     public static HubEvent<T1, T2, T3> operator +(HubEvent<T1, T2, T3> hub, Action<T1, T2, T3>? handler)
     {
         hub.Add(handler);
