@@ -13,7 +13,7 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// A frame makes one merged draw per material in each camera pass and one for the shadow map, plus one for each
 /// further 65535 vertices: a level 12 match uses up to about 90. The pool's slots are structs made up front; a slot
 /// gets its GPU buffer when first used. If a frame ever uses more than half the slots, the pool doubles at the next
-/// scene load (<see cref="Reserve"/>), not in play.
+/// scene load (<see cref="Reserve"/>); only a frame needing more than all of them would grow it in play.
 /// </remarks>
 internal sealed unsafe class MeshMerger : IDisposable
 {
@@ -28,9 +28,6 @@ internal sealed unsafe class MeshMerger : IDisposable
     private int _mostUsed;
 
     public static bool CanMerge(Mesh mesh) => mesh.VertexCount <= MaxSourceVertices;
-
-    /// <summary>Buffers taken in the busiest frame so far.</summary>
-    public int MostUsed => _mostUsed;
 
     /// <summary>Makes every pooled buffer available again; call once per frame.</summary>
     public void BeginFrame() => _used = 0;
