@@ -24,6 +24,8 @@ public sealed class BodyPart : Component, ICollisionHandler
     private readonly DetachRoutine _detach;
     private readonly BoneMoveRoutine _boneMoves;
     private readonly List<MeshRenderer> _colorBones = new();
+    // Shared by every part to count its bone meshes at start (main thread only).
+    private static readonly List<MeshRenderer> CountScratch = new();
     private MuscleSystem? _muscleSystem;
     private Collider? _collider;
     private Tr[]? _startTrs;
@@ -84,7 +86,17 @@ public sealed class BodyPart : Component, ICollisionHandler
         OnTakeDamage += OnTakeDamageHandler;
     }
 
-    protected override void OnStarted() => RecordRestPose();
+    protected override void OnStarted()
+    {
+        RecordRestPose();
+        // Room for every bone mesh now, so the first tint in flight does not grow the list.
+        if (Bones.Count > 0)
+        {
+            Bones[0].GetComponentsInChildren(CountScratch, includeInactive: true);
+            _colorBones.Capacity = Math.Max(_colorBones.Capacity, CountScratch.Count);
+            CountScratch.Clear();
+        }
+    }
 
     protected override void OnDestroyed() => OnTakeDamage -= OnTakeDamageHandler;
 
