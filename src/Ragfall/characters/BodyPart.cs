@@ -26,6 +26,7 @@ public sealed class BodyPart : Component, ICollisionHandler
     private readonly List<MeshRenderer> _colorBones = new();
     // Shared by every part to count its bone meshes at start (main thread only).
     private static readonly List<MeshRenderer> CountScratch = new();
+    private static readonly List<BodyPart> PartScratch = new();
     private MuscleSystem? _muscleSystem;
     private Collider? _collider;
     private Tr[]? _startTrs;
@@ -96,6 +97,29 @@ public sealed class BodyPart : Component, ICollisionHandler
             _colorBones.Capacity = Math.Max(_colorBones.Capacity, CountScratch.Count);
             CountScratch.Clear();
         }
+        if (Detachable)
+        {
+            _detachBelow.Capacity = Math.Max(_detachBelow.Capacity, DetachListRoom());
+        }
+    }
+
+    // The tear walks the parts below this object, then the parts on child muscles, one list after the other.
+    private int DetachListRoom()
+    {
+        GameObject.GetComponentsInChildren(PartScratch, includeInactive: true);
+        int below = PartScratch.Count;
+        PartScratch.Clear();
+        int onChildMuscles = 0;
+        var own = _muscleSystem?.FindMuscle(Transform);
+        if (own != null)
+        {
+            var muscles = _muscleSystem!.Muscles;
+            for (int i = 0; i < muscles.Count; i++)
+            {
+                onChildMuscles += muscles[i].Parent == own ? 1 : 0;
+            }
+        }
+        return Math.Max(below, onChildMuscles);
     }
 
     protected override void OnDestroyed() => OnTakeDamage -= OnTakeDamageHandler;
