@@ -17,9 +17,9 @@ internal sealed class GameFixture
     public GameFixture(int seed = 1)
     {
         Log.WriteToConsole = false;
-        EventRepository.OnLevelLoaded = null;
-        EventRepository.OnGameStateChanged = null;
-        EventRepository.OnCharacterSpawned = null;
+        EventRepository.OnLevelLoaded = new();
+        EventRepository.OnGameStateChanged = new();
+        EventRepository.OnCharacterSpawned = new();
         EventRepository.OnMatchStarted = new GameEvent();
         // The offline counter outlives scenes; one left by an earlier test's runtime would keep this one from paying.
         if (OfflineCoinCounter.Instance is { } offline)

@@ -3,6 +3,9 @@ namespace Ragfall.Engine.Audio;
 /// <summary>Plays clips on voices; a device backend or the silent one, with the same behaviour otherwise.</summary>
 public interface IAudioBackend : IDisposable
 {
+    /// <summary>Voices (and device sounds) the backends make room for up front; past it their tables grow once.</summary>
+    const int VoiceRoom = 64;
+
     /// <summary>True when sound reaches a device.</summary>
     bool IsAudible { get; }
 

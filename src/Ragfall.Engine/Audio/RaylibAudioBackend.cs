@@ -5,9 +5,10 @@ namespace Ragfall.Engine.Audio;
 /// <summary>Plays clips through raylib's audio device: one sound per clip, an alias per voice.</summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, Sound> _clips = new();
-    private readonly Dictionary<int, (Sound Sound, bool Loop)> _voices = new();
-    private readonly List<int> _finished = new();
+    // Room made up front: a clip's first play in a match adds its sound, and so does each voice.
+    private readonly Dictionary<int, Sound> _clips = new(IAudioBackend.VoiceRoom);
+    private readonly Dictionary<int, (Sound Sound, bool Loop)> _voices = new(IAudioBackend.VoiceRoom);
+    private readonly List<int> _finished = new(IAudioBackend.VoiceRoom);
     private int _nextVoice;
 
     public bool IsAudible => true;

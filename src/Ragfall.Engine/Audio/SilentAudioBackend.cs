@@ -3,8 +3,9 @@ namespace Ragfall.Engine.Audio;
 /// <summary>No device: voices keep their timing (playing for the clip's length at its pitch) but make no sound.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _finished = new();
+    // Room for more voices than play at once in a match, so a burst of sounds does not grow the table in play.
+    private readonly Dictionary<int, Voice> _voices = new(IAudioBackend.VoiceRoom);
+    private readonly List<int> _finished = new(IAudioBackend.VoiceRoom);
     private int _nextVoice;
     private double _now;
 

@@ -12,6 +12,16 @@ public abstract class ListenerList<THandler> where THandler : Delegate
     private int _raising;
     private bool _holes;
 
+    protected ListenerList()
+    {
+    }
+
+    /// <summary>Room for <paramref name="capacity"/> handlers from the start, for an event whose most is known.</summary>
+    protected ListenerList(int capacity)
+    {
+        _handlers = new THandler?[Math.Max(0, capacity)];
+    }
+
     /// <summary>Handlers subscribed now.</summary>
     public int Count
     {
@@ -91,6 +101,26 @@ public abstract class ListenerList<THandler> where THandler : Delegate
         Array.Clear(_handlers, kept, _count - kept);
         _count = kept;
         _holes = false;
+    }
+}
+
+/// <summary>Handlers of an event without arguments.</summary>
+public sealed class Listeners : ListenerList<Action>
+{
+    public void Invoke()
+    {
+        int count = BeginRaise();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                At(i)?.Invoke();
+            }
+        }
+        finally
+        {
+            EndRaise();
+        }
     }
 }
 

@@ -34,6 +34,23 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so parenting them later (in play) grows nothing.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (count <= _children.Capacity)
+        {
+            return;
+        }
+        if (ReferenceEquals(_children, NoChildren))
+        {
+            _children = new List<Transform>(count);
+        }
+        else
+        {
+            _children.EnsureCapacity(count);
+        }
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

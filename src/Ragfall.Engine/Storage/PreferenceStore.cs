@@ -33,6 +33,7 @@ public sealed class PreferenceStore
     {
         _path = path;
         _knownKeys = knownKeys;
+        _data.MakeRoom();
         if (path != null)
         {
             _temporaryPath = path + ".tmp";
@@ -101,6 +102,7 @@ public sealed class PreferenceStore
     public void DeleteAll()
     {
         _data = new PreferenceData();
+        _data.MakeRoom();
     }
 
     /// <summary>
@@ -212,6 +214,12 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        LoadData();
+        _data.MakeRoom();
+    }
+
+    private void LoadData()
+    {
         var main = PreferenceFile.TryRead(_path!, _knownKeys, out var data, out var problem);
         if (main == PreferenceFile.Outcome.Read)
         {
@@ -265,6 +273,15 @@ internal sealed class PreferenceData
 
     [JsonPropertyName("strings")]
     public Dictionary<string, string> Strings { get; set; } = new();
+
+    // Room for keys a first match writes (a landing's length, the wallet), so setting one in play allocates nothing.
+    internal void MakeRoom()
+    {
+        const int Room = 32;
+        Ints.EnsureCapacity(Ints.Count + Room);
+        Floats.EnsureCapacity(Floats.Count + Room);
+        Strings.EnsureCapacity(Strings.Count + Room);
+    }
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

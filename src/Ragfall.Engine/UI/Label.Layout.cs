@@ -14,13 +14,20 @@ public sealed partial class Label
         public Vector2 Uv1;
     }
 
-    // Sized by the first text laid out: most labels hold a few characters. Every scene load makes its labels anew and
-    // many are first laid out in play (a result card's, a count-up's growing number), so the buffers come from a
-    // pool that destroyed labels give theirs back to: neither a load nor a match allocates them again.
+    // Sized when the text is set, most often with the scene's build: most labels hold a few characters. Every scene
+    // load makes its labels anew and many are first laid out in play (a result card's, a count-up's growing number),
+    // so the buffers come from a pool that destroyed labels give theirs back to: neither a load nor a match allocates
+    // them again.
     private PlacedGlyph[] _glyphs = Array.Empty<PlacedGlyph>();
     private int _glyphCount;
-    private int[] _lineEnds = Array.Empty<int>();
-    private float[] _lineWidths = Array.Empty<float>();
+
+    // Line breaks are only needed while a layout runs, so every label on a thread shares one pair of arrays. They
+    // start with room for more lines than any label of ours holds and grow only for a longer text.
+    private const int LineRoom = 32;
+    [ThreadStatic]
+    private static int[]? s_lineEnds;
+    [ThreadStatic]
+    private static float[]? s_lineWidths;
     private float _blockWidth;
     private float _blockHeight;
     private int _layoutVersion = -1;
@@ -154,6 +161,8 @@ public sealed partial class Label
 
     private int BreakLines(UiFont font, float wrapWidth)
     {
+        s_lineEnds ??= new int[LineRoom];
+        s_lineWidths ??= new float[LineRoom];
         var chars = Chars;
         int lines = 0;
         int lineStart = 0;
@@ -265,15 +274,15 @@ public sealed partial class Label
         }
     }
 
-    private void AddLine(ref int lines, int end, float width)
+    private static void AddLine(ref int lines, int end, float width)
     {
-        if (lines == _lineEnds.Length)
+        if (lines == s_lineEnds!.Length)
         {
-            Array.Resize(ref _lineEnds, Math.Max(2, lines * 2));
-            Array.Resize(ref _lineWidths, Math.Max(2, lines * 2));
+            Array.Resize(ref s_lineEnds, lines * 2);
+            Array.Resize(ref s_lineWidths, lines * 2);
         }
-        _lineEnds[lines] = end;
-        _lineWidths[lines] = width;
+        s_lineEnds[lines] = end;
+        s_lineWidths![lines] = width;
         lines++;
     }
 
@@ -287,31 +296,39 @@ public sealed partial class Label
         return width;
     }
 
+    /// <summary>Makes room for one glyph a character, from the pool.</summary>
+    private void EnsureGlyphRoom(int length)
+    {
+        if (_glyphs.Length < length)
+        {
+            var old = _glyphs;
+            _glyphs = GlyphPool.Rent(length);
+            GlyphPool.Return(old);
+        }
+    }
+
     private void PlaceGlyphs(UiFont font, int lines)
     {
         var chars = Chars;
-        if (_glyphs.Length < chars.Length)
-        {
-            var old = _glyphs;
-            _glyphs = GlyphPool.Rent(chars.Length);
-            GlyphPool.Return(old);
-        }
+        var lineEnds = s_lineEnds!;
+        var lineWidths = s_lineWidths!;
+        EnsureGlyphRoom(chars.Length);
         _glyphCount = 0;
         _blockWidth = 0;
         for (int line = 0; line < lines; line++)
         {
-            _blockWidth = MathF.Max(_blockWidth, _lineWidths[line]);
+            _blockWidth = MathF.Max(_blockWidth, lineWidths[line]);
         }
         float lineHeight = font.BaseSize * LineSpacing;
         _blockHeight = lines == 0 ? 0 : (lines - 1) * lineHeight + font.BaseSize * 1.1f;
         int start = 0;
         for (int line = 0; line < lines; line++)
         {
-            int end = _lineEnds[line];
+            int end = lineEnds[line];
             float x = Align switch
             {
-                TextAlign.Right => _blockWidth - _lineWidths[line],
-                TextAlign.Center => (_blockWidth - _lineWidths[line]) * 0.5f,
+                TextAlign.Right => _blockWidth - lineWidths[line],
+                TextAlign.Center => (_blockWidth - lineWidths[line]) * 0.5f,
                 _ => 0,
             };
             float y = line * lineHeight;

@@ -62,7 +62,12 @@ public sealed partial class Label : Graphic
 
     public Label SetText(ReadOnlySpan<char> text) => SetText(text, null);
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => ReleaseBuffers();
+
+    // A label on a panel that never showed has its buffers from its text all the same.
+    internal override void ReleaseUncreated() => ReleaseBuffers();
+
+    private void ReleaseBuffers()
     {
         ReleaseGlyphs();
         // The buffer goes back for the next scene's counters; the text stays readable.
@@ -74,15 +79,41 @@ public sealed partial class Label : Graphic
         }
     }
 
+    /// <summary>Fills the shared pools once, when the first UI starts with its scene's build.</summary>
+    internal static void StockPools() => CharPool.Stock();
+
     /// <summary>
     /// Buffers for texts set as spans (counters, meters), shared by every runtime: a counter's first number in a
     /// match takes one back from a label of the last scene instead of making one.
     /// </summary>
+
     private static class CharPool
     {
         private const int Size = 32;
         private const int MaxKept = 256;
-        private static readonly Stack<char[]> Free = new();
+
+        // Before any counter shows: the match scene sets numbers on up to 14 labels (prices, level, coins, the
+        // result card's), so the first match's numbers take these instead of making theirs in play. A later scene
+        // gets back what the last one held.
+        private const int Stocked = 16;
+        private static readonly Stack<char[]> Free = new(Stocked);
+        private static bool s_stocked;
+
+        public static void Stock()
+        {
+            lock (Free)
+            {
+                if (s_stocked)
+                {
+                    return;
+                }
+                s_stocked = true;
+                while (Free.Count < Stocked)
+                {
+                    Free.Push(new char[Size]);
+                }
+            }
+        }
 
         public static char[] Rent(int length)
         {
@@ -151,6 +182,12 @@ public sealed partial class Label : Graphic
         _length = text.Length;
         _text = asString;
         TextVersion++;
+        // Now rather than at the first layout: a text given with the scene's build takes its glyph room at the load,
+        // not when its panel first shows in the match.
+        if (!IsDestroyed)
+        {
+            EnsureGlyphRoom(_length);
+        }
         return this;
     }
 

@@ -13,9 +13,17 @@ public sealed class TweenRunner
     private readonly List<Tween> _running = new(64);
     private readonly Stack<Tween> _pool = new(64);
 
+    // Made with the runner, so a match's first fade or punch takes one instead of making it in play. Two at most
+    // run at once in a match here; past the stock the pool grows by itself.
+    private const int Stock = 16;
+
     internal TweenRunner(Clock clock)
     {
         _clock = clock;
+        for (int i = 0; i < Stock; i++)
+        {
+            _pool.Push(new Tween());
+        }
     }
 
     /// <summary>Tweens alive, waiting ones in sequences included.</summary>

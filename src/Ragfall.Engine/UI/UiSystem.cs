@@ -25,6 +25,7 @@ public sealed partial class UiSystem : IEngineSystem, IOverlayDrawer
     {
         _runtime = runtime;
         Tweens = new TweenRunner(runtime.Clock);
+        Label.StockPools();
     }
 
     /// <summary>UI runs after the game's systems within each phase.</summary>

@@ -223,12 +223,12 @@ public sealed class FrameStats
                 DrawCallsPerFrame, TrianglesPerFrame, ShadowTrianglesPerFrame)
             : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F0} bytes allocated per frame over {13} frames (the first {14} and the {15} after each scene load left out){16}{10}{17}",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F2} bytes allocated per frame ({18:F0} in all) over {13} frames (the first {14} and the {15} after each scene load left out){16}{10}{17}",
             _frames, fps, steadyFps,
             Percentile(_update, _count, 0.5), Percentile(_update, _count, 0.99),
             Percentile(_physics, _count, 0.5), Percentile(_physics, _count, 0.99),
             Percentile(_draw, _count, 0.5), Percentile(_draw, _count, 0.99), bytes, driver,
-            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads, gpu);
+            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads, gpu, bytes * AllocationFrames);
     }
 
     private static double Percentile(double[] values, int count, double fraction)

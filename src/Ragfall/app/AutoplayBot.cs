@@ -20,6 +20,10 @@ public sealed class AutoplayBot : IEngineSystem
     private const float ReloadTimeLimit = 15f;
     // Late enough that lazy caches and pools have filled up, so growth after it is a leak.
     private const int EarlyCountsMatch = 10;
+    // Room made up front in the tables keyed by level number: a match adds at most one number, so a run of up to
+    // this many matches never grows them while it plays.
+    private const int LevelNumberRoom = 1024;
+    private static readonly Key[] Controls = { Key.Space, Key.A, Key.D, Key.R, Key.Digit1, Key.Digit2, Key.Digit3 };
     private readonly HashSet<int> _loadedLevels = new();
     private int _earlyCountsMatch;
     private int _lastCountsMatch;
@@ -28,13 +32,14 @@ public sealed class AutoplayBot : IEngineSystem
 
     private readonly Stopwatch _wallClock = new();
     private readonly int[] _results = new int[3];
-    private readonly char[] _line = new char[256];
+    private readonly ReportLine _line = new(256);
     private Phase _phase;
     private float _phaseTime;
     private readonly Dictionary<int, float> _aim = new();
     // Per level played: (completed, ended), for the summary's completion fractions.
     private readonly SortedDictionary<int, (int Completed, int Ended)> _perLevel = new();
     private float _releaseMargin;
+    private bool _roomMade;
     // Seconds to hold Run this match, or null to let go at the learned release point.
     private float? _hold;
     private float _matchGameTime;
@@ -233,9 +238,9 @@ public sealed class AutoplayBot : IEngineSystem
 
     private void ReleaseControls()
     {
-        foreach (var key in new[] { Key.Space, Key.A, Key.D, Key.R, Key.Digit1, Key.Digit2, Key.Digit3 })
+        for (int i = 0; i < Controls.Length; i++)
         {
-            Input.SetKey(key, false);
+            Input.SetKey(Controls[i], false);
         }
     }
 
@@ -252,16 +257,21 @@ public sealed class AutoplayBot : IEngineSystem
         }
         var hits = Scene.FindFirst<BodyHitCounter>();
         int coins = Scene.FindFirst<Wallet>()?.Coins ?? 0;
-        // Into a reused buffer: the report line is no garbage of the match it reports on.
-        var line = _line.AsSpan();
-        if (line.TryWrite(CultureInfo.InvariantCulture, $"match {_played}: {result} level={level} time={(timer?.Timer ?? 0):F2} hits={hits?.TotalHits ?? 0} parts={hits?.DetachedParts ?? 0} coins={coins}", out int written))
+        // Into a reused buffer, value by value: the report line is no garbage of the match it reports on. The
+        // interpolated form boxed the floats, and named the result through the enum's cache, which the full
+        // collection between scenes drops.
+        var line = _line.Clear();
+        line.Text("match ").Number(_played).Text(": ").Text(ResultName(result)).Text(" level=").Number(level)
+            .Text(" time=").Fixed2(timer?.Timer ?? 0).Text(" hits=").Number(hits?.TotalHits ?? 0)
+            .Text(" parts=").Number(hits?.DetachedParts ?? 0).Text(" coins=").Number(coins);
+        // The hold it was played with, so a match can be tried again with --hold.
+        if (_hold is float held)
         {
-            // The hold it was played with, so a match can be tried again with --hold.
-            if (_hold is float held && line[written..].TryWrite(CultureInfo.InvariantCulture, $" hold={held:F2}", out int more))
-            {
-                written += more;
-            }
-            Output.WriteLine(line[..written]);
+            line.Text(" hold=").Fixed2(held);
+        }
+        if (line.Fits)
+        {
+            Output.WriteLine(line.Written);
         }
         if (result != MatchResult.Restart)
         {
@@ -282,6 +292,14 @@ public sealed class AutoplayBot : IEngineSystem
             Runtime.Random.Reseed(unchecked(_seed + _played * 7919));
         }
     }
+
+    private static string ResultName(MatchResult result) => result switch
+    {
+        MatchResult.Completed => nameof(MatchResult.Completed),
+        MatchResult.Failed => nameof(MatchResult.Failed),
+        MatchResult.Restart => nameof(MatchResult.Restart),
+        _ => result.ToString(),
+    };
 
     // Written over what the match end stored, before the scene reloads with it.
     private void PlayNextLevelInTurn()
@@ -351,6 +369,7 @@ public sealed class AutoplayBot : IEngineSystem
             return;
         }
         ReleaseControls();
+        MakeRoom();
         TakeCounts(Scene.FindFirst<LevelRepository>()?.CurrentLevelNum ?? 0);
         if (_played >= Matches)
         {
@@ -364,6 +383,25 @@ public sealed class AutoplayBot : IEngineSystem
         _releaseMargin = (_aim.TryGetValue(level, out float aim) ? aim : 1f) + Runtime.Random.Range(-1.5f, 1.5f);
         _restartThisMatch = Runtime.Random.Value < 0.08f;
         _poseSwitchThisMatch = Runtime.Random.Value < 0.3f;
+    }
+
+    // The tables get their entries and room with the first game scene, so no match end in the run adds to them:
+    // a tally per catalogue level, and room for every level number the run can reach.
+    private void MakeRoom()
+    {
+        if (_roomMade)
+        {
+            return;
+        }
+        _roomMade = true;
+        int numbers = Math.Min(Matches + 1, LevelNumberRoom);
+        _aim.EnsureCapacity(numbers);
+        _loadedLevels.EnsureCapacity(numbers);
+        var repository = Scene.FindFirst<LevelRepository>();
+        for (int i = 0; repository != null && i < repository.Levels.Count; i++)
+        {
+            _perLevel.TryAdd(repository.Levels[i].Id, default);
+        }
     }
 
     // Counts are compared between repeat visits of a level: a level's first visit fills its caches and pools
@@ -419,6 +457,11 @@ public sealed class AutoplayBot : IEngineSystem
         var line = new System.Text.StringBuilder("autoplay levels:");
         foreach (var (level, tally) in _perLevel)
         {
+            if (tally.Ended == 0)
+            {
+                // Made up front and never played.
+                continue;
+            }
             line.Append(FormattableString.Invariant($" {level}={tally.Completed}/{tally.Ended} ({(double)tally.Completed / tally.Ended:F2})"));
         }
         return line.ToString();

@@ -9,7 +9,8 @@ namespace _1_Scripts.Cameras;
 /// </summary>
 public sealed class AfterCameraRigSystem : IEngineSystem
 {
-    private readonly List<IAfterCameraRig?> _items = new();
+    // More than the x-ray camera, the close-up window and the masks of a scene: the first close-up grows nothing.
+    private readonly List<IAfterCameraRig?> _items = new(16);
     private bool _hasRemovals;
 
     public int Order => CameraRigSystem.SystemOrder + 10;
@@ -48,7 +49,15 @@ public sealed class AfterCameraRigSystem : IEngineSystem
         }
         if (_hasRemovals)
         {
-            _items.RemoveAll(static item => item == null);
+            int kept = 0;
+            for (int i = 0; i < _items.Count; i++)
+            {
+                if (_items[i] != null)
+                {
+                    _items[kept++] = _items[i];
+                }
+            }
+            _items.RemoveRange(kept, _items.Count - kept);
             _hasRemovals = false;
         }
     }

@@ -24,6 +24,9 @@ public sealed class BodyPart : Component, ICollisionHandler
     private readonly DetachRoutine _detach;
     private readonly BoneMoveRoutine _boneMoves;
     private readonly List<MeshRenderer> _colorBones = new();
+    // Shared by every part to count its bone meshes at start (main thread only).
+    private static readonly List<MeshRenderer> CountScratch = new();
+    private static readonly List<BodyPart> PartScratch = new();
     private MuscleSystem? _muscleSystem;
     private Collider? _collider;
     private Tr[]? _startTrs;
@@ -84,7 +87,40 @@ public sealed class BodyPart : Component, ICollisionHandler
         OnTakeDamage += OnTakeDamageHandler;
     }
 
-    protected override void OnStarted() => RecordRestPose();
+    protected override void OnStarted()
+    {
+        RecordRestPose();
+        // Room for every bone mesh now, so the first tint in flight does not grow the list.
+        if (Bones.Count > 0)
+        {
+            Bones[0].GetComponentsInChildren(CountScratch, includeInactive: true);
+            _colorBones.Capacity = Math.Max(_colorBones.Capacity, CountScratch.Count);
+            CountScratch.Clear();
+        }
+        if (Detachable)
+        {
+            _detachBelow.Capacity = Math.Max(_detachBelow.Capacity, DetachListRoom());
+        }
+    }
+
+    // The tear walks the parts below this object, then the parts on child muscles, one list after the other.
+    private int DetachListRoom()
+    {
+        GameObject.GetComponentsInChildren(PartScratch, includeInactive: true);
+        int below = PartScratch.Count;
+        PartScratch.Clear();
+        int onChildMuscles = 0;
+        var own = _muscleSystem?.FindMuscle(Transform);
+        if (own != null)
+        {
+            var muscles = _muscleSystem!.Muscles;
+            for (int i = 0; i < muscles.Count; i++)
+            {
+                onChildMuscles += muscles[i].Parent == own ? 1 : 0;
+            }
+        }
+        return Math.Max(below, onChildMuscles);
+    }
 
     protected override void OnDestroyed() => OnTakeDamage -= OnTakeDamageHandler;
 

@@ -41,7 +41,15 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
         _afterRun = new AfterRunRoutine(this);
     }
 
-    public event Action? OnRunStart;
+    // A list, not a delegate: the HUD's restart hint subscribes when its panel first shows, mid-match.
+    private readonly Listeners _onRunStart = new();
+
+    public event Action? OnRunStart
+    {
+        add => _onRunStart.Add(value);
+        remove => _onRunStart.Remove(value);
+    }
+
     public event Action? OnRunStop;
     public event Action? OnJump;
     public event Action<PoseType>? OnPoseChanged;
@@ -112,7 +120,7 @@ public class Character : Component, IFrameUpdate, ILateFrameUpdate
     /// <summary>Runs <paramref name="dist"/> units along world +Z, accelerating from the start speed to the target speed.</summary>
     public void Run(float dist)
     {
-        OnRunStart?.Invoke();
+        _onRunStart.Invoke();
         IsRunning = true;
         _muscleSystem.Mode = MuscleMode.Kinematic;
         _muscleSystem.PinWeight = 0f;

@@ -31,6 +31,21 @@ public sealed class CharacterAccessory : Component, ICollisionHandler
         }
     }
 
+    /// <summary>
+    /// Gives each loose piece its body now, switched off until the piece comes off: adding it in flight made a
+    /// component in the middle of a match.
+    /// </summary>
+    public void PrepareBodies()
+    {
+        for (int i = 0; i < Bones.Count; i++)
+        {
+            if (Bones[i].GetComponent<RigidBody>() == null)
+            {
+                Bones[i].AddComponent(new RigidBody { Enabled = false });
+            }
+        }
+    }
+
     public void Detach()
     {
         if (IsDetached || !Detachable)
@@ -44,7 +59,6 @@ public sealed class CharacterAccessory : Component, ICollisionHandler
             {
                 PartRenderers[i].Transform.SetParent(Bones[i].Transform, keepWorldPose: true);
             }
-            var bodies = new RigidBody[Bones.Count];
             for (int i = 0; i < Bones.Count; i++)
             {
                 var bone = Bones[i];
@@ -55,14 +69,21 @@ public sealed class CharacterAccessory : Component, ICollisionHandler
                 {
                     collider.Enabled = true;
                 }
-                var body = bone.AddComponent<RigidBody>();
+                var body = bone.GetComponent<RigidBody>();
+                if (body == null)
+                {
+                    body = bone.AddComponent<RigidBody>();
+                }
+                else
+                {
+                    body.Enabled = true;
+                }
                 body.CollisionDetection = CollisionDetectionMode.Continuous;
                 body.Mass = 0.3f;
-                bodies[i] = body;
             }
             for (int i = 0; i < Bones.Count - 1; i++)
             {
-                Bones[i].AddComponent<FixedJoint>().ConnectedBody = bodies[i + 1];
+                Bones[i].AddComponent<FixedJoint>().ConnectedBody = Bones[i + 1].GetComponent<RigidBody>();
             }
             MuscleSystem.ReleaseMuscleOf(Transform);
         }

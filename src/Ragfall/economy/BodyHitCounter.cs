@@ -12,6 +12,8 @@ public sealed class BodyHitCounter : Component
     private readonly Action<BodyPart> _onSlowStarted;
     private readonly Action<BodyPart> _onDetach;
     private BodyPart[] _parts = Array.Empty<BodyPart>();
+    // One record per part of the character, made at spawn and handed out at the part's first hit or tear.
+    private BodyHitCount[] _spare = Array.Empty<BodyHitCount>();
     private TimeDilation? _timeDilation;
 
     public BodyHitCounter()
@@ -93,7 +95,9 @@ public sealed class BodyHitCounter : Component
                 return BodyHitCounts[i];
             }
         }
-        var record = new BodyHitCount(bodyPart);
+        int index = Array.IndexOf(_parts, bodyPart);
+        var record = index >= 0 && _spare[index].BodyPart == null ? _spare[index] : new BodyHitCount();
+        record.BodyPart = bodyPart;
         BodyHitCounts.Add(record);
         return record;
     }
@@ -107,6 +111,11 @@ public sealed class BodyHitCounter : Component
         _parts = character.GameObject.GetComponentsInChildren<BodyPart>().ToArray();
         // Room for a record per part now, so the first hits in flight do not grow the list.
         BodyHitCounts.Capacity = Math.Max(BodyHitCounts.Capacity, _parts.Length);
+        _spare = new BodyHitCount[_parts.Length];
+        for (int i = 0; i < _spare.Length; i++)
+        {
+            _spare[i] = new BodyHitCount();
+        }
         foreach (var part in _parts)
         {
             part.OnDetach += _onDetach;

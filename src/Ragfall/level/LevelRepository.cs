@@ -67,6 +67,8 @@ public sealed class LevelRepository : Component, IApplicationEvents
     {
         _levels = levels;
         _levelRepeat = levelRepeat;
+        // The draw pool past the authored run holds at most the whole catalogue: room now, not at a match's end.
+        _pool.Capacity = Math.Max(_pool.Capacity, levels.Length);
     }
 
     /// <summary>The level announced as the following one, or null when the stored index is outside the catalogue.</summary>

@@ -14,8 +14,8 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
     public static readonly string LevelStartEventName = "level_start";
     public static readonly string LevelFinishEventName = "level_finish";
 
-    // Reused by every report and empty between reports.
-    internal readonly Dictionary<string, object> eventParams = new();
+    // Reused by every report and empty between reports; four is the most keys a report carries.
+    internal readonly Dictionary<string, object> eventParams = new(4);
 
     private GameEvent? _matchStarted;
     private bool _matchOpen;

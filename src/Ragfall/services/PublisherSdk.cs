@@ -14,7 +14,8 @@ public sealed class PublisherSdk : IPublisherSdk
     public const string LevelCompletedEvent = "level_completed";
 
     private readonly EventSink _sink;
-    private readonly Dictionary<string, object> _params = new();
+    // Reused by every notification and empty between them; room for the level, the result and a little data.
+    private readonly Dictionary<string, object> _params = new(4);
 
     public PublisherSdk(EventSink sink)
     {

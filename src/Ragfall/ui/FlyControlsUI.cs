@@ -10,12 +10,17 @@ public sealed class FlyControlsUI : Component
 
     public GameObject? Joystick;
 
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action _onLanded;
+
+    public FlyControlsUI() => _onLanded = OnLanded;
+
     protected override void OnCreated()
     {
         _landing = Scene.FindFirst<LandingWatch>();
         if (_landing != null)
         {
-            _landing.OnLanded += OnLanded;
+            _landing.OnLanded += _onLanded;
             if (_landing.HasLanded)
             {
                 OnLanded();
@@ -27,7 +32,7 @@ public sealed class FlyControlsUI : Component
     {
         if (_landing != null)
         {
-            _landing.OnLanded -= OnLanded;
+            _landing.OnLanded -= _onLanded;
         }
     }
 

@@ -17,13 +17,18 @@ public sealed class PoseButtonsUI : Component, IFrameUpdate
 
     public RectTransform[] Buttons = Array.Empty<RectTransform>();
 
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action<Character> _takeCharacter;
+
+    public PoseButtonsUI() => _takeCharacter = TakeCharacter;
+
     protected override void OnCreated()
     {
         _character = Scene.FindFirst<Character>();
-        EventRepository.OnCharacterSpawned += TakeCharacter;
+        EventRepository.OnCharacterSpawned += _takeCharacter;
     }
 
-    protected override void OnDestroyed() => EventRepository.OnCharacterSpawned -= TakeCharacter;
+    protected override void OnDestroyed() => EventRepository.OnCharacterSpawned -= _takeCharacter;
 
     private void TakeCharacter(Character character) => _character = character;
 

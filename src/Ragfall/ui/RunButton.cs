@@ -11,13 +11,23 @@ public sealed class RunButton : Component
     public event Action? OnPointerDownAction;
     public event Action? OnPointerUpAction;
 
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action _raiseDown;
+    private readonly Action _raiseUp;
+
+    public RunButton()
+    {
+        _raiseDown = RaiseDown;
+        _raiseUp = RaiseUp;
+    }
+
     protected override void OnCreated()
     {
         _button = GetComponent<Button>();
         if (_button != null)
         {
-            _button.PointerDown += RaiseDown;
-            _button.PointerUp += RaiseUp;
+            _button.PointerDown += _raiseDown;
+            _button.PointerUp += _raiseUp;
         }
     }
 
@@ -25,8 +35,8 @@ public sealed class RunButton : Component
     {
         if (_button != null)
         {
-            _button.PointerDown -= RaiseDown;
-            _button.PointerUp -= RaiseUp;
+            _button.PointerDown -= _raiseDown;
+            _button.PointerUp -= _raiseUp;
         }
     }
 

@@ -40,13 +40,18 @@ public sealed class RunMeterUI : Component, IFrameUpdate
     public static bool DueToLetGo(float toEdge, float speed) =>
         toEdge <= 0f || (speed > 0f && toEdge / speed <= LetGoSeconds);
 
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action<Character> _takeCharacter;
+
+    public RunMeterUI() => _takeCharacter = TakeCharacter;
+
     protected override void OnCreated()
     {
         _character = Scene.FindFirst<Character>();
-        EventRepository.OnCharacterSpawned += TakeCharacter;
+        EventRepository.OnCharacterSpawned += _takeCharacter;
     }
 
-    protected override void OnDestroyed() => EventRepository.OnCharacterSpawned -= TakeCharacter;
+    protected override void OnDestroyed() => EventRepository.OnCharacterSpawned -= _takeCharacter;
 
     private void TakeCharacter(Character character) => _character = character;
 

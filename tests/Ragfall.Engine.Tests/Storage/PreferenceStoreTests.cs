@@ -54,6 +54,36 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(9, PreferenceStore.Open(PrefsPath).GetInt("WalletCoins"));
     }
 
+    // The first landing of a run writes the jump length, the first reward the coins: keys new to the file, set in
+    // play, find room made when the store was opened (or emptied).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NewKeys_SetInPlay_AllocateNothing(bool afterDeleteAll)
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"ints\":{\"CurrLvl\":12},\"floats\":{},\"strings\":{}}");
+        var store = PreferenceStore.Open(PrefsPath);
+        if (afterDeleteAll)
+        {
+            store.DeleteAll();
+        }
+        var ints = Enumerable.Range(0, 10).Select(i => $"Int{i}").ToArray();
+        var floats = Enumerable.Range(0, 10).Select(i => $"Float{i}").ToArray();
+        var strings = Enumerable.Range(0, 10).Select(i => $"String{i}").ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            store.SetInt(ints[i], i);
+            store.SetFloat(floats[i], i);
+            store.SetString(strings[i], "text");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((9, 9f, "text"), (store.GetInt(ints[9]), store.GetFloat(floats[9]), store.GetString(strings[9])));
+    }
+
     public static TheoryData<string, string> NativeWriteFaults => new()
     {
         // where, and what the fault names

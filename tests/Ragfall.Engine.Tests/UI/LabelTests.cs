@@ -103,6 +103,7 @@ public class LabelTests
     [InlineData("one two three", 130f, 3)]
     [InlineData("unbreakable", 100f, 3)] // a word longer than the width is cut: 11 glyphs of 24 at 4 per line
     [InlineData("one\ntwo", 10000f, 2)]
+    [InlineData(FortyWords, 30f, 40)] // more lines than the shared line arrays start with
     public void Wrap_BreaksAtSpacesToFitTheWidth(string text, float width, int expectedLines)
     {
         var label = NewLabel();
@@ -116,6 +117,29 @@ public class LabelTests
 
         // Block height: (lines − 1) line heights plus 1.1 of the font size.
         Assert.Equal(((expectedLines - 1) * 1f + 1.1f) * 40f, size.Y, 2);
+    }
+
+    private const string FortyWords = "x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x x";
+
+    // Texts given with the scene's build and first laid out when their panel shows, mid-match.
+    [Theory]
+    [InlineData("FAILED", false)]
+    [InlineData("LEVEL COMPLETE!\ntap to continue", false)]
+    [InlineData("STEER with the joystick or A / D, POSE with the buttons or 1 2 3", true)]
+    public void FirstLayout_OfATextSetAtBuild_AllocatesNothing(string text, bool wrap)
+    {
+        var font = UiFont.CreateFixedWidth(100);
+        var scene = new UiTestScene();
+        UiFactory.CreateLabel(scene.Root, "Earlier", "x", 40, UiColor.White).MeasuredSize(font, 400);
+        var label = UiFactory.CreateLabel(scene.Root, "Card", text, 40, UiColor.White);
+        label.Wrap = wrap;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var size = label.MeasuredSize(font, 400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(size.X > 0);
     }
 
     private static Label NewLabel()

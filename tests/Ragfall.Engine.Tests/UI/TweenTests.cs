@@ -23,6 +23,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void FirstTweens_OfANewUi_AllocateNothing()
+    {
+        var scene = new UiTestScene();
+        var image = scene.AddImage(scene.Root, Vector2.Zero, new Vector2(10, 10));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Ui.Tweens.Fade(image, 0f, 0.5f);
+        scene.Ui.Tweens.Punch(image.Rect, 0.15f, 0.4f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, scene.Ui.Tweens.RunningCount);
+    }
+
+    [Fact]
     public void Tween_Delay_HoldsTheStartValueUntilItEnds()
     {
         var scene = new UiTestScene();

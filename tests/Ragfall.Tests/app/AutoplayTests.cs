@@ -68,6 +68,8 @@ public sealed partial class AutoplayTests
         int ended = lines[..matches].Count(l => !l.Contains(": Restart ", StringComparison.Ordinal));
         int completed = lines[..matches].Count(l => l.Contains(": Completed ", StringComparison.Ordinal));
         Assert.Equal(ended, tallies.Sum(t => int.Parse(t.Groups[3].Value)));
+        // Every catalogue level has its tally from the start; only those played are printed.
+        Assert.All(tallies, t => Assert.True(int.Parse(t.Groups[3].Value) > 0, lines[^1]));
         Assert.Equal(completed, tallies.Sum(t => int.Parse(t.Groups[2].Value)));
         Assert.Equal(lines[..3], again[..3]);
 

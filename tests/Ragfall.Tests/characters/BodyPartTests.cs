@@ -103,6 +103,12 @@ public sealed class BodyPartTests
         int detached = 0;
         cap.OnDetach += _ => detached++;
         var piece = cap.Bones[0];
+        // The piece's body comes with the character, switched off until the cap comes off.
+        var body = piece.GetComponent<Ragfall.Engine.Physics.RigidBody>();
+        Assert.NotNull(body);
+        Assert.False(body.Enabled);
+        world.Game.Advance(2);
+        Assert.Null(body.Body);
 
         cap.OnCollisionEnter(world.Contact(cap.ImpulseForDetach - 0.01f));
         Assert.False(cap.IsDetached);
@@ -115,7 +121,11 @@ public sealed class BodyPartTests
         Assert.True(cap.IsDetached);
         Assert.Equal(1, detached);
         Assert.Null(piece.Transform.Parent);
-        Assert.NotNull(piece.GetComponent<Ragfall.Engine.Physics.RigidBody>());
+        Assert.Same(body, piece.GetComponent<Ragfall.Engine.Physics.RigidBody>());
+        Assert.True(body.IsActiveAndEnabled);
+        Assert.NotNull(body.Body);
+        Assert.Equal(0.3f, body.Mass);
+        Assert.Equal(Ragfall.Engine.Physics.CollisionDetectionMode.Continuous, body.CollisionDetection);
         Assert.Equal(GameLayers.AnimChar, piece.Layer);
     }
 }

@@ -31,6 +31,30 @@ public sealed class BodyHitCounterTests
         Assert.Equal(2, counter.DetachedParts);
     }
 
+    // The records are made when the character spawns: a part's first hit or tear in flight allocates nothing, and
+    // each part keeps a record of its own.
+    [Fact]
+    public void FirstHitOrTearOfEachPart_AllocatesNothing_AndGivesEachPartItsOwnRecord()
+    {
+        var slow = new SlowMotionFixture(counter: true);
+        var counter = slow.Counter!;
+        var parts = slow.World.Character.BodyParts.ToArray();
+        counter.GetOrAdd(parts[0]).HitCount++;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < parts.Length; i++)
+        {
+            counter.GetOrAdd(parts[i]).IsDetached = true;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(parts, counter.BodyHitCounts.Select(r => r.BodyPart));
+        Assert.Equal(parts.Length, counter.BodyHitCounts.Distinct().Count());
+        Assert.Equal((1, false), (counter.BodyHitCounts[0].HitCount, counter.BodyHitCounts[0].IsDetached));
+        Assert.Equal(parts.Length - 1, counter.DetachedParts);
+    }
+
     [Fact]
     public void StrongImpactDuringTheCooldown_AddsNoHit()
     {

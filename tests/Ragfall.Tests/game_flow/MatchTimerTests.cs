@@ -84,10 +84,9 @@ public sealed class MatchTimerTests
     public void DestroyedTimer_LeavesNoHandlersBehind()
     {
         var (world, timer) = Set_up(true);
-        static bool Holds(Delegate? handlers, object target) => handlers?.GetInvocationList().Any(d => d.Target == target) ?? false;
-        Assert.True(Holds(EventRepository.OnGameStateChanged, timer) && Holds(EventRepository.OnCharacterSpawned, timer));
+        Assert.True(EventRepository.OnGameStateChanged.Holds(timer) && EventRepository.OnCharacterSpawned.Holds(timer));
         world.Scene.DestroyNow(timer.GameObject);
-        Assert.False(Holds(EventRepository.OnGameStateChanged, timer) || Holds(EventRepository.OnCharacterSpawned, timer));
+        Assert.False(EventRepository.OnGameStateChanged.Holds(timer) || EventRepository.OnCharacterSpawned.Holds(timer));
         StartRun(world);
         Assert.Equal(0, EventRepository.WarnLeakedHandlers());
     }

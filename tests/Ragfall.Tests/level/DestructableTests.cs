@@ -144,6 +144,44 @@ public sealed class DestructableTests
         Assert.All(props[3].Rigidbodies, f => Assert.True(f!.GameObject.ActiveInHierarchy && f.Velocity != Vector3.Zero));
     }
 
+    // The course counts each prop's fragments into the cap as it builds them, so a level's first breaks grow no list
+    // under the cap's object; the room stops at the ring's size, which is the most the cap ever holds.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void CapWithRoomReserved_TakesTheFirstFragmentsWithoutAllocating(int extraCaps)
+    {
+        var world = new WorldFixture(spawn: false);
+        var cap = FragmentCap.For(world.Scene);
+        var props = new[] { Build(world, true, new Vector3(0, 3, 0)), Build(world, true, new Vector3(3, 3, 0)) };
+        int fragments = props.Sum(p => p.Rigidbodies.Count);
+        // Reserving more than the ring holds makes no more room than the ring.
+        cap.Capacity = fragments;
+        for (int i = 0; i <= extraCaps; i++)
+        {
+            foreach (var prop in props)
+            {
+                cap.Reserve(prop.Rigidbodies.Count);
+            }
+        }
+        world.Game.Advance(2);
+        var all = props.SelectMany(p => p.Rigidbodies).ToArray();
+        // The first move pays the one-time costs of moving any child; without the room, the list would grow at the
+        // 5th, 9th and 17th.
+        cap.Add(all[0]!, all[0]!.Transform.Parent);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < all.Length; i++)
+        {
+            cap.Add(all[i]!, all[i]!.Transform.Parent);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(fragments, cap.Transform.ChildCount);
+        Assert.Equal(fragments, cap.LiveCount);
+    }
+
     private static Destructable Build(WorldFixture world, bool canDestruct, Vector3? position = null)
     {
         var go = world.Scene.Create("prop", position ?? new Vector3(0, 20, 0));

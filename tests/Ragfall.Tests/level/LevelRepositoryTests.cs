@@ -193,7 +193,7 @@ public sealed class LevelRepositoryTests
         try
         {
             Log.WriteToConsole = false;
-            EventRepository.OnGameStateChanged = null;
+            EventRepository.OnGameStateChanged = new();
             var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, Seed = 1 });
             var repository = runtime.Scene.Create("levels").AddComponent<LevelRepository>();
             repository.Setup(GameFixture.Levels(5), 2);
@@ -207,7 +207,7 @@ public sealed class LevelRepositoryTests
         }
         finally
         {
-            EventRepository.OnGameStateChanged = null;
+            EventRepository.OnGameStateChanged = new();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -203,9 +203,11 @@ public sealed class ReplayMatchTests
         Assert.Equal(timeScale, runtime.Clock.TimeScale);
         for (int i = 0; i < before.Length; i++)
         {
-            // A bone mesh under its part is set in world space: a last-bit difference at most.
+            // A bone mesh under its part, and a loose piece's body still switched off on the body (the cap), are set
+            // in world space: a last-bit difference at most.
             var track = recorder.Track(i);
-            Assert.True(track != null && before[i] is { } was && Vector3.Distance(was, track.Position) < (recorder.Look(i) != null ? 1e-4f : 0f) || before[i] == track?.Position, $"track {i} ({track?.GameObject.Name}): {before[i]} vs {track?.Position}");
+            bool riding = recorder.Look(i) != null || track?.GameObject.GetComponent<Ragfall.Engine.Physics.RigidBody>() is { Enabled: false };
+            Assert.True(track != null && before[i] is { } was && Vector3.Distance(was, track.Position) < (riding ? 1e-4f : 0f) || before[i] == track?.Position, $"track {i} ({track?.GameObject.Name}): {before[i]} vs {track?.Position}");
         }
         Assert.IsType<FinishedGameState>(scene.FindFirst<GameStateController>()!.GameState);
     }

@@ -1,30 +1,30 @@
 using _1_Scripts.UI;
+using _1_Scripts.UI.States;
 
 namespace Ragfall.Tests.UI;
 
 public sealed class FlightPanelFirstShowTests
 {
     // The flight panel's components are created when it first shows, mid-match. Their lookups, handler delegates
-    // and lists are made with the scene now (the panel's first show took 992 B here before); what is left is each
-    // += on an event that already has handlers (the delegate copies its list) and a record per target point.
-    private const long FirstShowBudget = 640;
-
+    // and lists are made with the scene, and the event hub keeps its handlers in lists, so subscribing then copies
+    // nothing.
     [Fact]
-    public void FlightPanel_FirstShow_StaysWithinTheSubscriptionsBudget()
+    public void FlightPanel_FirstShowOfAMatch_AllocatesNothing()
     {
         var screen = new HudScreen(null, HudScreen.NoTutorial);
-        // A first scene pays for type loading and first calls; the measured one is the next.
+        // The first match grows what lasts across scenes (the lifecycle's lists, type caches); the measured one is the next.
+        screen.Find<UiSM>().SetState(UIState.Fly);
         screen.Reload();
-        var handle = screen.Find<HorizontalHandleUI>();
+        var panels = screen.Find<UiSM>();
         var markers = screen.Find<DragToChangePosUI>();
-        var panel = handle.GameObject.Transform.Parent!.GameObject;
+        Assert.False(markers.GameObject.ActiveInHierarchy);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        panel.SetActive(true);
+        panels.SetState(UIState.Fly);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         // It did its work: the body's target points got their markers.
         Assert.NotEmpty(markers.PointImages);
-        Assert.True(allocated <= FirstShowBudget, $"first show {allocated} B");
+        Assert.Equal(0, allocated);
     }
 }

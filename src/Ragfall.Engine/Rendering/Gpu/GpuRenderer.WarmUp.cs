@@ -32,6 +32,7 @@ public sealed unsafe partial class GpuRenderer
     private int WarmUp(RenderSystem render, RenderTexture2D gameView)
     {
         _resources.NoteSceneLoad();
+        _merger.Reserve();
         _warmUpMesh ??= new Mesh("WarmUp", new Vector3[3], new Vector3[3], new Vector2[3], new uint[3], new ushort[] { 0, 1, 2 });
         if (_warmUpTarget.Id == 0)
         {
@@ -45,6 +46,16 @@ public sealed unsafe partial class GpuRenderer
         for (int i = 0; i < preload.Count; i++)
         {
             _resources.GetTexture(preload[i]);
+        }
+        // A burst's quads are kept from scene to scene, and first drawn late in a match: held by this scene, they
+        // stay on the GPU instead of being let go by the sweep and uploaded again in the frame of the burst.
+        var systems = render.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].BatchMesh is Mesh batch)
+            {
+                _resources.GetMesh(batch);
+            }
         }
         int draws = 0;
         for (int pass = 0; pass < 2; pass++)

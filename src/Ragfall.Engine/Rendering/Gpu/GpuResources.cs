@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ragfall.Engine.Rendering.Gpu;
@@ -5,16 +7,24 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// <summary>
 /// GPU copies of meshes, textures and render targets, made on first use, refreshed when their data changes, and
 /// let go once nothing has drawn with them for <see cref="EvictAfterFrames"/> frames (made again if it comes back).
+/// Entries are structs kept in the tables by value, and the tables get their room under a scene load, so a copy made
+/// in play (a burst's particle quads, a large mesh first seen late in a match) allocates nothing.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     /// <summary>About 15 s at 60 fps: long past a scene reload, short of piling up over a session.</summary>
     public const int EvictAfterFrames = 900;
     private const int SweepEveryFrames = 120;
-    private readonly Dictionary<int, GpuMesh> _meshes = new();
-    private readonly Dictionary<int, GpuTexture> _textures = new();
-    private readonly Dictionary<int, GpuTarget> _targets = new();
-    private readonly List<int> _stale = new();
+
+    /// <summary>
+    /// Free entries each table keeps from a scene load on, or as many as it holds if that is more. A level 12 match
+    /// keeps about ten meshes here (small ones are merged, not cached), thirteen textures and one render target.
+    /// </summary>
+    private const int SceneRoom = 32;
+    private readonly Dictionary<int, GpuMesh> _meshes = new(SceneRoom * 2);
+    private readonly Dictionary<int, GpuTexture> _textures = new(SceneRoom * 2);
+    private readonly Dictionary<int, GpuTarget> _targets = new(SceneRoom * 2);
+    private readonly List<int> _stale = new(SceneRoom * 2);
     private long _frame;
     private long _sceneFrame;
     private int _whiteId;
@@ -52,18 +62,39 @@ internal sealed unsafe class GpuResources : IDisposable
         UsageSweep.Evict(_targets, cutoff, pinned: -1, _stale, static t => Raylib.UnloadRenderTexture(t.Native));
     }
 
-    /// <summary>A scene was loaded this frame: from now on only what was not used since are candidates for letting go.</summary>
-    public void NoteSceneLoad() => _sceneFrame = _frame;
+    /// <summary>
+    /// A scene was loaded this frame: from now on only what was not used since are candidates for letting go. The
+    /// tables make their room for the scene's new copies now.
+    /// </summary>
+    public void NoteSceneLoad()
+    {
+        _sceneFrame = _frame;
+        Reserve(_meshes);
+        Reserve(_textures);
+        Reserve(_targets);
+    }
+
+    private void Reserve<T>(Dictionary<int, T> table)
+    {
+        int room = table.Count + Math.Max(SceneRoom, table.Count);
+        table.EnsureCapacity(room);
+        if (_stale.Capacity < room)
+        {
+            _stale.Capacity = room;
+        }
+    }
 
     public Raylib_cs.Mesh GetMesh(Mesh mesh)
     {
-        if (!_meshes.TryGetValue(mesh.Id, out var gpu))
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrNullRef(_meshes, mesh.Id);
+        if (Unsafe.IsNullRef(ref gpu))
         {
-            gpu = new GpuMesh { Native = Upload(mesh), Version = mesh.Version };
+            var native = Upload(mesh);
             NewMeshes++;
-            _meshes[mesh.Id] = gpu;
+            _meshes.Add(mesh.Id, new GpuMesh { Native = native, Version = mesh.Version, LastUsedFrame = _frame });
+            return native;
         }
-        else if (gpu.Version != mesh.Version)
+        if (gpu.Version != mesh.Version)
         {
             Refresh(mesh, gpu.Native, colors: false);
             gpu.Version = mesh.Version;
@@ -107,32 +138,34 @@ internal sealed unsafe class GpuResources : IDisposable
             return GetTarget(target).Texture;
         }
         var pixels = (PixelTexture)texture;
-        if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == pixels.Version)
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture.Id);
+        if (Unsafe.IsNullRef(ref gpu))
         {
-            gpu.LastUsedFrame = _frame;
-            return gpu.Native;
+            var native = Upload(pixels);
+            NewTextures++;
+            _textures.Add(texture.Id, new GpuTexture { Native = native, Version = pixels.Version, LastUsedFrame = _frame });
+            return native;
         }
-        if (gpu != null)
+        if (gpu.Version != pixels.Version)
         {
             Raylib.UnloadTexture(gpu.Native);
+            gpu.Native = Upload(pixels);
+            gpu.Version = pixels.Version;
         }
-        else
-        {
-            NewTextures++;
-        }
-        gpu = new GpuTexture { Native = Upload(pixels), Version = pixels.Version, LastUsedFrame = _frame };
-        _textures[texture.Id] = gpu;
+        gpu.LastUsedFrame = _frame;
         return gpu.Native;
     }
 
     public RenderTexture2D GetTarget(RenderTarget target)
     {
-        if (_targets.TryGetValue(target.Id, out var gpu) && gpu.Native.Texture.Width == target.Width && gpu.Native.Texture.Height == target.Height)
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrNullRef(_targets, target.Id);
+        bool found = !Unsafe.IsNullRef(ref gpu);
+        if (found && gpu.Native.Texture.Width == target.Width && gpu.Native.Texture.Height == target.Height)
         {
             gpu.LastUsedFrame = _frame;
             return gpu.Native;
         }
-        if (gpu != null)
+        if (found)
         {
             Raylib.UnloadRenderTexture(gpu.Native);
         }
@@ -140,19 +173,33 @@ internal sealed unsafe class GpuResources : IDisposable
         NewTargets++;
         Raylib.SetTextureFilter(native.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native.Texture, TextureWrap.Clamp);
-        _targets[target.Id] = new GpuTarget { Native = native, LastUsedFrame = _frame };
+        // The loads above touch no table, so the entry found is still where it was.
+        if (found)
+        {
+            gpu.Native = native;
+            gpu.LastUsedFrame = _frame;
+        }
+        else
+        {
+            _targets.Add(target.Id, new GpuTarget { Native = native, LastUsedFrame = _frame });
+        }
         return native;
     }
 
     public bool TryGetTexture(Texture texture, out Texture2D native)
     {
-        if (texture is RenderTarget target && _targets.TryGetValue(target.Id, out var rt))
+        if (texture is RenderTarget target)
         {
-            rt.LastUsedFrame = _frame;
-            native = rt.Native.Texture;
-            return true;
+            ref var rt = ref CollectionsMarshal.GetValueRefOrNullRef(_targets, target.Id);
+            if (!Unsafe.IsNullRef(ref rt))
+            {
+                rt.LastUsedFrame = _frame;
+                native = rt.Native.Texture;
+                return true;
+            }
         }
-        if (_textures.TryGetValue(texture.Id, out var gpu))
+        ref var gpu = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, texture.Id);
+        if (!Unsafe.IsNullRef(ref gpu))
         {
             gpu.LastUsedFrame = _frame;
             native = gpu.Native;
@@ -283,7 +330,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return texture;
     }
 
-    private sealed class GpuMesh : IFrameUsed
+    private struct GpuMesh : IFrameUsed
     {
         public Raylib_cs.Mesh Native;
         public int Version;
@@ -291,7 +338,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public long LastUsedFrame { get; set; }
     }
 
-    private sealed class GpuTexture : IFrameUsed
+    private struct GpuTexture : IFrameUsed
     {
         public Texture2D Native;
         public int Version;
@@ -299,7 +346,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public long LastUsedFrame { get; set; }
     }
 
-    private sealed class GpuTarget : IFrameUsed
+    private struct GpuTarget : IFrameUsed
     {
         public RenderTexture2D Native;
 

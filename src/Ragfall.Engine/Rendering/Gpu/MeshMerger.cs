@@ -9,6 +9,12 @@ namespace Ragfall.Engine.Rendering.Gpu;
 /// cost ~0.6 ms on the CPU. Each merged draw of a frame gets its own buffer from a pool, so a buffer is never
 /// rewritten while the driver may still read it.
 /// </summary>
+/// <remarks>
+/// A frame makes one merged draw per material in each camera pass and one for the shadow map, plus one for each
+/// further 65535 vertices: a level 12 match uses up to about 90. The pool's slots are structs made up front; a slot
+/// gets its GPU buffer when first used. If a frame ever uses more than half the slots, the pool doubles at the next
+/// scene load (<see cref="Reserve"/>); only a frame needing more than all of them would grow it in play.
+/// </remarks>
 internal sealed unsafe class MeshMerger : IDisposable
 {
     /// <summary>Meshes above this many vertices are drawn instanced as they are.</summary>
@@ -16,13 +22,24 @@ internal sealed unsafe class MeshMerger : IDisposable
 
     private const int MaxVertices = ushort.MaxValue;
     private const int MinCapacity = 4096;
-    private readonly List<Buffer> _pool = new();
+    private const int InitialSlots = 256;
+    private Buffer[] _pool = new Buffer[InitialSlots];
     private int _used;
+    private int _mostUsed;
 
     public static bool CanMerge(Mesh mesh) => mesh.VertexCount <= MaxSourceVertices;
 
     /// <summary>Makes every pooled buffer available again; call once per frame.</summary>
     public void BeginFrame() => _used = 0;
+
+    /// <summary>Under a scene load: twice the busiest frame's slots, so the pool does not grow in play.</summary>
+    public void Reserve()
+    {
+        if (_mostUsed * 2 > _pool.Length)
+        {
+            Array.Resize(ref _pool, _mostUsed * 2);
+        }
+    }
 
     /// <summary>
     /// Bakes instances of the batches listed in <paramref name="order"/> into one mesh, from
@@ -55,7 +72,7 @@ internal sealed unsafe class MeshMerger : IDisposable
                 k = 0;
             }
         }
-        var native = Take(vertices, indices).Native;
+        var native = Take(vertices, indices);
         int vertex = 0;
         int index = 0;
         while (cursor < c || (cursor == c && instance < k))
@@ -82,11 +99,14 @@ internal sealed unsafe class MeshMerger : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _pool.Count; i++)
+        for (int i = 0; i < _pool.Length; i++)
         {
-            Raylib.UnloadMesh(_pool[i].Native);
+            if (_pool[i].VertexCapacity > 0)
+            {
+                Raylib.UnloadMesh(_pool[i].Native);
+            }
+            _pool[i] = default;
         }
-        _pool.Clear();
     }
 
     private static void Append(Mesh mesh, in Matrix4x4 world, Raylib_cs.Mesh native, ref int vertex, ref int index, bool positionsOnly)
@@ -128,13 +148,14 @@ internal sealed unsafe class MeshMerger : IDisposable
         index += source.Length;
     }
 
-    private Buffer Take(int vertices, int indices)
+    private Raylib_cs.Mesh Take(int vertices, int indices)
     {
-        if (_used == _pool.Count)
+        if (_used == _pool.Length)
         {
-            _pool.Add(new Buffer());
+            Array.Resize(ref _pool, _pool.Length * 2);
         }
-        var buffer = _pool[_used++];
+        ref var buffer = ref _pool[_used++];
+        _mostUsed = Math.Max(_mostUsed, _used);
         if (buffer.VertexCapacity < vertices || buffer.IndexCapacity < indices)
         {
             if (buffer.VertexCapacity > 0)
@@ -147,7 +168,7 @@ internal sealed unsafe class MeshMerger : IDisposable
             buffer.VertexCapacity = vertexCapacity;
             buffer.IndexCapacity = indexCapacity;
         }
-        return buffer;
+        return buffer.Native;
     }
 
     private static Raylib_cs.Mesh Allocate(int vertices, int indices)
@@ -162,7 +183,7 @@ internal sealed unsafe class MeshMerger : IDisposable
         return native;
     }
 
-    private sealed class Buffer
+    private struct Buffer
     {
         public Raylib_cs.Mesh Native;
         public int VertexCapacity;

@@ -153,6 +153,7 @@ public static class CharacterTemplate
         accessory.PartRenderers.Add(renderer);
         accessory.ImpulseForDetach = 20f;
         accessory.Detachable = true;
+        accessory.PrepareBodies();
     }
 
     // The clips, the state machine and the run styles are read-only once made: every match's character shares them.

@@ -58,9 +58,9 @@ public static class CourseBuilder
                 case CoursePieceKind.Prop:
                     if (propKinds.TryGetValue(piece.PropKind, out var kind))
                     {
-                        PropBuilder.Build(go, piece, kind);
-                        // Made with the level, not by the first break in flight.
-                        FragmentCap.For(go.Scene);
+                        var prop = PropBuilder.Build(go, piece, kind);
+                        // Made with the level, with room for the prop's fragments, not by the first break in flight.
+                        FragmentCap.For(go.Scene).Reserve(prop.Rigidbodies.Count);
                     }
                     else
                     {

@@ -18,6 +18,7 @@ public sealed class FragmentCap : Component
     private Transform?[] _homes;
     private int _next;
     private int _live;
+    private int _reserved;
     private bool _fullLogged;
 
     public FragmentCap()
@@ -53,6 +54,16 @@ public sealed class FragmentCap : Component
     /// pose is kept) and goes back under <paramref name="home"/> when it is put away. The lists of children then never
     /// outgrow the cap, so releasing fragments allocates nothing even late in a long flight.
     /// </summary>
+    /// <summary>
+    /// Counts a prop's fragments at build and makes room for them under the cap's object, up to the ring's size: the
+    /// cap holds no more children than that, so the first breaks in flight grow no list.
+    /// </summary>
+    public void Reserve(int fragments)
+    {
+        _reserved = Saturating.Add(_reserved, Math.Max(0, fragments));
+        Transform.EnsureChildCapacity(Math.Min(_reserved, _ring.Length));
+    }
+
     public void Add(RigidBody fragment, Transform? home = null)
     {
         var oldest = _ring[_next];

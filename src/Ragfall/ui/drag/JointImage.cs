@@ -3,8 +3,8 @@ using Ragfall.Engine.UI;
 
 namespace _1_Scripts.UI;
 
-/// <summary>A drag handle and the marker that shows it on screen.</summary>
-public sealed class JointImage
+/// <summary>A drag handle and the marker that shows it on screen; a value, so recording one mid-flight makes no object.</summary>
+public readonly struct JointImage
 {
     public JointImage(MakeJoint makeJoint, Image image)
     {

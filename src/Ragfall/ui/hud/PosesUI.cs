@@ -13,41 +13,55 @@ public sealed class PosesUI : Component
     public Button? _ragdollBtn;
     public Button? _compressBtn;
 
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action<Character> _onCharacterSpawned;
+    private readonly Action _onStretch;
+    private readonly Action _onRagdoll;
+    private readonly Action _onCompress;
+
+    public PosesUI()
+    {
+        _onCharacterSpawned = OnCharacterSpawned;
+        _onStretch = OnStretch;
+        _onRagdoll = OnRagdoll;
+        _onCompress = OnCompress;
+    }
+
     protected override void OnCreated()
     {
         _character = Scene.FindFirst<Character>();
         if (_character == null)
         {
-            EventRepository.OnCharacterSpawned += OnCharacterSpawned;
+            EventRepository.OnCharacterSpawned += _onCharacterSpawned;
         }
         if (_stretchBtn != null)
         {
-            _stretchBtn.Clicked += OnStretch;
+            _stretchBtn.Clicked += _onStretch;
         }
         if (_ragdollBtn != null)
         {
-            _ragdollBtn.Clicked += OnRagdoll;
+            _ragdollBtn.Clicked += _onRagdoll;
         }
         if (_compressBtn != null)
         {
-            _compressBtn.Clicked += OnCompress;
+            _compressBtn.Clicked += _onCompress;
         }
     }
 
     protected override void OnDestroyed()
     {
-        EventRepository.OnCharacterSpawned -= OnCharacterSpawned;
+        EventRepository.OnCharacterSpawned -= _onCharacterSpawned;
         if (_stretchBtn != null)
         {
-            _stretchBtn.Clicked -= OnStretch;
+            _stretchBtn.Clicked -= _onStretch;
         }
         if (_ragdollBtn != null)
         {
-            _ragdollBtn.Clicked -= OnRagdoll;
+            _ragdollBtn.Clicked -= _onRagdoll;
         }
         if (_compressBtn != null)
         {
-            _compressBtn.Clicked -= OnCompress;
+            _compressBtn.Clicked -= _onCompress;
         }
     }
 

@@ -26,7 +26,16 @@ public sealed class RestartHint : Component, IFrameUpdate
     public bool pulseStarted;
     public float currTimeForPulse;
 
-    public RestartHint() => _pulse = new Pulse(this);
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action<Character> _takeCharacter;
+    private readonly Action _onRunStart;
+
+    public RestartHint()
+    {
+        _pulse = new Pulse(this);
+        _takeCharacter = TakeCharacter;
+        _onRunStart = OnRunStart;
+    }
 
     /// <summary>Pulses given so far in this match.</summary>
     public int Pulses { get; private set; }
@@ -49,24 +58,24 @@ public sealed class RestartHint : Component, IFrameUpdate
         }
         else
         {
-            EventRepository.OnCharacterSpawned += TakeCharacter;
+            EventRepository.OnCharacterSpawned += _takeCharacter;
         }
     }
 
     protected override void OnDestroyed()
     {
-        EventRepository.OnCharacterSpawned -= TakeCharacter;
+        EventRepository.OnCharacterSpawned -= _takeCharacter;
         if (_character != null)
         {
-            _character.OnRunStart -= OnRunStart;
+            _character.OnRunStart -= _onRunStart;
         }
     }
 
     private void TakeCharacter(Character character)
     {
-        EventRepository.OnCharacterSpawned -= TakeCharacter;
+        EventRepository.OnCharacterSpawned -= _takeCharacter;
         _character = character;
-        character.OnRunStart += OnRunStart;
+        character.OnRunStart += _onRunStart;
     }
 
     private void OnRunStart() => runStarted = true;

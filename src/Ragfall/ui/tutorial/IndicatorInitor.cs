@@ -12,15 +12,20 @@ public sealed class IndicatorInitor : Component
     private Upgrader? _upgrader;
     private LevelRepository? _levelRepository;
 
+    // Made with the component, at the scene's build: OnCreated runs when the panel first shows, mid-match.
+    private readonly Action<GameState> _onGameStateChanged;
+
+    public IndicatorInitor() => _onGameStateChanged = OnGameStateChanged;
+
     protected override void OnCreated()
     {
         _indicator = Scene.FindFirst<Indicator>(includeInactive: true);
         _upgrader = Scene.FindFirst<Upgrader>();
         _levelRepository = Scene.FindFirst<LevelRepository>();
-        EventRepository.OnGameStateChanged += OnGameStateChanged;
+        EventRepository.OnGameStateChanged += _onGameStateChanged;
     }
 
-    protected override void OnDestroyed() => EventRepository.OnGameStateChanged -= OnGameStateChanged;
+    protected override void OnDestroyed() => EventRepository.OnGameStateChanged -= _onGameStateChanged;
 
     /// <summary>
     /// Share of the upgrade range bought: (h + p − 2) / (H + P − 2), clamped to 0…1. With both maxima at 1 there is
