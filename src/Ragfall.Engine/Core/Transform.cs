@@ -258,19 +258,6 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
-    /// <summary>Room for <paramref name="more"/> children beyond those it has, so parenting them in play does not grow the list.</summary>
-    public void EnsureChildRoom(int more)
-    {
-        if (ReferenceEquals(_children, NoChildren))
-        {
-            _children = new List<Transform>(more);
-        }
-        else
-        {
-            _children.EnsureCapacity(_children.Count + more);
-        }
-    }
-
     /// <summary>Changes whenever the world pose may have changed (lets systems skip objects that did not move).</summary>
     internal int Version { get; private set; }
 

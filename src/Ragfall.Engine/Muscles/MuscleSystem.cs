@@ -122,7 +122,7 @@ public sealed partial class MuscleSystem : Component, IStepUpdate
         _modeApplied = false;
         // Removing muscles in play: a removal may set off another from a handler, each with a list of the muscles it
         // takes, and with its target moved under the body. The room for both is made here, with the ragdoll.
-        body.Transform.EnsureChildRoom(1);
+        body.Transform.EnsureChildCapacity(body.Transform.ChildCount + 1);
         while (_removePool.Count < RemoveNesting)
         {
             _removePool.Push(new List<Muscle>());

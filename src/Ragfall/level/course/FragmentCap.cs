@@ -38,10 +38,6 @@ public sealed class FragmentCap : Component
         }
     }
 
-    // Every fragment in the ring hangs under this object: room for all of them is made with the course, so the
-    // child list does not grow break by break in play.
-    protected override void OnCreated() => Transform.EnsureChildRoom(_ring.Length);
-
     /// <summary>Fragments released and not yet put away.</summary>
     public int LiveCount => _live;
 
