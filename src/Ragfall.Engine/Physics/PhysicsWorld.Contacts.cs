@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<ArbiterKey, PairState> _pairs = new();
     private readonly List<ContactEvent> _events = new();
+    private static readonly Comparison<ContactEvent> EventOrder = CompareEvents;
     private readonly Collision _collision = new();
     private readonly World.WorldStep _accumulateImpulses;
     private HashSet<TriggerPair> _triggersNow = new();
@@ -197,6 +198,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Queues exit calls for every pair the collider is in, before it leaves the world (disabled or destroyed).</summary>
     private void SendExits(Collider collider)
     {
+        int first = _events.Count;
+        QueueExits(collider);
+        SortEvents(first);
+    }
+
+    private void QueueExits(Collider collider)
+    {
         foreach (var entry in _pairs)
         {
             var state = entry.Value;
@@ -297,6 +305,42 @@ public sealed partial class PhysicsWorld
         (_triggersBefore, _triggersNow) = (_triggersNow, _triggersBefore);
         _triggersNow.Clear();
     }
+
+    /// <summary>
+    /// Puts the events from <paramref name="first"/> on in collider order. They are gathered in Jitter2's contact order,
+    /// which follows its pair table, whose hash is seeded anew in every process: without this, which of two bones
+    /// hitting a prop in one step breaks it would change from run to run, and a seeded run would not repeat.
+    /// </summary>
+    private void SortEvents(int first)
+    {
+        if (_events.Count - first > 1)
+        {
+            CollectionsMarshal.AsSpan(_events)[first..].Sort(EventOrder);
+        }
+    }
+
+    private static int CompareEvents(ContactEvent x, ContactEvent y)
+    {
+        int order = Group(x.Kind).CompareTo(Group(y.Kind));
+        if (order == 0)
+        {
+            order = x.A.Id.CompareTo(y.A.Id);
+        }
+        if (order == 0)
+        {
+            order = x.B.Id.CompareTo(y.B.Id);
+        }
+        return order != 0 ? order : x.Kind.CompareTo(y.Kind);
+    }
+
+    // Contacts first, then their exits, then triggers and their exits, as they were gathered.
+    private static int Group(EventKind kind) => kind switch
+    {
+        EventKind.CollisionEnter or EventKind.CollisionStay => 0,
+        EventKind.CollisionExit => 1,
+        EventKind.TriggerEnter or EventKind.TriggerStay => 2,
+        _ => 3,
+    };
 
     private void DispatchEvents()
     {

@@ -156,8 +156,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         EndKinematicMoves();
         PullBodiesToTransforms();
         UpdateCloths();
+        int firstEvent = _events.Count;
         CollectContactEvents();
         CollectTriggerEvents();
+        SortEvents(firstEvent);
         CheckJointBreaks();
         DispatchEvents();
     }
