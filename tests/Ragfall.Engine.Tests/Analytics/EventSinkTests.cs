@@ -4,6 +4,7 @@ using Ragfall.Engine.Analytics;
 
 namespace Ragfall.Engine.Tests.Analytics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EventSinkTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("ragfall-sink-").FullName;

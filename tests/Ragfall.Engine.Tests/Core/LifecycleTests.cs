@@ -2,6 +2,7 @@ using Ragfall.Engine;
 
 namespace Ragfall.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class LifecycleTests
 {
     /// <summary>Records every lifecycle call, in order, into a shared journal.</summary>

@@ -2,6 +2,7 @@ using Ragfall.Engine;
 
 namespace Ragfall.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ReusableRoutineTests
 {
     private sealed class Host : Component

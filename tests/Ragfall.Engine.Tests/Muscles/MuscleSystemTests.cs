@@ -5,6 +5,7 @@ using Ragfall.Engine.Tests.Animation;
 
 namespace Ragfall.Engine.Tests.Muscles;
 
+[Collection(AllocationCollection.Name)]
 public class MuscleSystemTests
 {
     private static readonly TestClips Clips = new();

@@ -3,6 +3,7 @@ using Ragfall.Engine.Physics;
 
 namespace Ragfall.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class BodyReuseTests
 {
     private const int FloorLayer = 14;

@@ -3,6 +3,7 @@ using Ragfall.Engine.Physics;
 
 namespace Ragfall.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ReusedBodySetsTests
 {
     // Parked bodies are taken again by other pieces each scene. One that had never touched anything kept Jitter2's

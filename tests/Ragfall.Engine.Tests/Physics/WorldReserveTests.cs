@@ -3,6 +3,7 @@ using Ragfall.Engine.Physics;
 
 namespace Ragfall.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class WorldReserveTests
 {
     // A pile of prepared pieces landing at once, in a world larger than any before it. Without a reserve Jitter2's

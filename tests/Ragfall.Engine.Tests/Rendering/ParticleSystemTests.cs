@@ -3,6 +3,7 @@ using Ragfall.Engine.Rendering;
 
 namespace Ragfall.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleSystemTests
 {
     private static ParticleSystem Make(Runtime runtime)

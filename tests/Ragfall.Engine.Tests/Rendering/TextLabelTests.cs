@@ -3,6 +3,7 @@ using Ragfall.Engine.Rendering;
 
 namespace Ragfall.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class TextLabelTests
 {
     private static readonly ColorF Lit = ColorF.Red;

@@ -2,6 +2,7 @@ using Ragfall.Engine.Rendering.Gpu;
 
 namespace Ragfall.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class UsageSweepTests
 {
     private sealed record Entry(long LastUsedFrame) : IFrameUsed;

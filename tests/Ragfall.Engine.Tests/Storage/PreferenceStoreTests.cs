@@ -5,6 +5,7 @@ using Ragfall.Engine;
 
 namespace Ragfall.Engine.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("ragfall-prefs-").FullName;

@@ -4,6 +4,7 @@ using Ragfall.Engine.UI;
 namespace Ragfall.Engine.Tests.UI;
 
 /// <summary>The UI keeps its rect tree between frames: every hierarchy change must still reach the next layout.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class NodeTreeTests
 {
     private sealed class Ticker : Component, IUiFrameUpdate

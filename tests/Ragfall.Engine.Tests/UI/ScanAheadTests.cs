@@ -3,6 +3,7 @@ using Ragfall.Engine.UI;
 
 namespace Ragfall.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ScanAheadTests
 {
     private sealed class Handler : Component, IPointerHandler, IDragHandler

@@ -3,6 +3,7 @@ using Ragfall.Engine.UI;
 
 namespace Ragfall.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class TweenTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Ragfall.Engine.Windowing;
 
 namespace Ragfall.Engine.Tests.Windowing;
 
+[Collection(AllocationCollection.Name)]
 public class FrameStatsTests
 {
     private static object? _keep;

@@ -3,6 +3,7 @@ using Ragfall.Engine;
 
 namespace Ragfall.Tests.Cameras;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AfterCameraRigSystemTests
 {
     private sealed class Item(int order, List<string> calls, string name) : IAfterCameraRig

@@ -3,6 +3,7 @@ using Ragfall.Tests.Characters;
 
 namespace Ragfall.Tests.Economy;
 
+[Collection(AllocationCollection.Name)]
 public sealed class BodyHitCounterTests
 {
     [Fact]

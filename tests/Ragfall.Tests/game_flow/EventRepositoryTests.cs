@@ -5,6 +5,7 @@ using Ragfall.Engine;
 
 namespace Ragfall.Tests.GameFlow;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EventRepositoryTests
 {
     private sealed class Listener : Component

@@ -6,6 +6,7 @@ using Ragfall.Engine.Physics;
 
 namespace Ragfall.Tests.Level;
 
+[Collection(AllocationCollection.Name)]
 public sealed class DestructableTests
 {
     private static readonly PropKindData Crate = new() { Name = "crate", Look = PropLook.Box, ImpulseForBreak = 25, ImpulseForFall = 10, VelocityMultiplier = 0.5f, Fragments = 5 };

@@ -3,6 +3,7 @@ using _1_Scripts.UI.States;
 
 namespace Ragfall.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FlightPanelFirstShowTests
 {
     // The flight panel's components are created when it first shows, mid-match. Their lookups, handler delegates
