@@ -36,6 +36,8 @@ public sealed class FrameStats
     private double? _mainAtFinish;
     private long _settleUntilFrame;
     private long _settlingBytes;
+    private long _steadyBytes;
+    private long _steadyFrames;
     private readonly long[] _loadBytes = new long[4096];
     private int _loads;
     private int _loadIndex = -1;
@@ -70,6 +72,15 @@ public sealed class FrameStats
             return measured > 0 ? (_allocatedAtLast - _allocatedAtWarmUp - _settlingBytes - _ownBytes) / (double)measured : 0;
         }
     }
+
+    /// <summary>
+    /// Bytes per frame from the second scene load on, its settling frames and later loads' aside: what the first
+    /// scene grows once for the whole run (pools, first calls) is out of it, so it shows whether play still allocates.
+    /// </summary>
+    public double SteadyBytesPerFrame => _steadyFrames > 0 ? _steadyBytes / (double)_steadyFrames : 0;
+
+    /// <summary>The frames <see cref="SteadyBytesPerFrame"/> is taken over.</summary>
+    public long SteadyFrames => _steadyFrames;
 
     /// <summary>Median whole-frame time in milliseconds, from one recorded frame to the next after warm-up.</summary>
     public double WholeFrameMedianMs => Percentile(_whole, _wholeCount, 0.5);
@@ -113,6 +124,11 @@ public sealed class FrameStats
             {
                 _loadBytes[_loadIndex] += allocated - _allocatedAtLast - own;
             }
+        }
+        else if (_frames > WarmUpFrames && _loads >= 2)
+        {
+            _steadyBytes += allocated - _allocatedAtLast - own;
+            _steadyFrames++;
         }
         _ownBytes += own;
         _allocatedAtLast = allocated;
@@ -218,17 +234,20 @@ public sealed class FrameStats
             ? string.Format(c, "; {0} scene loads, {1:F0} KiB allocated by each with its settling frames (median{2})",
                 _loads, SceneLoadMedianBytes / 1024, _loads > 5 ? " after the first 5" : "")
             : "";
+        string steady = _steadyFrames > 0
+            ? string.Format(c, ", {0:F2} from the second scene load on ({1} in all over {2} frames)", SteadyBytesPerFrame, _steadyBytes, _steadyFrames)
+            : "";
         string gpu = _gpuFrames > 0
             ? string.Format(c, "; per frame {0:F0} draw calls, {1:F0} triangles ({2:F0} of them in the shadow map)",
                 DrawCallsPerFrame, TrianglesPerFrame, ShadowTrianglesPerFrame)
             : "";
         return string.Format(c,
-            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F2} bytes allocated per frame ({18:F0} in all) over {13} frames (the first {14} and the {15} after each scene load left out){16}{10}{17}",
+            "stats: {0} frames, {1:F1} fps ({2:F1} after warm-up); whole frame ms median/p99 {11:F2}/{12:F2}; frame CPU ms median/p99: update {3:F2}/{4:F2}, physics {5:F2}/{6:F2}, draw {7:F2}/{8:F2}; {9:F2} bytes allocated per frame ({18:F0} in all) over {13} frames (the first {14} and the {15} after each scene load left out){19}{16}{10}{17}",
             _frames, fps, steadyFps,
             Percentile(_update, _count, 0.5), Percentile(_update, _count, 0.99),
             Percentile(_physics, _count, 0.5), Percentile(_physics, _count, 0.99),
             Percentile(_draw, _count, 0.5), Percentile(_draw, _count, 0.99), bytes, driver,
-            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads, gpu, bytes * AllocationFrames);
+            WholeFrameMedianMs, WholeFrameP99Ms, AllocationFrames, WarmUpFrames, WarmUpFrames + 1, loads, gpu, bytes * AllocationFrames, steady);
     }
 
     private static double Percentile(double[] values, int count, double fraction)

@@ -41,6 +41,28 @@ public class FrameStatsTests
         Assert.NotNull(_keep);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(500, 500)]
+    public void SteadyFigure_LeavesOutTheFirstScene_ButNotAllocationAfterIt(int laterBytes, int steadyBytes)
+    {
+        var stats = new FrameStats(512);
+        Frames(stats, 30);
+        stats.NoteSceneLoad();
+        Frames(stats, 31);
+        // The first scene grows what lasts the whole run, in play.
+        Frames(stats, 10, allocateBytes: 8000);
+        Frames(stats, 40);
+        stats.NoteSceneLoad();
+        Frames(stats, 31, allocateBytes: 4000); // its settling frames
+        Frames(stats, 100, allocateBytes: laterBytes);
+
+        Assert.Equal(100, stats.SteadyFrames);
+        Assert.InRange(stats.SteadyBytesPerFrame, steadyBytes, steadyBytes + 200);
+        Assert.True(stats.AllocatedBytesPerFrame > 500, $"{stats.AllocatedBytesPerFrame} B per frame over all");
+        Assert.Contains("from the second scene load on", stats.Summary());
+    }
+
     [Fact]
     public void SceneLoadBytes_AreTheMedianLoadAfterTheFirstFive_WithItsSettlingFrames()
     {
