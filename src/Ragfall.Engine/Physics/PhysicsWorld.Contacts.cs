@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<ArbiterKey, PairState> _pairs = new();
     private readonly List<ContactEvent> _events = new();
-    private static readonly Comparison<ContactEvent> EventOrder = CompareEvents;
     private readonly Collision _collision = new();
     private readonly World.WorldStep _accumulateImpulses;
     private HashSet<TriggerPair> _triggersNow = new();
@@ -313,13 +312,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SortEvents(int first)
     {
-        if (_events.Count - first > 1)
+        // An insertion sort: a step holds a few dozen events at most, mostly in order already, and Span.Sort
+        // allocated now and then.
+        var events = CollectionsMarshal.AsSpan(_events)[first..];
+        for (int i = 1; i < events.Length; i++)
         {
-            CollectionsMarshal.AsSpan(_events)[first..].Sort(EventOrder);
+            var e = events[i];
+            int j = i - 1;
+            while (j >= 0 && CompareEvents(events[j], e) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = e;
         }
     }
 
-    private static int CompareEvents(ContactEvent x, ContactEvent y)
+    private static int CompareEvents(in ContactEvent x, in ContactEvent y)
     {
         int order = Group(x.Kind).CompareTo(Group(y.Kind));
         if (order == 0)
