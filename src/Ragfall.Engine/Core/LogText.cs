@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Ragfall.Engine;
@@ -13,7 +14,8 @@ public ref struct LogText
 
     public LogText(int literalLength, int formattedCount)
     {
-        _inner = new DefaultInterpolatedStringHandler(literalLength, formattedCount);
+        // Log lines read the same on every machine: numbers in the invariant culture.
+        _inner = new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture);
     }
 
     internal readonly ReadOnlySpan<char> Text => _inner.Text;

@@ -155,7 +155,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
             return;
         }
         float height = BuildingHeight(out bool liftRoof);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Height level {HeightLevel}: building raised by {height:F1}{(liftRoof ? ", lift on the roof" : string.Empty)}"));
+        Log.Info($"Height level {HeightLevel}: building raised by {height:F1}{(liftRoof ? ", lift on the roof" : string.Empty)}");
         officeBuilder.SetBuildingHeight(height, liftRoof);
     }
 
@@ -184,8 +184,7 @@ public sealed class Upgrader : Component, IApplicationEvents, IHeightLevelSource
         float jump = _upgradeDefaultParams.JumpPowerBonus(level);
         character.Params.MaxSpeed = _charDefaultParams.MaxSpeed + speed;
         character.Params.MaxJumpPower = _charDefaultParams.MaxJumpPower + jump;
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Power level {level}: MaxSpeed {character.Params.MaxSpeed:F2} (+{speed:F2}), MaxJumpPower {character.Params.MaxJumpPower:F1} (+{jump:F1})"));
+        Log.Info($"Power level {level}: MaxSpeed {character.Params.MaxSpeed:F2} (+{speed:F2}), MaxJumpPower {character.Params.MaxJumpPower:F1} (+{jump:F1})");
     }
 
     public Upgrade? GetUpgradeByType(UpgradeType upgradeType)
