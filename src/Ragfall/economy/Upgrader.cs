@@ -1,4 +1,3 @@
-using System.Globalization;
 using _1_Scripts.Characters;
 using _1_Scripts.GameStates;
 using _1_Scripts.Level;
