@@ -111,7 +111,7 @@ public abstract class Collider : Component, ILayerFollower
     internal RigidBodyShape Primitive(Vector3 scale, PhysicsWorld world)
     {
         _shapeWorld = world;
-        if (_primitive == null && SpareKind is { } kind && world.TakeSpareShapes(kind, out var spare))
+        if (_primitive == null && SpareKind is { } kind && (world.TakeSpareShapes(kind, out var spare) || world.TakeMadeShapes(kind, out spare)))
         {
             _primitive = spare.Primitive;
             _placed = spare.Placed;

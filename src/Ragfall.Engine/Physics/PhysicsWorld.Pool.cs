@@ -29,6 +29,15 @@ public sealed partial class PhysicsWorld
     private bool _topUpSpares;
     private readonly Stack<ShapeSet>[] _spareShapes = { new(), new(), new() };
 
+    // New shapes made ahead of each resizable kind, for a collider first switched on in play (an accessory that flies
+    // off builds its first shape then), taken only where a shape would otherwise be made on the spot. Like the spare
+    // bodies they are made after every shape of the scene and handed out oldest first, and only in play: a scene
+    // build makes its own as before. Jitter2 orders contact pairs by shape id, so the ids keep the order a shape made
+    // on the spot would have had, and a seeded run repeats.
+    internal const int SpareShapeRoom = 4;
+    private readonly Queue<ShapeSet>[] _madeShapes = { new(SpareShapeRoom), new(SpareShapeRoom), new(SpareShapeRoom) };
+    private bool _madeShapesReady;
+
     /// <summary>Parked Jitter2 bodies waiting to be taken by the next body that joins (for profiling and tests).</summary>
     public int ParkedBodyCount => _parkedBodies.Count + _grownBodies.Count;
 
@@ -106,14 +115,46 @@ public sealed partial class PhysicsWorld
         return CreateParked();
     }
 
-    /// <summary>Makes new bodies until <see cref="SpareBodyRoom"/> wait to be taken.</summary>
-    private void TopUpSpareBodies()
+    /// <summary>Makes new bodies until <see cref="SpareBodyRoom"/> wait to be taken, and new shapes until <see cref="SpareShapeRoom"/> of each kind do.</summary>
+    private void TopUpSpares()
     {
         _topUpSpares = false;
         while (_spareBodies.Count < SpareBodyRoom && !_disposed)
         {
             _spareBodies.Enqueue(CreateParked());
         }
+        for (int kind = 0; kind < _madeShapes.Length; kind++)
+        {
+            var queue = _madeShapes[kind];
+            while (queue.Count < SpareShapeRoom)
+            {
+                // Unit sizes: the collider taking one resizes it to its own.
+                RigidBodyShape primitive = (ShapeKind)kind switch
+                {
+                    ShapeKind.Box => new BoxShape(1f),
+                    ShapeKind.Sphere => new SphereShape(1f),
+                    _ => new CapsuleShape(0.5f, 1f),
+                };
+                queue.Enqueue(new ShapeSet(primitive, new TransformedShape(primitive, JVector.Zero, JMatrix.Identity)));
+            }
+        }
+        _madeShapesReady = true;
+    }
+
+    /// <summary>New shapes of <paramref name="kind"/> made ahead and not yet taken (for tests).</summary>
+    internal int MadeShapeCount(ShapeKind kind) => _madeShapes[(int)kind].Count;
+
+    /// <summary>A new shape of <paramref name="kind"/> made ahead, in play only; false during a scene build or when none is left.</summary>
+    internal bool TakeMadeShapes(ShapeKind kind, out ShapeSet set)
+    {
+        var queue = _madeShapes[(int)kind];
+        if (_madeShapesReady && queue.Count > 0)
+        {
+            set = queue.Dequeue();
+            return true;
+        }
+        set = default;
+        return false;
     }
 
     private JBody CreateParked()

@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld
         _triggersNow.EnsureCapacity(bodies / 4);
         _triggersBefore.EnsureCapacity(bodies / 4);
         _leftTriggers.EnsureCapacity(bodies / 4);
+        // A prop's fragments join the body list when it breaks; a level with more bodies than any before would grow it.
+        _bodies.EnsureCapacity(bodies);
+        _dirtyBodies.EnsureCapacity(bodies);
         // A ray or overlap gathers at most every shape in the world.
         _candidates.EnsureCapacity(bodies);
         // Kinematic bodies moved by their transform in one step, each once: a level's lifts, pushers and props.

@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Flush();
         if (_topUpSpares)
         {
-            TopUpSpareBodies();
+            TopUpSpares();
         }
         PushTransformsToBodies();
         DecideSweeps(stepLength);
@@ -169,6 +169,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Flush();
         CompactPairTable();
         _topUpSpares = true;
+        _madeShapesReady = false;
     }
 
     private void DecideSweeps(float stepLength)

@@ -176,8 +176,21 @@ public sealed class CharacterRenderController : Component
             {
                 continue;
             }
-            parts.Remove(renderer);
+            RemoveFromFade(renderer);
             renderer.Material?.SetFloat(FadeKey, 1f);
+        }
+    }
+
+    // By reference: List.Remove would make the default comparer for Renderer on the first tear-off of a run.
+    private void RemoveFromFade(Renderer renderer)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (ReferenceEquals(parts[i], renderer))
+            {
+                parts.RemoveAt(i);
+                return;
+            }
         }
     }
 

@@ -25,7 +25,8 @@ public sealed class TimeDilation : Component, IFrameUpdate, IDetachDelaySource
     private static readonly ColorF BrokenBoneColor = new(1f, 0f, 0f, 1f);
 
     private readonly Action<BodyPart, Collision> _onEnterCollision;
-    private readonly List<MeshRenderer> _resetBones = new();
+    // Room for any part's bone renderers, so the first slow-down cut short in a match does not grow it.
+    private readonly List<MeshRenderer> _resetBones = new(16);
     private BodyPart[] _watched = Array.Empty<BodyPart>();
     private RoutineHandle _slowProcess;
     private readonly Slow _slow;

@@ -96,6 +96,56 @@ public sealed class BodyReuseTests
         Assert.InRange(second.Position.Y, 0.2f, 0.3f);
     }
 
+    // A body made switched off, with its collider off too (an accessory that flies off in play), builds its first
+    // shape only when it is switched on: it takes one made ahead instead of making its own.
+    [Fact]
+    public void BodySwitchedOnInPlay_TakesAShapeMadeAhead_WithoutAllocating()
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Reserve(64);
+        scene.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var first = SwitchedOffPiece(scene, new Vector3(0, 3, 0));
+        var second = SwitchedOffPiece(scene, new Vector3(2, 3, 0));
+        scene.Runtime.Tick(TestRuntime.Frame);
+        // The first goes in, comes to rest and is put away: every list on the way has grown once.
+        SwitchOn(first);
+        scene.Runtime.Tick(TestRuntime.Frame);
+        scene.Steps(100);
+        first.GameObject.SetActive(false);
+        scene.Runtime.Tick(TestRuntime.Frame);
+        int spares = scene.World.MadeShapeCount(PhysicsWorld.ShapeKind.Sphere);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SwitchOn(second);
+        scene.Runtime.Tick(TestRuntime.Frame);
+        scene.Steps(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        scene.Steps(100);
+        Assert.Equal(spares - 1, scene.World.MadeShapeCount(PhysicsWorld.ShapeKind.Sphere));
+        Assert.Equal(0, allocated);
+        Assert.InRange(second.Position.Y, 0.05f, 0.15f);
+        // The next scene load tops them up again.
+        scene.World.SceneUnloading();
+        scene.Steps(1);
+        Assert.Equal(PhysicsWorld.SpareShapeRoom, scene.World.MadeShapeCount(PhysicsWorld.ShapeKind.Sphere));
+    }
+
+    private static RigidBody SwitchedOffPiece(PhysicsTestScene scene, Vector3 position)
+    {
+        var gameObject = scene.Runtime.Scene.Create("piece", position);
+        var collider = gameObject.AddComponent<SphereCollider>();
+        collider.Radius = 0.1f;
+        collider.Enabled = false;
+        return (RigidBody)gameObject.AddComponent(new RigidBody { Enabled = false });
+    }
+
+    private static void SwitchOn(RigidBody body)
+    {
+        body.GameObject.GetComponent<SphereCollider>()!.Enabled = true;
+        body.Enabled = true;
+    }
+
     // A prop's fragments are prepared on inactive objects; most props never break, so the fragments are destroyed
     // with their scene without ever having been created. Their bodies must come back for the next scene's props.
     [Fact]

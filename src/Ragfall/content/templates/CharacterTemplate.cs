@@ -154,6 +154,8 @@ public static class CharacterTemplate
         accessory.ImpulseForDetach = 20f;
         accessory.Detachable = true;
         accessory.PrepareBodies();
+        // The head's muscle made room for its own target, which a torn-off head takes along; the mount took that slot.
+        head.Transform.EnsureChildCapacity(head.Transform.ChildCount + 1);
     }
 
     // The clips, the state machine and the run styles are read-only once made: every match's character shares them.
