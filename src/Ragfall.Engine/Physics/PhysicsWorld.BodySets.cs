@@ -11,10 +11,12 @@ public sealed partial class PhysicsWorld
     // island, all made empty. They grow on the body's first contacts and never shrink; but a parked body is taken
     // again for another part each scene (a bone, the street, a shard), so the growth came back match after match.
     // Sized once when the body is made, to what a busy body reaches in a level, they stop growing in play: the ground
-    // touches up to 24 bodies at once (a ragdoll and a broken prop's pieces), a ragdoll's chest is linked to 17.
+    // touches up to 24 bodies at once (a ragdoll and a broken prop's pieces), a ragdoll's chest is linked to 17. An
+    // island holds the ragdoll's 17 bones, and the pieces of a prop it lies in as well: sized for 17, one grew to 37
+    // (792 B inside Jitter2's step) about once in 20 window matches, so it has the room it grew to.
     internal const int ContactRoom = 37;
     internal const int ConnectionRoom = 32;
-    internal const int IslandRoom = 17;
+    internal const int IslandRoom = 37;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref readonly HashSet<Arbiter> ContactSet(JBody body);
