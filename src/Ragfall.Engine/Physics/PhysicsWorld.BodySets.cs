@@ -32,8 +32,11 @@ public sealed partial class PhysicsWorld
     {
         ContactSet(jb).EnsureCapacity(ContactRoom);
         ConnectionList(jb).EnsureCapacity(ConnectionRoom);
-        IslandBodies(jb.Island).EnsureCapacity(IslandRoom);
+        SizeIsland(jb);
     }
+
+    /// <summary>Gives the island a new body starts in its room for play.</summary>
+    internal static void SizeIsland(JBody jb) => IslandBodies(jb.Island).EnsureCapacity(IslandRoom);
 
     /// <summary>The room in a body's contact set, connection list and island (for tests).</summary>
     internal static (int Contacts, int Connections, int Island) BodySetRoom(JBody jb) =>

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies; i++)
         {
             var jb = Jitter.CreateRigidBody();
+            // Their islands outlive them in Jitter2's island pool, where an island splitting in play takes one.
+            SizeIsland(jb);
             jb.AddShape(new BoxShape(1f));
             jb.AffectedByGravity = false;
             jb.Position = new JVector((i % row) * 0.9f, -100_000f, (i / row) * 3f);

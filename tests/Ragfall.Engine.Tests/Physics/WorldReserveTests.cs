@@ -54,6 +54,21 @@ public sealed class WorldReserveTests
         Assert.True(PhysicsWorld.IslandSearchRoom() >= 16, $"island search {PhysicsWorld.IslandSearchRoom()}");
     }
 
+    // The throw-away bodies' islands stay in Jitter2's island pool, where islands splitting in play (a ragdoll rolling
+    // off a prop's pieces) and new bodies take theirs: they must have the room of an island made for a body.
+    [Fact]
+    public void Reserve_LeavesIslandsWithRoomInJitterPool()
+    {
+        var scene = new PhysicsTestScene();
+        scene.World.Reserve(64);
+
+        for (int i = 0; i < 64; i++)
+        {
+            var jb = scene.World.Jitter.CreateRigidBody();
+            Assert.True(PhysicsWorld.BodySetRoom(jb).Island >= PhysicsWorld.IslandRoom, $"island {i}: room {PhysicsWorld.BodySetRoom(jb).Island}");
+        }
+    }
+
     // A body joining in play (an accessory flying off) takes a spare body made after the scene's own, where it would
     // otherwise make one on the spot: none is made in play, and the ids keep their order, so the run repeats.
     [Fact]
