@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld
     // bodies they are made after every shape of the scene and handed out oldest first, and only in play: a scene
     // build makes its own as before. Jitter2 orders contact pairs by shape id, so the ids keep the order a shape made
     // on the spot would have had, and a seeded run repeats.
-    internal const int SpareShapeRoom = 4;
-    private readonly Queue<ShapeSet>[] _madeShapes = { new(SpareShapeRoom), new(SpareShapeRoom), new(SpareShapeRoom) };
+    internal const int MadeShapeRoom = 4;
+    private readonly Queue<ShapeSet>[] _madeShapes = { new(MadeShapeRoom), new(MadeShapeRoom), new(MadeShapeRoom) };
     private bool _madeShapesReady;
 
     /// <summary>Parked Jitter2 bodies waiting to be taken by the next body that joins (for profiling and tests).</summary>
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
         return CreateParked();
     }
 
-    /// <summary>Makes new bodies until <see cref="SpareBodyRoom"/> wait to be taken, and new shapes until <see cref="SpareShapeRoom"/> of each kind do.</summary>
+    /// <summary>Makes new bodies until <see cref="SpareBodyRoom"/> wait to be taken, and new shapes until <see cref="MadeShapeRoom"/> of each kind do.</summary>
     private void TopUpSpares()
     {
         _topUpSpares = false;
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
         for (int kind = 0; kind < _madeShapes.Length; kind++)
         {
             var queue = _madeShapes[kind];
-            while (queue.Count < SpareShapeRoom)
+            while (queue.Count < MadeShapeRoom)
             {
                 // Unit sizes: the collider taking one resizes it to its own.
                 RigidBodyShape primitive = (ShapeKind)kind switch

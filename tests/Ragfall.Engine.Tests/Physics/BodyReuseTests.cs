@@ -128,7 +128,7 @@ public sealed class BodyReuseTests
         // The next scene load tops them up again.
         scene.World.SceneUnloading();
         scene.Steps(1);
-        Assert.Equal(PhysicsWorld.SpareShapeRoom, scene.World.MadeShapeCount(PhysicsWorld.ShapeKind.Sphere));
+        Assert.Equal(PhysicsWorld.MadeShapeRoom, scene.World.MadeShapeCount(PhysicsWorld.ShapeKind.Sphere));
     }
 
     private static RigidBody SwitchedOffPiece(PhysicsTestScene scene, Vector3 position)
